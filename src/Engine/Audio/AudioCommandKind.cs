@@ -1,0 +1,7 @@
+namespace Bakeshop.Engine.Audio;
+
+public enum AudioCommandKind : byte
+{
+    Play,
+    Stop,
+}

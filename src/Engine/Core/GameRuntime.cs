@@ -1,0 +1,146 @@
+using Bakeshop.Engine.Audio;
+using Bakeshop.Engine.Content;
+using Bakeshop.Engine.Input;
+using Bakeshop.Engine.Logging;
+using Bakeshop.Engine.Physics;
+using Bakeshop.Engine.Platform;
+using Bakeshop.Engine.Rendering;
+using Bakeshop.Engine.Scenes;
+using Bakeshop.Engine.Scheduling;
+using Bakeshop.Engine.Storage;
+using Bakeshop.Engine.Time;
+
+namespace Bakeshop.Engine.Core;
+
+/// <summary>
+/// One running game: clock, scenes, scheduler, input, physics, sound requests, preferences,
+/// log and device. The host calls <see cref="Tick"/> once per frame with the real frame time
+/// (a test calls it by hand) and then <see cref="Render"/> for the frame's draw list.
+/// Frame order: first-frame hooks, fixed steps (physics triggers), pointer and keys, every-frame
+/// hooks, delayed calls and routines, animators and other late hooks, destruction, scene change.
+/// </summary>
+public sealed class GameRuntime
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly FrameBuilder _frameBuilder = new();
+    private double _fixedAccumulator;
+
+    public GameRuntime(EngineLog log, PreferenceStore preferences, IDevice device, ContentLibrary? content = null)
+    {
+        Log = log;
+        Preferences = preferences;
+        Device = device;
+        Content = content ?? ContentLibrary.Empty;
+        Clock = new GameClock();
+        Scheduler = new Scheduler(Clock, log);
+        Lifecycle = new Lifecycle(this, log);
+        Scenes = new SceneManager(this, log);
+        Input = new PointerInput(this);
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem();
+    }
+
+    public EngineLog Log { get; }
+    public PreferenceStore Preferences { get; }
+    public IDevice Device { get; }
+    public ContentLibrary Content { get; }
+    public GameClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public Lifecycle Lifecycle { get; }
+    public SceneManager Scenes { get; }
+    public PointerInput Input { get; }
+    public PhysicsWorld Physics { get; }
+    public AudioSystem Audio { get; }
+    public Viewport Viewport { get; } = new();
+
+    /// <summary>Uniform random numbers for the game; seeded in tests.</summary>
+    public Random Random { get; set; } = new();
+
+    /// <summary>Whether the pointer cursor is shown. The desktop host draws a large game cursor while it is hidden.</summary>
+    public bool CursorVisible { get; set; } = true;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            _objects.Clear();
+            Scenes.CollectAllObjects(_objects);
+            foreach (SceneObject o in _objects)
+            {
+                if (!o.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                Camera? c = o.GetComponent<Camera>();
+                if (c is { Enabled: true })
+                {
+                    if (o.Tag == "MainCamera")
+                    {
+                        return c;
+                    }
+
+                    first ??= c;
+                }
+            }
+
+            return first;
+        }
+    }
+
+    /// <summary>Loads the first scene at once (no frame has run yet).</summary>
+    public void Start(string sceneName)
+    {
+        if (Scenes.Load(sceneName))
+        {
+            Scenes.ApplyPending();
+        }
+    }
+
+    public void Tick(float realFrameSeconds)
+    {
+        Clock.Advance(realFrameSeconds);
+        Lifecycle.RunStarts();
+
+        _fixedAccumulator += Clock.DeltaTime;
+        int steps = 0;
+        while (_fixedAccumulator >= Clock.FixedDeltaTime && Clock.FixedDeltaTime > 0f && steps < 8)
+        {
+            _fixedAccumulator -= Clock.FixedDeltaTime;
+            steps++;
+            Lifecycle.RunFixedUpdate();
+            _objects.Clear();
+            Scenes.CollectAllObjects(_objects);
+            Physics.Step(_objects);
+        }
+
+        if (steps == 8)
+        {
+            // Far behind (a long stall): drop the rest rather than spiral.
+            _fixedAccumulator = 0;
+        }
+
+        Input.Dispatch();
+        Lifecycle.RunUpdate();
+        Scheduler.Run();
+        Lifecycle.RunLateUpdate();
+        Lifecycle.FlushDestroyed();
+        Scenes.ApplyPending();
+    }
+
+    /// <summary>Fills the draw list for the current state of the scene.</summary>
+    public void Render(DrawList into) => _frameBuilder.Build(this, into);
+
+    /// <summary>Destroys an object and its children: gone for the game at once, hooks run at the end of the frame.</summary>
+    public void Destroy(SceneObject obj) => Lifecycle.Destroy(obj);
+
+    /// <summary>Removes one component: it receives nothing more; its hooks run at the end of the frame.</summary>
+    public void Destroy(Component component) => Lifecycle.Destroy(component);
+
+    public void ReportHandlerError(Component c, string hook, Exception e)
+    {
+        string message = e is MissingSceneDataException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+        Log.Error($"Error in {c.GetType().FullName}.{hook} on '{c.Object?.Transform.Path}': {message}");
+    }
+}

@@ -1,0 +1,8 @@
+namespace Bakeshop.Engine.Input;
+
+internal enum PointerEventKind : byte
+{
+    Move,
+    Down,
+    Up,
+}

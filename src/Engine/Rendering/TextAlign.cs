@@ -1,0 +1,8 @@
+namespace Bakeshop.Engine.Rendering;
+
+public enum TextAlign : byte
+{
+    Center,
+    Left,
+    Right,
+}

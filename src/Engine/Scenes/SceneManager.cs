@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Logging;
+
+namespace Bakeshop.Engine.Scenes;
+
+/// <summary>
+/// Loads scenes by name between frames. The old scene ends with all its objects, delayed calls
+/// and routines, except objects marked to survive. A name that is not in the build is one log
+/// line and the current scene stays.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameRuntime _runtime;
+    private readonly EngineLog _log;
+    private readonly Dictionary<string, SceneEntry> _catalogue = new(StringComparer.Ordinal);
+    private string? _pending;
+
+    internal SceneManager(GameRuntime runtime, EngineLog log)
+    {
+        _runtime = runtime;
+        _log = log;
+        Current = new Scene("(none)", runtime);
+        Persistent = new Scene("(survivors)", runtime);
+        Persistent.IsRunning = true;
+    }
+
+    public Scene Current { get; private set; }
+
+    /// <summary>Objects that outlive scene changes.</summary>
+    public Scene Persistent { get; }
+
+    public IEnumerable<string> Names => _catalogue.Keys;
+
+    public string? PendingLoad => _pending;
+
+    public int LoadCount { get; private set; }
+
+    public bool Contains(string name) => _catalogue.ContainsKey(name);
+
+    /// <summary>Adds a scene to the build: <paramref name="build"/> fills a new, not yet running scene.</summary>
+    public void Register(string name, Action<Scene> build, string sourceFile = "") => _catalogue[name] = new SceneEntry(build, sourceFile);
+
+    /// <summary>Asks for the scene to load at the end of this frame; the last request of a frame wins.</summary>
+    public bool Load(string? name)
+    {
+        if (name is null || !_catalogue.ContainsKey(name))
+        {
+            _log.Error($"Scene \"{name}\" is not in the build; staying in \"{Current.Name}\".");
+            return false;
+        }
+
+        _pending = name;
+        return true;
+    }
+
+    internal void ApplyPending()
+    {
+        if (_pending is null)
+        {
+            return;
+        }
+
+        string name = _pending;
+        _pending = null;
+        SceneEntry entry = _catalogue[name];
+        var watch = Stopwatch.StartNew();
+        var next = new Scene(name, _runtime) { SourceFile = entry.SourceFile };
+        try
+        {
+            entry.Build(next);
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Scene \"{name}\" could not be built: {e.Message}; staying in \"{Current.Name}\".");
+            return;
+        }
+
+        _runtime.Lifecycle.EndScene(Current, static o => o.SurvivesSceneChange);
+        _runtime.Input.SceneChanged();
+        Current = next;
+        LoadCount++;
+        _runtime.Lifecycle.StartScene(next);
+        _log.Info($"Scene \"{name}\" loaded ({watch.Elapsed.TotalMilliseconds:0.0} ms)");
+    }
+
+    /// <summary>Marks an object's root to survive every later scene change.</summary>
+    public void KeepAcrossScenes(SceneObject obj)
+    {
+        SceneObject root = obj;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        if (root.SurvivesSceneChange)
+        {
+            return;
+        }
+
+        root.Scene?.RemoveRoot(root);
+        foreach (SceneObject o in Scene.Walk(root))
+        {
+            o.SurvivesSceneChange = true;
+        }
+
+        Persistent.Adopt(root);
+    }
+
+    internal void RemoveSurvivor(SceneObject o) => Persistent.RemoveRoot(o);
+
+    /// <summary>Every object of the current scene and the survivors, parents first.</summary>
+    public void CollectAllObjects(List<SceneObject> into)
+    {
+        Current.CollectObjects(into);
+        Persistent.CollectObjects(into);
+    }
+
+    /// <summary>An active object with that name, at any depth; a path with '/' is followed from a root.</summary>
+    public SceneObject? FindActive(string name)
+    {
+        foreach (Scene s in new[] { Current, Persistent })
+        {
+            if (name.Contains('/'))
+            {
+                SceneObject? byPath = s.FindByPath(name);
+                if (byPath is { ActiveInHierarchy: true })
+                {
+                    return byPath;
+                }
+
+                continue;
+            }
+
+            foreach (SceneObject o in s.AllObjects())
+            {
+                if (o.Name == name && o.ActiveInHierarchy)
+                {
+                    return o;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private sealed record SceneEntry(Action<Scene> Build, string SourceFile);
+}
