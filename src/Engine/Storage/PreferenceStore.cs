@@ -36,6 +36,9 @@ public sealed class PreferenceStore
 
     public IReadOnlyDictionary<string, int> Values => _values;
 
+    /// <summary>Raised after every write, with the key and value, in the order of the writes.</summary>
+    public event Action<string, int>? Written;
+
     public int GetInt(string key) => _values.TryGetValue(key, out int v) ? v : 0;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -45,6 +48,7 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
         Save();
+        Written?.Invoke(key, value);
     }
 
     private void Load()

@@ -1,0 +1,44 @@
+using Bakeshop.Engine.Core;
+
+namespace Bakeshop.Kit;
+
+/// <summary>
+/// Reads the lists and references scene data fills. A missing entry ends the handler with a
+/// clear log line (the engine catches <see cref="MissingSceneDataException"/>); entries done
+/// before it stay done.
+/// </summary>
+public static class SceneData
+{
+    public static T Item<T>(List<T> list, int index, string listName)
+        where T : class
+    {
+        if (list is null || index >= list.Count)
+        {
+            throw new MissingSceneDataException($"{listName}[{index}] is missing: the list holds {list?.Count ?? 0} entries.");
+        }
+
+        return Need(list[index], $"{listName}[{index}]");
+    }
+
+    public static T Need<T>(T? value, string what)
+        where T : class
+    {
+        bool gone = value switch
+        {
+            null => true,
+            SceneObject o => o.IsDestroyed,
+            Component c => c.IsDestroyed,
+            _ => false,
+        };
+        return gone ? throw new MissingSceneDataException($"{what} is missing.") : value!;
+    }
+
+    /// <summary>Switches every object of a list on or off, in list order.</summary>
+    public static void SetAllActive(List<SceneObject> list, bool active, string listName)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            Item(list, i, listName).SetActive(active);
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Bakeshop.Engine.Core;
+
+namespace Bakeshop.Shell;
+
+/// <summary>The link settings of content/settings.yaml, by key, and opening them.</summary>
+public static class Links
+{
+    public const string PrivacyPolicy = "privacy_policy";
+    public const string MakerPage = "maker_page";
+
+    /// <summary>Key of position 1 to 6 of the promoted-app list.</summary>
+    public static string PromotedApp(int position) => position switch
+    {
+        1 => "promoted_app_1",
+        2 => "promoted_app_2",
+        3 => "promoted_app_3",
+        4 => "promoted_app_4",
+        5 => "promoted_app_5",
+        6 => "promoted_app_6",
+        _ => throw new ArgumentOutOfRangeException(nameof(position), position, "The promoted-app list has positions 1 to 6."),
+    };
+
+    public static void Open(Component from, string key)
+    {
+        string url = from.Runtime.Content.Setting(key);
+        if (url.Length == 0)
+        {
+            from.Runtime.Log.Error($"Link \"{key}\" is not set in settings.yaml; nothing opened.");
+            return;
+        }
+
+        from.Runtime.Device.OpenLink(url);
+    }
+}
