@@ -19,6 +19,7 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
+    internal int HookMask { get; set; }
 
     /// <summary>Whether <see cref="OnEnable"/> ran last (and <see cref="OnDisable"/> has not yet).</summary>
     internal bool EnabledHookState { get; set; }

@@ -141,6 +141,6 @@ public sealed class GameRuntime
     public void ReportHandlerError(Component c, string hook, Exception e)
     {
         string message = e is MissingSceneDataException ? e.Message : $"{e.GetType().Name}: {e.Message}";
-        Log.Error($"Error in {c.GetType().FullName}.{hook} on '{c.Object?.Transform.Path}': {message}");
+        Log.Error($"Error in {c.GetType().FullName} ({hook}) on '{c.Object?.Transform.Path}': {message}");
     }
 }

@@ -18,7 +18,10 @@ public sealed class Lifecycle
     private readonly List<SceneObject> _objectScratch = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> HookMasks = new();
+    private const int FixedHook = 1;
+    private const int UpdateHook = 2;
+    private const int LateHook = 4;
 
     internal Lifecycle(GameRuntime runtime, EngineLog log)
     {
@@ -87,6 +90,7 @@ public sealed class Lifecycle
             if (!c.Awoken)
             {
                 c.Awoken = true;
+                c.HookMask = MaskOf(c.GetType());
                 _live.Add(c);
                 Guard(c, "created", static x => x.Awake());
             }
@@ -171,18 +175,18 @@ public sealed class Lifecycle
         }
     }
 
-    internal void RunFixedUpdate() => ForEachLive("FixedUpdate", static c => c.FixedUpdate());
+    internal void RunFixedUpdate() => ForEachLive(FixedHook, "fixed step", static c => c.FixedUpdate());
 
-    internal void RunUpdate() => ForEachLive("Update", static c => c.Update());
+    internal void RunUpdate() => ForEachLive(UpdateHook, "every frame", static c => c.Update());
 
-    internal void RunLateUpdate() => ForEachLive("LateUpdate", static c => c.LateUpdate());
+    internal void RunLateUpdate() => ForEachLive(LateHook, "late frame", static c => c.LateUpdate());
 
-    private void ForEachLive(string hook, Action<Component> call)
+    private void ForEachLive(int hookBit, string hook, Action<Component> call)
     {
         _scratch.Clear();
         foreach (Component c in _live)
         {
-            if (Overrides(c.GetType(), hook))
+            if ((c.HookMask & hookBit) != 0)
             {
                 _scratch.Add(c);
             }
@@ -197,17 +201,28 @@ public sealed class Lifecycle
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    /// <summary>Which per-frame hooks a type overrides, so components without them cost nothing per frame.</summary>
+    private static int MaskOf(Type type) => HookMasks.GetOrAdd(type, static t =>
     {
-        if (!OverrideCache.TryGetValue((type, method), out bool result))
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        int mask = 0;
+        if (t.GetMethod(nameof(Component.FixedUpdate), flags)?.DeclaringType != typeof(Component))
         {
-            MethodInfo? m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-            result = m is not null && m.DeclaringType != typeof(Component);
-            OverrideCache[(type, method)] = result;
+            mask |= FixedHook;
         }
 
-        return result;
-    }
+        if (t.GetMethod(nameof(Component.Update), flags)?.DeclaringType != typeof(Component))
+        {
+            mask |= UpdateHook;
+        }
+
+        if (t.GetMethod(nameof(Component.LateUpdate), flags)?.DeclaringType != typeof(Component))
+        {
+            mask |= LateHook;
+        }
+
+        return mask;
+    });
 
     /// <summary>Marks an object (and its children) destroyed now; hooks run at the end of the frame.</summary>
     internal void Destroy(SceneObject o)

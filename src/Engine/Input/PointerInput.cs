@@ -66,11 +66,8 @@ public sealed class PointerInput
                     Press(at);
                     break;
                 case PointerEventKind.Up when IsDown:
-                    // A press and release inside one frame still gives the object its drag step.
-                    if (!_pressedThisFrame)
-                    {
-                        DragStep();
-                    }
+                    // The object follows the pointer to where it is let go, even within one frame.
+                    DragStep();
 
                     IsDown = false;
                     Release(at);

@@ -95,7 +95,7 @@ public class LifecycleTests
         });
         game.Start("S");
         game.Step(3);
-        Assert.Contains(game.LogLines, l => l.Contains("Thrower.Update") && l.Contains("boom"));
+        Assert.Contains(game.LogLines, l => l.Contains("Thrower (every frame)") && l.Contains("boom"));
         Assert.Equal(3, journal.Count(x => x == "Good.Update"));
     }
 

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Bakeshop.Engine.Animation;
+using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Testing;
+using Bakeshop.Engine.Tests.Support;
+
+namespace Bakeshop.Engine.Tests.Animation;
+
+public class AnimatorTests
+{
+    private static AnimationClip Grow(bool loop, params AnimationEvent[] events) =>
+        new("grow", 1f, loop, [new AnimationTrack("", AnimatedProperty.Scale, TrackCurve.Linear, [new Keyframe(0, [1, 1, 1]), new Keyframe(1, [3, 3, 1])])], events);
+
+    private static (HeadlessGame, Animator, List<string>) Build(AnimationClip clip, bool enabled)
+    {
+        var journal = new List<string>();
+        Animator? animator = null;
+        var game = HeadlessGame.Create();
+        game.AddScene("S", s =>
+        {
+            SceneObject o = s.Create("Panel");
+            animator = o.AddComponent<Animator>();
+            animator.states.Add(new AnimatorState { name = "open", clip = clip });
+            animator.states.Add(new AnimatorState { name = "shut", clip = clip });
+            animator.Enabled = enabled;
+            o.AddComponent<Probe>().Journal = journal;
+        });
+        game.Start("S");
+        return (game, animator!, journal);
+    }
+
+    [Fact]
+    public void A_disabled_animator_holds_still_and_enabling_it_plays_its_first_state()
+    {
+        (HeadlessGame game, Animator animator, _) = Build(Grow(false), enabled: false);
+        game.RunFor(0.5f);
+        Assert.Equal(Vector3.One, animator.Transform.LocalScale);
+        animator.Enabled = true;
+        game.RunFor(0.5f, 0.05f);
+        Assert.Equal(2f, animator.Transform.LocalScale.X, 1);
+        game.RunFor(2f);
+        Assert.Equal(3f, animator.Transform.LocalScale.X, 3);
+        Assert.True(animator.IsFinished);
+    }
+
+    [Fact]
+    public void Rebind_restores_the_initial_pose_and_play_starts_a_state_from_its_beginning()
+    {
+        (HeadlessGame game, Animator animator, _) = Build(Grow(false), enabled: true);
+        game.RunFor(0.6f);
+        animator.Rebind();
+        Assert.Equal(Vector3.One, animator.Transform.LocalScale);
+        animator.Play("shut");
+        game.Step();
+        Assert.Equal("shut", animator.CurrentState);
+        Assert.True(animator.Transform.LocalScale.X < 1.1f);
+    }
+
+    [Fact]
+    public void Events_call_methods_of_the_object_once_per_pass_with_their_argument()
+    {
+        AnimationClip clip = Grow(true, new AnimationEvent(0.5f, nameof(Probe.PingWith), 3, 0, 0), new AnimationEvent(1f, nameof(Probe.Ping), null, 0, 0));
+        (HeadlessGame game, _, List<string> journal) = Build(clip, enabled: true);
+        game.RunFor(2.2f, 0.1f); // events at 0.5, 1.0, 1.5 and 2.0
+        Assert.Equal(2, journal.Count(e => e == "Panel.Ping3"));
+        Assert.Equal(2, journal.Count(e => e == "Panel.Ping"));
+    }
+}
