@@ -1,5 +1,6 @@
 using Bakeshop.Engine.Animation;
 using Bakeshop.Engine.Core;
+using Bakeshop.Kit;
 
 namespace cakemaking;
 
@@ -30,11 +31,19 @@ public class loadingScript : Component
     {
         try
         {
-            obj_true?.SetActive(true);
-            obj_true2?.SetActive(true);
+            if (obj_true is not null)
+            {
+                SceneData.Need(obj_true, nameof(obj_true)).SetActive(true);
+            }
+
+            if (obj_true2 is not null)
+            {
+                SceneData.Need(obj_true2, nameof(obj_true2)).SetActive(true);
+            }
+
             if (obj_anime is not null)
             {
-                obj_anime.Enabled = true;
+                SceneData.Need(obj_anime, nameof(obj_anime)).Enabled = true;
             }
 
             Object.SetActive(false);
