@@ -22,6 +22,7 @@ public sealed class PointerInput
     private bool _pressedThisFrame;
     private bool _backDown;
     private bool _backWasDown;
+    private bool _closePending;
 
     internal PointerInput(GameRuntime runtime) => _runtime = runtime;
 
@@ -38,6 +39,27 @@ public sealed class PointerInput
 
     public SceneObject? Captured => _captured;
 
+    /// <summary>True for the frame after the window's close button was pressed.</summary>
+    public bool WindowCloseRequested { get; private set; }
+
+    /// <summary>Whether a component took this frame's close request (to ask the player first).</summary>
+    public bool WindowCloseClaimed { get; private set; }
+
+    /// <summary>The host reports a press of the window's close button.</summary>
+    public void RequestWindowClose() => _closePending = true;
+
+    /// <summary>A component will handle the close request itself; the host does not quit.</summary>
+    public void ClaimWindowClose() => WindowCloseClaimed = true;
+
+    /// <summary>After a frame: true if a close request came and nobody claimed it, so the host should quit.</summary>
+    public bool TakeUnclaimedWindowClose()
+    {
+        bool quit = WindowCloseRequested && !WindowCloseClaimed;
+        WindowCloseRequested = false;
+        WindowCloseClaimed = false;
+        return quit;
+    }
+
     public void PointerMoved(Vector2 window) => _queue.Add((PointerEventKind.Move, window));
 
     public void PointerPressed(Vector2 window) => _queue.Add((PointerEventKind.Down, window));
@@ -53,6 +75,9 @@ public sealed class PointerInput
         BackReleased = !_backDown && _backWasDown;
         _backWasDown = _backDown;
         _pressedThisFrame = false;
+        WindowCloseRequested = _closePending;
+        WindowCloseClaimed = false;
+        _closePending = false;
 
         for (int i = 0; i < _queue.Count; i++)
         {

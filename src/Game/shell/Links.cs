@@ -2,7 +2,10 @@ using Bakeshop.Engine.Core;
 
 namespace Bakeshop.Shell;
 
-/// <summary>The link settings of content/settings.yaml, by key, and opening them.</summary>
+/// <summary>
+/// The link settings of content/settings.yaml, by key. Every link leaves the game only through
+/// the scene's grown-up check.
+/// </summary>
 public static class Links
 {
     public const string PrivacyPolicy = "privacy_policy";
@@ -29,6 +32,26 @@ public static class Links
             return;
         }
 
-        from.Runtime.Device.OpenLink(url);
+        GrownUpGate? gate = FindGate(from.Runtime.Scenes.Current);
+        if (gate is null)
+        {
+            from.Runtime.Log.Error($"Link \"{key}\" not opened: this scene has no grown-up check.");
+            return;
+        }
+
+        gate.Ask(url);
+    }
+
+    private static GrownUpGate? FindGate(Scene scene)
+    {
+        foreach (SceneObject o in scene.AllObjects())
+        {
+            if (o.GetComponent<GrownUpGate>() is { } gate)
+            {
+                return gate;
+            }
+        }
+
+        return null;
     }
 }

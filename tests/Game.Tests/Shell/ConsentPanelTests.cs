@@ -17,6 +17,7 @@ public sealed class ConsentPanelTests : IDisposable
             List<SceneObject> list = ShellFixture.Objects(s, ["Panel", "Loading", "Promo"], "Loading", "Promo");
             SceneObject holder = s.Create("Consent");
             add(holder).listofobj = list.Take(entries).ToList();
+            ShellFixture.AddGate(s);
         });
         game.AddScene("Other", s => s.Create("X"));
         return game;
@@ -118,6 +119,8 @@ public sealed class ConsentPanelTests : IDisposable
         HeadlessGame game = Menu(_data, o => o.AddComponent<PolicyControl>());
         game.Start("Menu");
         game.Get<PolicyControl>("Consent").PrivacyPolicyLink();
+        Assert.Empty(game.Device.OpenedLinks);
+        ShellFixture.PassGate(game);
         Assert.Equal(["https://example.org/privacy"], game.Device.OpenedLinks);
     }
 }

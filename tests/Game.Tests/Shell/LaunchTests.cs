@@ -108,16 +108,19 @@ public class LaunchTests
     public void Each_promoted_app_button_opens_its_position_and_the_logo_opens_position_1()
     {
         HeadlessGame game = ShellFixture.Game();
-        game.AddScene("S", s => s.Create("Screen").AddComponent<loadingScript2>());
+        game.AddScene("S", s =>
+        {
+            s.Create("Screen").AddComponent<loadingScript2>();
+            ShellFixture.AddGate(s);
+        });
         game.Start("S");
         var screen = game.Get<loadingScript2>("Screen");
-        screen.CrossPro1_fun();
-        screen.CrossPro2_fun();
-        screen.CrossPro3_fun();
-        screen.CrossPro4_fun();
-        screen.CrossPro5_fun();
-        screen.CrossPro6_fun();
-        screen.CrossPrologo_fun();
+        foreach (Action open in new Action[] { screen.CrossPro1_fun, screen.CrossPro2_fun, screen.CrossPro3_fun, screen.CrossPro4_fun, screen.CrossPro5_fun, screen.CrossPro6_fun, screen.CrossPrologo_fun })
+        {
+            open();
+            ShellFixture.PassGate(game);
+        }
+
         Assert.Equal(Enumerable.Range(1, 6).Select(i => $"https://example.org/app{i}").Append("https://example.org/app1"), game.Device.OpenedLinks);
     }
 

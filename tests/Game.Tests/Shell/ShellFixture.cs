@@ -11,12 +11,36 @@ public static class ShellFixture
     {
         var content = new ContentLibrary("");
         content.Settings["privacy_policy"] = "https://example.org/privacy";
+        content.Settings["maker_page"] = "https://example.org/maker";
         for (int i = 1; i <= 6; i++)
         {
             content.Settings[$"promoted_app_{i}"] = $"https://example.org/app{i}";
         }
 
         return HeadlessGame.Create(dataFolder, content);
+    }
+
+    /// <summary>Adds a grown-up check (hidden panel, question, six answer labels) to a scene.</summary>
+    public static Bakeshop.Shell.GrownUpGate AddGate(Scene s)
+    {
+        SceneObject holder = s.Create("Gate");
+        Bakeshop.Shell.GrownUpGate gate = holder.AddComponent<Bakeshop.Shell.GrownUpGate>();
+        gate.panel = s.Create("GatePanel", holder);
+        gate.panel.SetActive(false);
+        gate.question = s.Create("Question", gate.panel).AddComponent<Bakeshop.Engine.UI.UiText>();
+        for (int i = 0; i < 6; i++)
+        {
+            gate.answerLabels.Add(s.Create($"Answer{i}", gate.panel).AddComponent<Bakeshop.Engine.UI.UiText>());
+        }
+
+        return gate;
+    }
+
+    /// <summary>Answers the open grown-up check rightly, as a reading adult would.</summary>
+    public static void PassGate(HeadlessGame game)
+    {
+        var gate = game.Get<Bakeshop.Shell.GrownUpGate>("Gate");
+        gate.answer_fun(gate.Answers.ToList().IndexOf(gate.CorrectAnswer));
     }
 
     /// <summary>Adds named objects under one root; each starts switched on unless listed as off.</summary>
