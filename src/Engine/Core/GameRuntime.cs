@@ -22,6 +22,7 @@ namespace Bakeshop.Engine.Core;
 public sealed class GameRuntime
 {
     private readonly List<SceneObject> _objects = new();
+    private readonly List<SceneObject> _cameraSearch = new();
     private readonly FrameBuilder _frameBuilder = new();
     private double _fixedAccumulator;
 
@@ -64,9 +65,9 @@ public sealed class GameRuntime
         get
         {
             Camera? first = null;
-            _objects.Clear();
-            Scenes.CollectAllObjects(_objects);
-            foreach (SceneObject o in _objects)
+            _cameraSearch.Clear();
+            Scenes.CollectAllObjects(_cameraSearch);
+            foreach (SceneObject o in _cameraSearch)
             {
                 if (!o.ActiveInHierarchy)
                 {
