@@ -1,0 +1,47 @@
+using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Logging;
+using Bakeshop.Engine.Storage;
+
+namespace Bakeshop.Engine.Content;
+
+/// <summary>
+/// One scene file, read and checked once by <see cref="ContentLoader.LoadScenes"/>; every
+/// <see cref="Build"/> then makes a fresh copy of its objects without reading the file again.
+/// </summary>
+public sealed class SceneFile
+{
+    private readonly IReadOnlyList<ObjectTemplate> _roots;
+
+    internal SceneFile(string name, string path, IReadOnlyList<ObjectTemplate> roots)
+    {
+        Name = name;
+        Path = path;
+        _roots = roots;
+    }
+
+    /// <summary>The scene's name: the file name without ".yaml".</summary>
+    public string Name { get; }
+
+    /// <summary>The file, relative to the content folder ("scenes/Menu.yaml").</summary>
+    public string Path { get; }
+
+    /// <summary>Fills a scene that is not yet running; no component hook runs here.</summary>
+    public void Build(Scene scene) => new SceneInstantiator(scene, recordOrigins: false).Build(_roots);
+
+    public override string ToString() => Path;
+
+    /// <summary>A build into a throwaway scene: resolves every path, binding and animator event, or throws.</summary>
+    internal void Check(GameRuntime runtime)
+    {
+        var builder = new SceneInstantiator(new Scene(Name, runtime) { SourceFile = Path }, recordOrigins: true);
+        builder.Build(_roots);
+        AnimatorCheck.Run(builder.Origins);
+    }
+
+    /// <summary>A runtime for checking builds: it never starts, so it logs and stores nothing.</summary>
+    internal static GameRuntime CheckRuntime(ContentLibrary library)
+    {
+        EngineLog log = EngineLog.Silent();
+        return new GameRuntime(log, new PreferenceStore(log), new CheckDevice(), library);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Bakeshop.Engine.Content;
+using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Logging;
+using Bakeshop.Engine.Platform;
+using Bakeshop.Engine.Storage;
+using Bakeshop.Engine.Testing;
+
+namespace Bakeshop.Boot;
+
+/// <summary>
+/// Puts a game together: log, preferences, content, scenes and device, then starts the first
+/// scene. The desktop host and the headless tests both start the game through here.
+/// </summary>
+public static class BakeshopBoot
+{
+    public const string DefaultStartScene = "Splash";
+
+    /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>
+    public static string FindContentRoot()
+    {
+        string beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (File.Exists(Path.Combine(beside, "settings.yaml")))
+        {
+            return beside;
+        }
+
+        for (DirectoryInfo? d = new(Directory.GetCurrentDirectory()); d is not null; d = d.Parent)
+        {
+            string candidate = Path.Combine(d.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "settings.yaml")))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException($"No content folder (with settings.yaml) beside {AppContext.BaseDirectory} or above {Directory.GetCurrentDirectory()}.");
+    }
+
+    /// <summary>Loads every content file and scene; throws <see cref="ContentException"/> naming the first bad file and line.</summary>
+    public static (ContentLibrary Library, IReadOnlyList<SceneFile> Scenes) LoadContent(string contentRoot)
+    {
+        ContentLibrary library = ContentLoader.LoadLibrary(contentRoot);
+        IReadOnlyList<SceneFile> scenes = ContentLoader.LoadScenes(library, new ComponentTypeRegistry(typeof(BakeshopBoot).Assembly));
+        return (library, scenes);
+    }
+
+    /// <summary>The real game: log to the console and engine.log, preferences in the data folder, links to the browser.</summary>
+    public static GameRuntime Create(string contentRoot, string dataFolder, TextWriter console)
+    {
+        var log = new EngineLog(console, Path.Combine(dataFolder, "engine.log"));
+        var watch = Stopwatch.StartNew();
+        (ContentLibrary library, IReadOnlyList<SceneFile> scenes) = LoadContent(contentRoot);
+        var runtime = new GameRuntime(log, new PreferenceStore(dataFolder, log), new SystemDevice(log, new LinkPolicy(library.Root)), library);
+        ContentLoader.RegisterScenes(runtime, scenes);
+        log.Info($"Content ready: {scenes.Count} scenes, {library.Sprites.Count} sprites, {library.Sounds.Count} sounds, {library.Clips.Count} clips in {watch.Elapsed.TotalMilliseconds:0} ms");
+        runtime.Start(StartScene(library));
+        return runtime;
+    }
+
+    /// <summary>The game without a window, for tests: links are recorded, preferences kept in <paramref name="dataFolder"/> or in memory.</summary>
+    public static HeadlessGame Headless(string contentRoot, string? dataFolder = null, bool start = true)
+    {
+        (ContentLibrary library, IReadOnlyList<SceneFile> scenes) = LoadContent(contentRoot);
+        HeadlessGame game = HeadlessGame.Create(dataFolder, library);
+        ContentLoader.RegisterScenes(game.Runtime, scenes);
+        if (start)
+        {
+            game.Start(StartScene(library));
+        }
+
+        return game;
+    }
+
+    private static string StartScene(ContentLibrary library) => library.Setting("start_scene") is { Length: > 0 } s ? s : DefaultStartScene;
+}

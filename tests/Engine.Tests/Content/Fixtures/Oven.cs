@@ -1,0 +1,15 @@
+using Bakeshop.Engine.Core;
+
+namespace Bakeshop.Engine.Tests.Content;
+
+/// <summary>Shares a handler name with <see cref="Mixer"/>, so a binding without a component is ambiguous.</summary>
+public sealed class Oven : Component
+{
+    public int Dings { get; private set; }
+
+    public void Stir()
+    {
+    }
+
+    public void Ding() => Dings++;
+}

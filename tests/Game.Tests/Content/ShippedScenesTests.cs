@@ -1,0 +1,45 @@
+using Bakeshop.Boot;
+using Bakeshop.Engine.Content;
+using Bakeshop.Engine.Testing;
+
+namespace Bakeshop.Game.Tests.Content;
+
+[Collection(ClassWideValues.Name)]
+public class ShippedScenesTests
+{
+    public static TheoryData<string> SceneNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (string f in Directory.GetFiles(Path.Combine(ShippedContent.Root, "scenes"), "*.yaml"))
+        {
+            data.Add(Path.GetFileNameWithoutExtension(f));
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Every_shipped_scene_loads_and_runs_ten_seconds_without_an_error(string scene)
+    {
+        ClassWideValues.Reset();
+        HeadlessGame game = BakeshopBoot.Headless(ShippedContent.Root, start: false);
+        game.Start(scene);
+        game.RunFor(10f);
+        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal) || l.Contains("missing"));
+    }
+
+    [Fact]
+    public void Every_link_setting_is_one_the_game_may_open()
+    {
+        (ContentLibrary library, _) = BakeshopBoot.LoadContent(ShippedContent.Root);
+        var policy = new Bakeshop.Engine.Platform.LinkPolicy(library.Root);
+        foreach ((string key, string url) in library.Settings)
+        {
+            if (key != "start_scene")
+            {
+                Assert.True(policy.Check(url, out string reason) is not null, $"{key}: {reason}");
+            }
+        }
+    }
+}
