@@ -20,6 +20,8 @@ public sealed class Animator : Component
 
     private readonly Dictionary<AnimationTrack, Binding?> _bindings = new();
     private readonly float[] _values = new float[4];
+    private readonly List<Component> _eventTargets = new();
+    private bool _callingEvent;
     private AnimatorState? _current;
     private float _time;
     private bool _finished;
@@ -177,8 +179,11 @@ public sealed class Animator : Component
             return;
         }
 
-        foreach (AnimationTrack track in _current.clip.Tracks)
+        // Indexed, not foreach: an enumerator of an IReadOnlyList is boxed, which allocates every frame.
+        IReadOnlyList<AnimationTrack> tracks = _current.clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
+            AnimationTrack track = tracks[i];
             if (!_bindings.TryGetValue(track, out Binding? b))
             {
                 b = Binding.Create(this, track);
@@ -206,8 +211,10 @@ public sealed class Animator : Component
         }
 
         AnimatorState? state = _current;
-        foreach (AnimationEvent e in clip.Events)
+        IReadOnlyList<AnimationEvent> events = clip.Events;
+        for (int i = 0; i < events.Count; i++)
         {
+            AnimationEvent e = events[i];
             if (e.Time > after && e.Time <= upTo)
             {
                 CallEvent(e);
@@ -221,23 +228,38 @@ public sealed class Animator : Component
 
     private void CallEvent(AnimationEvent e)
     {
+        // Snapshot the components, as a handler may add or remove some. The buffer is reused so a
+        // looping clip's events allocate nothing; an event raised from inside a handler gets its own.
+        bool nested = _callingEvent;
+        List<Component> targets = nested ? new List<Component>() : _eventTargets;
+        _callingEvent = true;
+        targets.AddRange(Object.ComponentList);
         bool handled = false;
-        foreach (Component c in Object.Components.ToArray())
+        try
         {
-            if (!c.IsActiveAndEnabled)
+            for (int i = 0; i < targets.Count; i++)
             {
-                continue;
-            }
+                Component c = targets[i];
+                if (!c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
 
-            System.Reflection.MethodInfo? m = MethodLookup.Find(c.GetType(), e.Method, e.Argument is null ? 0 : 1)
-                ?? (e.Argument is null ? null : MethodLookup.Find(c.GetType(), e.Method, 0));
-            if (m is null)
-            {
-                continue;
-            }
+                System.Reflection.MethodInfo? withArgument = e.Argument is null ? null : MethodLookup.Find(c.GetType(), e.Method, 1);
+                System.Reflection.MethodInfo? m = withArgument ?? MethodLookup.Find(c.GetType(), e.Method, 0);
+                if (m is null)
+                {
+                    continue;
+                }
 
-            handled = true;
-            new ButtonBinding(c, m, e.Argument).Invoke();
+                handled = true;
+                ButtonBinding.Call(c, m, e.Argument, takesArgument: withArgument is not null);
+            }
+        }
+        finally
+        {
+            targets.Clear();
+            _callingEvent = nested;
         }
 
         if (!handled)

@@ -71,7 +71,7 @@ public abstract class Component
     {
     }
 
-    /// <summary>After every frame's updates and scheduled calls: animators, tweens and particles advance here.</summary>
+    /// <summary>After every frame's updates and scheduled calls: animators and particle emitters advance here; tweens follow.</summary>
     protected internal virtual void LateUpdate()
     {
     }

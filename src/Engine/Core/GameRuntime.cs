@@ -9,6 +9,7 @@ using Bakeshop.Engine.Scenes;
 using Bakeshop.Engine.Scheduling;
 using Bakeshop.Engine.Storage;
 using Bakeshop.Engine.Time;
+using Bakeshop.Engine.Tweens;
 
 namespace Bakeshop.Engine.Core;
 
@@ -17,7 +18,9 @@ namespace Bakeshop.Engine.Core;
 /// log and device. The host calls <see cref="Tick"/> once per frame with the real frame time
 /// (a test calls it by hand) and then <see cref="Render"/> for the frame's draw list.
 /// Frame order: first-frame hooks, fixed steps (physics triggers), pointer and keys, every-frame
-/// hooks, delayed calls and routines, animators and other late hooks, destruction, scene change.
+/// hooks, delayed calls and routines, late hooks (animators, particle emitters), tweens,
+/// destruction, scene change. Tweens come after the animators, so a tween wins over a clip
+/// that animates the same scale or rotation.
 /// </summary>
 public sealed class GameRuntime
 {
@@ -39,6 +42,7 @@ public sealed class GameRuntime
         Input = new PointerInput(this);
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem();
+        Tweens = new TweenSystem(Clock);
     }
 
     public EngineLog Log { get; }
@@ -52,6 +56,7 @@ public sealed class GameRuntime
     public PointerInput Input { get; }
     public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
+    public TweenSystem Tweens { get; }
     public Viewport Viewport { get; } = new();
 
     /// <summary>Uniform random numbers for the game; seeded in tests.</summary>
@@ -126,6 +131,7 @@ public sealed class GameRuntime
         Lifecycle.RunUpdate();
         Scheduler.Run();
         Lifecycle.RunLateUpdate();
+        Tweens.Advance();
         Lifecycle.FlushDestroyed();
         Scenes.ApplyPending();
     }

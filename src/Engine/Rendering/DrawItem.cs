@@ -3,9 +3,19 @@ using System.Numerics;
 namespace Bakeshop.Engine.Rendering;
 
 /// <summary>
-/// One thing to draw, in canvas pixels (1280 x 720, y down). For a sprite, <see cref="Transform"/>
-/// maps the sprite's own pixels (0..width, 0..height, y down) onto the canvas. For text it maps
-/// the label's anchor point (0, 0) and its unit scale.
+/// One thing to draw, in canvas pixels (1280 x 720, y down). For a sprite or a mask,
+/// <see cref="Transform"/> maps the sprite's own pixels (0..width, 0..height, y down) onto the
+/// canvas. For text it maps the label's anchor point (0, 0) and its unit scale.
+/// <para>
+/// Masking, with the stencil buffer (see <see cref="SpriteMask"/>): clear the stencil to 0 when
+/// the frame begins. A <see cref="DrawKind.Mask"/> item draws no colour; it writes
+/// <see cref="MaskRef"/> into the stencil where its sprite's alpha is above
+/// <see cref="SpriteMask.AlphaCutoff"/>. All mask items come first in the list, before any
+/// world sprite. A sprite item with <see cref="MaskMode"/>
+/// <see cref="SpriteMaskMode.VisibleInsideMask"/> draws only where stencil == <see cref="MaskRef"/>,
+/// with <see cref="SpriteMaskMode.VisibleOutsideMask"/> only where stencil != <see cref="MaskRef"/>;
+/// with <see cref="SpriteMaskMode.None"/> (every text and interface item) the stencil is not used.
+/// </para>
 /// </summary>
 public struct DrawItem
 {
@@ -19,7 +29,10 @@ public struct DrawItem
     public Color OutlineColor;
     public float OutlineWidth;
 
-    /// <summary>Stencil reference for masked sprites; 0 when not masked.</summary>
+    /// <summary>
+    /// Stencil value a mask item writes, or a masked sprite item tests against
+    /// (<see cref="SpriteMask.StencilRef"/>); 0 for items that take no part in masking.
+    /// </summary>
     public byte MaskRef;
     public SpriteMaskMode MaskMode;
 

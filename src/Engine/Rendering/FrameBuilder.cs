@@ -1,20 +1,21 @@
 using System.Numerics;
 using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Particles;
 using Bakeshop.Engine.UI;
 
 namespace Bakeshop.Engine.Rendering;
 
 /// <summary>
-/// Turns the scene into the frame's draw list: world sprites sorted by layer, order and depth
-/// (farther first), then each canvas in its order with its images and labels in hierarchy
-/// order. Reuses its buffers, so a steady frame allocates nothing.
+/// Turns the scene into the frame's draw list: the sprite masks (see <see cref="SpriteMask"/>),
+/// then world sprites and particles sorted by layer, order and depth (farther first), then each
+/// canvas in its order with its images and labels in hierarchy order. Reuses its buffers, so a
+/// steady frame allocates nothing.
 /// </summary>
 internal sealed class FrameBuilder
 {
     private readonly List<SceneObject> _objects = new();
     private readonly List<Canvas> _canvases = new();
     private WorldItem[] _world = new WorldItem[256];
-    private readonly WorldItemComparer _comparer = new();
 
     public void Build(GameRuntime runtime, DrawList list)
     {
@@ -73,6 +74,7 @@ internal sealed class FrameBuilder
 
     private void EmitWorld(Camera camera, DrawList list)
     {
+        Matrix3x2 toCanvas = camera.WorldToCanvasMatrix;
         int count = 0;
         for (int oi = 0; oi < _objects.Count; oi++)
         {
@@ -85,33 +87,97 @@ internal sealed class FrameBuilder
             List<Component> cs = o.ComponentList;
             for (int i = 0; i < cs.Count; i++)
             {
-                if (cs[i] is SpriteRenderer { Enabled: true, IsDestroyed: false, sprite: not null } r && r.color.A > 0f)
+                switch (cs[i])
                 {
-                    if (count == _world.Length)
-                    {
-                        Array.Resize(ref _world, count * 2);
-                    }
+                    case SpriteRenderer { Enabled: true, IsDestroyed: false, sprite: not null } r when r.color.A > 0f:
+                        Push(ref count, new WorldItem(r, -1, r.SortingLayerIndex, r.order, o.Transform.Position.Z, count));
+                        break;
 
-                    _world[count++] = new WorldItem(r, r.SortingLayerIndex, r.order, o.Transform.Position.Z, oi);
+                    case ParticleEmitter { Enabled: true, IsDestroyed: false, sprite: not null, AliveCount: > 0 } e:
+                        {
+                            Vector3 origin = o.Transform.Position;
+                            for (int p = 0; p < e.AliveCount; p++)
+                            {
+                                Push(ref count, new WorldItem(e, p, e.SortingLayerIndex, e.order, e.PositionOf(p, origin).Z, count));
+                            }
+
+                            break;
+                        }
+
+                    case SpriteMask { Enabled: true, IsDestroyed: false, sprite: not null } m:
+                        {
+                            // Masks go straight into the list, so all of them come before every world sprite.
+                            Sprite s = m.sprite!;
+                            ref DrawItem item = ref list.Add();
+                            item.Kind = DrawKind.Mask;
+                            item.Sprite = s;
+                            item.Color = Color.White;
+                            item.MaskRef = SpriteMask.StencilRef;
+                            item.Transform = UiLayout.PictureToLocal(s.Width, s.Height, s.WorldWidth, s.WorldHeight, s.PivotX, s.PivotY)
+                                * UiLayout.Flatten(o.Transform.WorldMatrix) * toCanvas;
+                            break;
+                        }
                 }
             }
         }
 
-        Array.Sort(_world, 0, count, _comparer);
-        Matrix3x2 toCanvas = camera.WorldToCanvasMatrix;
+        _world.AsSpan(0, count).Sort(CompareWorld);
         for (int i = 0; i < count; i++)
         {
-            SpriteRenderer r = _world[i].Renderer;
-            Sprite s = r.sprite!;
-            ref DrawItem item = ref list.Add();
-            item.Kind = DrawKind.Sprite;
-            item.Sprite = s;
-            item.Color = r.color;
-            item.MaskMode = r.maskInteraction;
-            item.Transform = UiLayout.PictureToLocal(s.Width, s.Height, s.WorldWidth, s.WorldHeight, s.PivotX, s.PivotY, r.flipX, r.flipY)
-                * UiLayout.Flatten(r.Transform.WorldMatrix) * toCanvas;
+            WorldItem w = _world[i];
             _world[i] = default;
+            if (w.Source is SpriteRenderer r)
+            {
+                EmitSprite(r, toCanvas, list);
+            }
+            else
+            {
+                EmitParticle((ParticleEmitter)w.Source, w.Particle, toCanvas, list);
+            }
         }
+    }
+
+    private void Push(ref int count, WorldItem item)
+    {
+        if (count == _world.Length)
+        {
+            Array.Resize(ref _world, count * 2);
+        }
+
+        _world[count++] = item;
+    }
+
+    private static void EmitSprite(SpriteRenderer r, Matrix3x2 toCanvas, DrawList list)
+    {
+        Sprite s = r.sprite!;
+        ref DrawItem item = ref list.Add();
+        item.Kind = DrawKind.Sprite;
+        item.Sprite = s;
+        item.Color = r.color;
+        item.MaskMode = r.maskInteraction;
+        item.MaskRef = r.maskInteraction == SpriteMaskMode.None ? (byte)0 : SpriteMask.StencilRef;
+        item.Transform = UiLayout.PictureToLocal(s.Width, s.Height, s.WorldWidth, s.WorldHeight, s.PivotX, s.PivotY, r.flipX, r.flipY)
+            * UiLayout.Flatten(r.Transform.WorldMatrix) * toCanvas;
+    }
+
+    private static void EmitParticle(ParticleEmitter e, int index, Matrix3x2 toCanvas, DrawList list)
+    {
+        Color color = e.ColorOf(index);
+        if (!(color.A > 0f))
+        {
+            return;
+        }
+
+        Sprite s = e.sprite!;
+        float width = e.SizeOf(index);
+        float height = s.Width > 0f ? width * s.Height / s.Width : 0f;
+        Vector3 at = e.PositionOf(index, e.Transform.Position);
+        ref DrawItem item = ref list.Add();
+        item.Kind = DrawKind.Sprite;
+        item.Sprite = s;
+        item.Color = color;
+        item.Transform = UiLayout.PictureToLocal(s.Width, s.Height, width, height, s.PivotX, s.PivotY)
+            * Matrix3x2.CreateTranslation(at.X, at.Y) * toCanvas;
     }
 
     private static void EmitUi(SceneObject o, DrawList list)
@@ -127,30 +193,30 @@ internal sealed class FrameBuilder
             switch (cs[i])
             {
                 case UiImage { Enabled: true, IsDestroyed: false, sprite: not null } img when img.color.A > 0f:
-                {
-                    Sprite s = img.sprite!;
-                    ref DrawItem item = ref list.Add();
-                    item.Kind = DrawKind.Sprite;
-                    item.Sprite = s;
-                    item.Color = img.color;
-                    item.Transform = UiLayout.PictureToLocal(s.Width, s.Height, img.Width, img.Height, s.PivotX, s.PivotY) * UiLayout.ObjectToCanvas(o.Transform);
-                    break;
-                }
+                    {
+                        Sprite s = img.sprite!;
+                        ref DrawItem item = ref list.Add();
+                        item.Kind = DrawKind.Sprite;
+                        item.Sprite = s;
+                        item.Color = img.color;
+                        item.Transform = UiLayout.PictureToLocal(s.Width, s.Height, img.Width, img.Height, s.PivotX, s.PivotY) * UiLayout.ObjectToCanvas(o.Transform);
+                        break;
+                    }
 
                 case UiText { Enabled: true, IsDestroyed: false } text when text.text.Length > 0 && text.color.A > 0f:
-                {
-                    ref DrawItem item = ref list.Add();
-                    item.Kind = DrawKind.Text;
-                    item.Text = text.text;
-                    item.FontSize = text.fontSize;
-                    item.Align = text.align;
-                    item.Color = text.color;
-                    item.OutlineColor = text.outlineColor;
-                    item.OutlineWidth = text.outlineWidth;
-                    item.WrapWidth = text.wrapWidth;
-                    item.Transform = UiLayout.ObjectToCanvas(o.Transform);
-                    break;
-                }
+                    {
+                        ref DrawItem item = ref list.Add();
+                        item.Kind = DrawKind.Text;
+                        item.Text = text.text;
+                        item.FontSize = text.fontSize;
+                        item.Align = text.align;
+                        item.Color = text.color;
+                        item.OutlineColor = text.outlineColor;
+                        item.OutlineWidth = text.outlineWidth;
+                        item.WrapWidth = text.wrapWidth;
+                        item.Transform = UiLayout.ObjectToCanvas(o.Transform);
+                        break;
+                    }
             }
         }
 
@@ -161,27 +227,25 @@ internal sealed class FrameBuilder
         }
     }
 
-    private readonly record struct WorldItem(SpriteRenderer Renderer, int Layer, int Order, float Z, int Sequence);
+    /// <summary>A world sprite or one particle of an emitter (<see cref="Particle"/> is -1 for a sprite).</summary>
+    private readonly record struct WorldItem(Component Source, int Particle, int Layer, int Order, float Z, int Sequence);
 
-    private sealed class WorldItemComparer : IComparer<WorldItem>
+    /// <summary>Layer, then order, then farther (larger z) first so nearer things cover it, then scene order.</summary>
+    private static int CompareWorld(WorldItem a, WorldItem b)
     {
-        public int Compare(WorldItem a, WorldItem b)
+        int c = a.Layer.CompareTo(b.Layer);
+        if (c != 0)
         {
-            int c = a.Layer.CompareTo(b.Layer);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = a.Order.CompareTo(b.Order);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            // Farther (larger z) draws first, so nearer sprites cover it.
-            c = b.Z.CompareTo(a.Z);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+            return c;
         }
+
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = b.Z.CompareTo(a.Z);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 }

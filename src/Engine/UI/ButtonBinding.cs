@@ -19,16 +19,21 @@ public sealed class ButtonBinding
     public MethodInfo Method { get; }
     public object? Argument { get; }
 
-    public void Invoke()
+    public void Invoke() => Call(Target, Method, Argument, Method.GetParameters().Length > 0);
+
+    /// <summary>
+    /// Calls a component's method, with the argument when it takes one; an error inside it is one
+    /// log line. Allocates nothing for a method without an argument.
+    /// </summary>
+    internal static void Call(Core.Component target, MethodInfo method, object? argument, bool takesArgument)
     {
-        object?[]? args = Method.GetParameters().Length == 0 ? null : [Argument];
         try
         {
-            Method.Invoke(Target, args);
+            method.Invoke(target, takesArgument ? [argument] : null);
         }
         catch (TargetInvocationException e)
         {
-            Target.Runtime.ReportHandlerError(Target, Method.Name, e.InnerException ?? e);
+            target.Runtime.ReportHandlerError(target, method.Name, e.InnerException ?? e);
         }
     }
 

@@ -1,0 +1,8 @@
+namespace Bakeshop.Engine.Tweens;
+
+internal enum TweenKind : byte
+{
+    ScaleTo,
+    ScaleFrom,
+    ShakeRotation,
+}
