@@ -1,0 +1,261 @@
+using System.Diagnostics;
+using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Bakeshop.Desktop;
+
+/// <summary>
+/// The game's window. Each frame: window size, input, the engine's tick, sound; then the
+/// engine's draw list to pixels. Until the sprites are first rasterised it shows a progress bar
+/// and the game waits, so the first scene starts when it can be seen.
+/// </summary>
+public sealed class BakeshopWindowGame : Game
+{
+    private readonly GameRuntime _runtime;
+    private readonly HostOptions _options;
+    private readonly string _fontFile;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DrawList _drawList = new();
+    private readonly Stopwatch _clock = new();
+    private readonly FrameBenchmark? _bench;
+    private FrameRenderer? _renderer;
+    private TextRenderer? _text;
+    private SpriteCache? _sprites;
+    private SoundOutput? _sound;
+    private InputPump? _input;
+    private Screenshot? _screenshot;
+    private Engine.Audio.SoundClip[] _soundsToPrepare = [];
+    private int _soundsPrepared;
+    private bool _running;
+    private int _sleepTimeout = int.MinValue;
+    private bool _cursorHidden;
+    private bool _leaving;
+
+    internal BakeshopWindowGame(GameRuntime runtime, HostOptions options, string fontFile)
+    {
+        _runtime = runtime;
+        _options = options;
+        _fontFile = fontFile;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            // A benchmark measures the work, not the wait for the display.
+            SynchronizeWithVerticalRetrace = options.BenchFrames == 0,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+            // HiDef allows 4096-pixel atlas pages; a machine without it gets 2048-pixel ones.
+            GraphicsProfile = GraphicsAdapter.DefaultAdapter.IsProfileSupported(GraphicsProfile.HiDef) ? GraphicsProfile.HiDef : GraphicsProfile.Reach,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Bakeshop";
+        Window.AllowUserResizing = true;
+        if (options.BenchFrames > 0)
+        {
+            _bench = new FrameBenchmark(options.BenchFrames);
+        }
+    }
+
+    /// <summary>Set when bad sprite content stopped the game; the host prints it and exits with the content error code.</summary>
+    public string? FatalContentError { get; private set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Rectangle client = Window.ClientBounds;
+        _runtime.Viewport.Resize(client.Width, client.Height);
+        _clock.Start();
+    }
+
+    protected override void LoadContent()
+    {
+        _text = new TextRenderer(_fontFile);
+        _renderer = new FrameRenderer(GraphicsDevice, _text);
+        int pageSize = GraphicsDevice.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
+        _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize);
+        _sound = new SoundOutput(_runtime.Audio, _runtime.Log);
+        _input = new InputPump(_runtime, _options.TraceInput);
+        _input.SetWindowSize(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight);
+        _soundsToPrepare = [.. _runtime.Content.Sounds.Values];
+        _renderer.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
+        if (_options.ScreenshotPath is { } path)
+        {
+            _screenshot = new Screenshot(path, _options.ScreenshotAfter);
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        _input?.Dispose();
+        _sound?.Dispose();
+        _sprites?.Dispose();
+        _renderer?.Dispose();
+        _text?.Dispose();
+        _screenshot?.Dispose();
+        base.UnloadContent();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        FollowWindowSize(now);
+        _sprites!.Update(_runtime.Viewport.Scale, now);
+        if (_sprites.Error is { } error)
+        {
+            FatalContentError = error.Message;
+            Leave();
+            return;
+        }
+
+        if (!_running)
+        {
+            PrepareNextSound();
+            _running = _sprites.Atlas is not null && _soundsPrepared == _soundsToPrepare.Length;
+        }
+
+        if (_running)
+        {
+            _bench?.FrameStarted();
+        }
+
+        _input!.Pump(IsActive, _running);
+        if (_running)
+        {
+            _bench?.Mark(BenchPhase.Input);
+            _runtime.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
+            _bench?.Mark(BenchPhase.EngineTick);
+            if (_runtime.Input.TakeUnclaimedWindowClose())
+            {
+                Leave();
+            }
+
+            _sound!.Update();
+            _bench?.Mark(BenchPhase.Sound);
+        }
+
+        KeepScreenAwake();
+        if (_runtime.Device.QuitRequested || (_options.QuitAfter is { } quit && now >= quit))
+        {
+            Leave();
+        }
+
+        if (_bench is { Finished: true })
+        {
+            Console.Out.WriteLine(_bench.Report(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight, _drawList.Count));
+            Leave();
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        bool capture = _screenshot is not null && _screenshot.Due(_clock.Elapsed.TotalSeconds);
+        if (capture)
+        {
+            _screenshot!.Begin(GraphicsDevice);
+        }
+
+        if (_running)
+        {
+            _runtime.Render(_drawList);
+            _bench?.Mark(BenchPhase.EngineDrawList);
+            _renderer!.Draw(_drawList, _runtime.Viewport, _sprites!.Atlas!);
+            _bench?.Mark(BenchPhase.Drawing);
+        }
+        else
+        {
+            _renderer!.DrawLoading(_runtime.Viewport, _sprites!.FirstPassProgress);
+        }
+
+        if (capture)
+        {
+            _screenshot!.End(GraphicsDevice, _runtime.Log);
+        }
+
+        bool hide = _running && _drawList.GameCursorVisible && _renderer.Cursor is not null;
+        if (hide != _cursorHidden)
+        {
+            _cursorHidden = hide;
+            IsMouseVisible = !hide;
+        }
+
+        base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// The window's close button: once the game runs, it is the game's to answer (a menu may ask
+    /// first), so the request goes to the engine and the window stays. Exits the host itself
+    /// decides on go through.
+    /// </summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_leaving && _running)
+        {
+            args.Cancel = true;
+            _runtime.Input.RequestWindowClose();
+            return;
+        }
+
+        base.OnExiting(sender, args);
+    }
+
+    private void Leave()
+    {
+        _leaving = true;
+        Exit();
+    }
+
+    private void FollowWindowSize(double now)
+    {
+        Rectangle client = Window.ClientBounds;
+        // A minimised window reports a size of nothing; the game keeps its last one.
+        if (client.Width < 2 || client.Height < 2)
+        {
+            return;
+        }
+
+        if (client.Width != _runtime.Viewport.WindowWidth || client.Height != _runtime.Viewport.WindowHeight)
+        {
+            _runtime.Viewport.Resize(client.Width, client.Height);
+            _input!.SetWindowSize(client.Width, client.Height);
+            _sprites!.SizeChanged(now);
+        }
+    }
+
+    private void PrepareNextSound()
+    {
+        if (_soundsPrepared < _soundsToPrepare.Length)
+        {
+            _sound!.Prepare(_soundsToPrepare[_soundsPrepared++]);
+        }
+    }
+
+    private void KeepScreenAwake()
+    {
+        int timeout = _runtime.Device.SleepTimeout;
+        if (timeout == _sleepTimeout)
+        {
+            return;
+        }
+
+        _sleepTimeout = timeout;
+        try
+        {
+            if (timeout == -1)
+            {
+                NativeSdl.DisableScreenSaver();
+            }
+            else
+            {
+                NativeSdl.EnableScreenSaver();
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _runtime.Log.Info($"The screen saver cannot be controlled here ({e.Message})");
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using Bakeshop.Boot;
+using Bakeshop.Desktop.Graphics;
+using Bakeshop.Engine.Content;
+using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Storage;
+
+namespace Bakeshop.Desktop;
+
+/// <summary>From the command line to a running window, and the exit code at the end.</summary>
+public static class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitBadArguments = 1;
+    public const int ExitBadContent = 2;
+    public const int ExitNoFont = 3;
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            errors.WriteLine($"Bakeshop: {e.Message}");
+            errors.WriteLine("Run with --help for the options.");
+            return ExitBadArguments;
+        }
+
+        if (options.Help)
+        {
+            output.WriteLine(HostOptions.Usage);
+            return ExitOk;
+        }
+
+        string font;
+        try
+        {
+            font = FontLocator.FindFontFile();
+        }
+        catch (FileNotFoundException e)
+        {
+            errors.WriteLine($"Bakeshop: {e.Message}");
+            return ExitNoFont;
+        }
+
+        GameRuntime runtime;
+        try
+        {
+            string contentRoot = options.ContentRoot is { } dir ? Path.GetFullPath(dir) : BakeshopBoot.FindContentRoot();
+            if (!Directory.Exists(contentRoot))
+            {
+                errors.WriteLine($"Bakeshop: the content folder {contentRoot} does not exist");
+                return ExitBadContent;
+            }
+
+            runtime = BakeshopBoot.Create(contentRoot, DataFolder.Resolve(), output);
+        }
+        catch (ContentException e)
+        {
+            // An author's mistake, not a crash: the message names the place, a stack trace would bury it.
+            errors.WriteLine(e.Message);
+            return ExitBadContent;
+        }
+        catch (Exception e) when (e is DirectoryNotFoundException or FileNotFoundException)
+        {
+            errors.WriteLine($"Bakeshop: {e.Message}");
+            return ExitBadContent;
+        }
+
+        using (runtime.Log)
+        using (var game = new BakeshopWindowGame(runtime, options, font))
+        {
+            game.Run();
+            if (game.FatalContentError is { } problem)
+            {
+                errors.WriteLine(problem);
+                return ExitBadContent;
+            }
+        }
+
+        return ExitOk;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Bakeshop.Desktop;
+
+/// <summary>
+/// Measures whole frames of the real window once the game runs: bytes allocated on the main
+/// thread and wall time from one frame's start to the next. Prints the figures; asserts nothing.
+/// </summary>
+internal sealed class FrameBenchmark
+{
+    /// <summary>Frames left alone first, so caches fill and the JIT settles.</summary>
+    public const int WarmUpFrames = 120;
+
+    /// <summary>And seconds: past the first scene and the next one's intro, to measure a scene at rest.</summary>
+    public const double WarmUpSeconds = 5;
+
+    private readonly long[] _bytes;
+    private readonly long[] _phaseBytes = new long[Enum.GetValues<BenchPhase>().Length];
+    private readonly double[] _milliseconds;
+    private int _warmUp = WarmUpFrames;
+    private int _frame = -1;
+    private long _lastBytes;
+    private long _markBytes;
+    private long _lastTicks;
+    private int _gen0AtStart;
+    private long _firstTicks;
+
+    public FrameBenchmark(int frames)
+    {
+        _bytes = new long[frames];
+        _milliseconds = new double[frames];
+    }
+
+    public bool Finished => _frame >= _bytes.Length;
+
+    private bool Measuring => _frame >= 0 && _frame < _bytes.Length;
+
+    /// <summary>Call when <paramref name="phase"/> has just ended: its allocations are put down to it.</summary>
+    public void Mark(BenchPhase phase)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (Measuring)
+        {
+            _phaseBytes[(int)phase] += bytes - _markBytes;
+        }
+
+        _markBytes = bytes;
+    }
+
+    /// <summary>Call at the start of every frame in which the game runs.</summary>
+    public void FrameStarted()
+    {
+        Mark(BenchPhase.Framework);
+        long bytes = _markBytes;
+        long ticks = Stopwatch.GetTimestamp();
+        if (_firstTicks == 0)
+        {
+            _firstTicks = ticks;
+        }
+
+        if (_warmUp > 0 || Stopwatch.GetElapsedTime(_firstTicks, ticks).TotalSeconds < WarmUpSeconds)
+        {
+            _warmUp = Math.Max(0, _warmUp - 1);
+        }
+        else if (_frame < 0)
+        {
+            _frame = 0;
+            _gen0AtStart = GC.CollectionCount(0);
+        }
+        else if (_frame < _bytes.Length)
+        {
+            _bytes[_frame] = bytes - _lastBytes;
+            _milliseconds[_frame] = Stopwatch.GetElapsedTime(_lastTicks, ticks).TotalMilliseconds;
+            _frame++;
+        }
+
+        _lastBytes = bytes;
+        _lastTicks = ticks;
+    }
+
+    private string PerFrame(BenchPhase phase) =>
+        (_phaseBytes[(int)phase] / (double)_bytes.Length).ToString("0.0", CultureInfo.InvariantCulture);
+
+    public string Report(int windowWidth, int windowHeight, int drawItems)
+    {
+        int n = _bytes.Length;
+        double[] sorted = (double[])_milliseconds.Clone();
+        Array.Sort(sorted);
+        long total = 0;
+        long most = 0;
+        int allocating = 0;
+        foreach (long b in _bytes)
+        {
+            total += b;
+            most = Math.Max(most, b);
+            allocating += b > 0 ? 1 : 0;
+        }
+
+        return string.Create(CultureInfo.InvariantCulture,
+            $"""
+            Bench: {n} frames at {windowWidth}x{windowHeight}, {drawItems} draw items in the last frame, after {WarmUpSeconds:0} s and at least {WarmUpFrames} frames of warm-up
+              frame time: mean {_milliseconds.Average():0.000} ms, median {sorted[n / 2]:0.000} ms, p95 {sorted[Math.Min(n - 1, (int)(n * 0.95))]:0.000} ms
+              allocated: {total / (double)n:0.0} bytes per frame on average, {most} at most, {allocating} of {n} frames allocated anything
+              by part, bytes per frame: input {PerFrame(BenchPhase.Input)}, engine tick {PerFrame(BenchPhase.EngineTick)}, sound {PerFrame(BenchPhase.Sound)}, engine draw list {PerFrame(BenchPhase.EngineDrawList)}, drawing {PerFrame(BenchPhase.Drawing)}, MonoGame and SDL {PerFrame(BenchPhase.Framework)}
+              gen0 collections during the run: {GC.CollectionCount(0) - _gen0AtStart}
+            """);
+    }
+}

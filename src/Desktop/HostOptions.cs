@@ -1,0 +1,106 @@
+using System.Globalization;
+
+namespace Bakeshop.Desktop;
+
+/// <summary>The command line: developer and test switches. A player starts the game without any.</summary>
+internal sealed class HostOptions
+{
+    public const string Usage = """
+        Usage: Bakeshop [options]
+
+          --content DIR             read the game's content from DIR instead of the shipped folder
+          --size WxH                open the window at W x H pixels (default 1280x720)
+          --screenshot PATH         save the frame as a PNG at PATH (see --screenshot-after), then keep running
+          --screenshot-after SECS   when to take the screenshot, in seconds after the window opens (default 3)
+          --quit-after SECS         end the game with exit code 0 after SECS seconds
+          --bench-frames N          run N frames as fast as possible, print allocation and frame-time figures, exit
+          --trace-input             log every pointer press and release with its canvas position
+          --help                    show this text
+
+        Exit codes: 0 normal end, 1 bad command line, 2 bad content (the message names file, line and column),
+        3 no font for the game's text (install fonts-dejavu-core).
+        """;
+
+    public string? ContentRoot { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public string? ScreenshotPath { get; private set; }
+    public double ScreenshotAfter { get; private set; } = 3;
+    public double? QuitAfter { get; private set; }
+    public int BenchFrames { get; private set; }
+    public bool TraceInput { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <exception cref="FormatException">A switch is unknown, lacks its value or has a bad one; the message says which.</exception>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?":
+                    o.Help = true;
+                    break;
+                case "--trace-input":
+                    o.TraceInput = true;
+                    break;
+                case "--content":
+                    o.ContentRoot = Value(args, ref i);
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value(args, ref i);
+                    break;
+                case "--screenshot-after":
+                    o.ScreenshotAfter = Seconds(arg, Value(args, ref i));
+                    break;
+                case "--quit-after":
+                    o.QuitAfter = Seconds(arg, Value(args, ref i));
+                    break;
+                case "--bench-frames":
+                    string frames = Value(args, ref i);
+                    o.BenchFrames = int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+                        ? n
+                        : throw new FormatException($"--bench-frames needs a positive whole number, not \"{frames}\"");
+                    break;
+                case "--size":
+                    (o.Width, o.Height) = Size(Value(args, ref i));
+                    break;
+                default:
+                    throw new FormatException($"unknown option \"{arg}\"");
+            }
+        }
+
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new FormatException($"{args[i]} needs a value");
+        }
+
+        return args[++i];
+    }
+
+    private static double Seconds(string option, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s >= 0
+            ? s
+            : throw new FormatException($"{option} needs a number of seconds, not \"{text}\"");
+
+    private static (int Width, int Height) Size(string text)
+    {
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        throw new FormatException($"--size needs WIDTHxHEIGHT in pixels, each 64 to 16384, not \"{text}\"");
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Numerics;
+using Bakeshop.Engine.Core;
+using Microsoft.Xna.Framework.Input;
+
+namespace Bakeshop.Desktop;
+
+/// <summary>Hands the window's mouse, touch and Escape key to the engine once a frame, in the order they happened.</summary>
+internal sealed class InputPump : IDisposable
+{
+    private readonly GameRuntime _runtime;
+    private readonly bool _trace;
+    private readonly List<PointerEvent> _events = new(64);
+    private readonly bool _watching;
+    private MouseState _lastMouse;
+
+    public InputPump(GameRuntime runtime, bool trace)
+    {
+        _runtime = runtime;
+        _trace = trace;
+        _watching = SdlEventWatch.Install();
+    }
+
+    public void SetWindowSize(int width, int height) => SdlEventWatch.SetWindowSize(width, height);
+
+    /// <summary>Forwards what happened since the last frame; with <paramref name="deliver"/> false it is dropped (nothing is on screen yet).</summary>
+    public void Pump(bool focused, bool deliver)
+    {
+        _events.Clear();
+        if (_watching)
+        {
+            SdlEventWatch.Drain(_events);
+        }
+        else
+        {
+            Poll();
+        }
+
+        bool escape = SdlEventWatch.TakeEscapePressed() | (focused && Keyboard.GetState().IsKeyDown(Keys.Escape));
+        if (!deliver)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _events.Count; i++)
+        {
+            PointerEvent e = _events[i];
+            var at = new Vector2(e.X, e.Y);
+            switch (e.Action)
+            {
+                case PointerAction.Move:
+                    _runtime.Input.PointerMoved(at);
+                    break;
+                case PointerAction.Press:
+                    _runtime.Input.PointerPressed(at);
+                    Trace("pressed", at);
+                    break;
+                case PointerAction.Release:
+                    _runtime.Input.PointerReleased(at);
+                    Trace("released", at);
+                    break;
+            }
+        }
+
+        _runtime.Input.SetBackKey(escape);
+    }
+
+    public void Dispose() => SdlEventWatch.Uninstall();
+
+    private void Poll()
+    {
+        MouseState m = Mouse.GetState();
+        if (m.X != _lastMouse.X || m.Y != _lastMouse.Y)
+        {
+            _events.Add(new PointerEvent(PointerAction.Move, m.X, m.Y));
+        }
+
+        if (m.LeftButton != _lastMouse.LeftButton)
+        {
+            _events.Add(new PointerEvent(m.LeftButton == ButtonState.Pressed ? PointerAction.Press : PointerAction.Release, m.X, m.Y));
+        }
+
+        _lastMouse = m;
+    }
+
+    private void Trace(string what, Vector2 window)
+    {
+        if (_trace)
+        {
+            Vector2 c = _runtime.Viewport.WindowToCanvas(window);
+            _runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Pointer {what} at canvas ({c.X:0}, {c.Y:0}), window ({window.X:0}, {window.Y:0})"));
+        }
+    }
+}

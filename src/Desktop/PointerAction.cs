@@ -1,0 +1,8 @@
+namespace Bakeshop.Desktop;
+
+internal enum PointerAction : byte
+{
+    Move,
+    Press,
+    Release,
+}

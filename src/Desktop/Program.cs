@@ -1,0 +1,3 @@
+using Bakeshop.Desktop;
+
+return DesktopHost.Run(args, Console.Out, Console.Error);

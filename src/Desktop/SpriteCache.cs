@@ -1,0 +1,126 @@
+using System.Globalization;
+using Bakeshop.Engine.Content;
+using Bakeshop.Engine.Logging;
+using Bakeshop.Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Bakeshop.Desktop;
+
+/// <summary>
+/// Keeps the sprites rasterised at the window's real scale: once at start, and again a moment
+/// after the window stops changing size. Until a new atlas is ready the old one is drawn,
+/// scaled; nothing is rasterised per frame.
+/// </summary>
+internal sealed class SpriteCache : IDisposable
+{
+    /// <summary>Below this, sprites are rasterised larger than drawn, so shapes keep their detail.</summary>
+    public const float MinScale = 0.5f;
+
+    public const float MaxScale = 4f;
+
+    /// <summary>How long the size must stay put before rasterising again, so dragging a window edge costs one pass.</summary>
+    public const double ResizeDebounceSeconds = 0.25;
+
+    /// <summary>A scale this close to the atlas's is not worth a new pass.</summary>
+    private const float ScaleTolerance = 0.01f;
+
+    private readonly GraphicsDevice _device;
+    private readonly ContentLibrary _content;
+    private readonly EngineLog _log;
+    private readonly float _largestSide;
+    private readonly int _maxPageSize;
+    private SpriteRasterJob? _job;
+    private double _sizeChangedAt = double.NegativeInfinity;
+
+    /// <param name="maxPageSize">The largest texture side the graphics device takes.</param>
+    public SpriteCache(GraphicsDevice device, ContentLibrary content, EngineLog log, int maxPageSize)
+    {
+        _device = device;
+        _maxPageSize = maxPageSize;
+        _content = content;
+        _log = log;
+        foreach (Sprite s in content.Sprites.Values)
+        {
+            _largestSide = MathF.Max(_largestSide, MathF.Max(s.Width, s.Height));
+        }
+    }
+
+    /// <summary>The atlas to draw from; null until the first one is ready.</summary>
+    public SpriteAtlas? Atlas { get; private set; }
+
+    /// <summary>How far the first rasterising pass is, 0 to 1.</summary>
+    public float FirstPassProgress => Atlas is not null ? 1f : _job?.Progress ?? 0f;
+
+    /// <summary>Bad sprite content found while rasterising; the game cannot go on.</summary>
+    public ContentException? Error { get; private set; }
+
+    /// <summary>The scale to rasterise at for a window scale: never below <see cref="MinScale"/>, and small enough that the largest sprite fits one page.</summary>
+    public static float ChooseScale(float windowScale, float largestSide, int maxPageSize)
+    {
+        float most = largestSide > 0 ? MathF.Min(MaxScale, (maxPageSize - 2) / largestSide) : MaxScale;
+        return MathF.Min(MathF.Max(windowScale, MinScale), most);
+    }
+
+    /// <summary>Whether an atlas made at <paramref name="current"/> should be replaced for <paramref name="wanted"/>.</summary>
+    public static bool NeedsNewPass(float current, float wanted) => MathF.Abs(wanted - current) > current * ScaleTolerance;
+
+    /// <summary>Call when the window's size changes; the next pass waits until it has settled.</summary>
+    public void SizeChanged(double now) => _sizeChangedAt = now;
+
+    /// <summary>Once a frame: starts a pass when one is due and takes a finished one.</summary>
+    public void Update(float windowScale, double now)
+    {
+        float wanted = ChooseScale(windowScale, _largestSide, _maxPageSize);
+        if (_job is { IsCompleted: true } done)
+        {
+            _job = null;
+            Finish(done);
+        }
+
+        if (_job is not null || Error is not null)
+        {
+            return;
+        }
+
+        bool first = Atlas is null;
+        if (first || (NeedsNewPass(Atlas!.Scale, wanted) && now - _sizeChangedAt >= ResizeDebounceSeconds))
+        {
+            _job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, wanted, _maxPageSize);
+            _job.Start();
+        }
+    }
+
+    private void Finish(SpriteRasterJob job)
+    {
+        job.ThrowIfFailed();
+        if (job.Error is not null)
+        {
+            Error = job.Error;
+            return;
+        }
+
+        SpriteAtlas fresh = new(_device, job);
+        Atlas?.Dispose();
+        Atlas = fresh;
+        _log.Info(Describe(job));
+    }
+
+    /// <summary>The one line a pass logs, e.g. "Sprites ready: 40 in 180 ms, 1 page 2048x2048 (scale 1.00)".</summary>
+    public static string Describe(SpriteRasterJob job)
+    {
+        var pages = new System.Text.StringBuilder();
+        for (int i = 0; i < job.Pages.Count; i++)
+        {
+            pages.Append(i == 0 ? "" : ", ").Append(CultureInfo.InvariantCulture, $"{job.Pages[i].Width}x{job.Pages[i].Height}");
+        }
+
+        string noun = job.Pages.Count == 1 ? "page" : "pages";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Sprites ready: {job.Total} in {job.Elapsed.TotalMilliseconds:0} ms, {job.Pages.Count} {noun} {pages} (scale {job.Scale:0.00})");
+    }
+
+    public void Dispose()
+    {
+        Atlas?.Dispose();
+    }
+}

@@ -1,0 +1,94 @@
+using Bakeshop.Engine.Content;
+using Bakeshop.Engine.Rendering;
+
+namespace Bakeshop.Desktop.Tests.Sprites;
+
+public sealed class SpriteRasterJobTests : IDisposable
+{
+    private readonly DirectoryInfo _content = Directory.CreateTempSubdirectory("bakeshop-raster-");
+
+    [Fact]
+    public void Each_sprite_lands_on_a_page_at_its_scaled_size_with_its_own_pixels()
+    {
+        Sprite red = Add("red", """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="2"><rect width="4" height="2" fill="#f00"/></svg>""");
+        Sprite blue = Add("blue", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="6"><rect width="10" height="6" fill="#00f"/></svg>""");
+        // A sprite whose file is named in the content, not found by its name.
+        Directory.CreateDirectory(Path.Combine(_content.FullName, "art"));
+        File.WriteAllText(Path.Combine(_content.FullName, "art", "g.svg"), """<svg xmlns="http://www.w3.org/2000/svg" width="3" height="3"><rect width="3" height="3" fill="#0f0"/></svg>""");
+        var green = new Sprite(3, "green", 3, 3) { SourceFile = "art/g.svg" };
+
+        var job = new SpriteRasterJob([red, blue, green], _content.FullName, 2f, 64);
+        Assert.Equal(0f, job.Progress);
+        job.Run();
+
+        Assert.Null(job.Error);
+        Assert.Equal(1f, job.Progress);
+        Assert.Single(job.Pages);
+        var placed = job.Placed.ToDictionary(p => p.Sprite.Name);
+        Assert.Equal((8, 4), (placed["red"].Width, placed["red"].Height));
+        Assert.Equal((20, 12), (placed["blue"].Width, placed["blue"].Height));
+        Assert.Equal((6, 6), (placed["green"].Width, placed["green"].Height));
+        Assert.Equal(0xFF0000FF, CentrePixel(job, placed["red"]));
+        Assert.Equal(0x0000FFFFu, CentrePixel(job, placed["blue"]));
+        Assert.Equal(0x00FF00FFu, CentrePixel(job, placed["green"]));
+    }
+
+    [Fact]
+    public void Rasterising_on_many_threads_gives_the_very_pixels_of_one_thread()
+    {
+        // The shipped art: gradients, strokes and text-free shapes, through the real SVG library.
+        string shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        var sprites = new List<Sprite>();
+        foreach (string file in Directory.GetFiles(Path.Combine(shipped, "sprites"), "*.svg"))
+        {
+            SvgSpriteInfo info = SvgSpriteInfo.Read(File.ReadAllText(file), file);
+            sprites.Add(new Sprite(sprites.Count + 1, Path.GetFileNameWithoutExtension(file), info.Width, info.Height));
+        }
+
+        var one = new SpriteRasterJob(sprites, shipped, 0.5f, 4096, maxThreads: 1);
+        var many = new SpriteRasterJob(sprites, shipped, 0.5f, 4096, maxThreads: 8);
+        one.Run();
+        many.Run();
+
+        Assert.Null(one.Error);
+        Assert.Equal(one.Placed, many.Placed);
+        Assert.Equal(one.Pages.Count, many.Pages.Count);
+        for (int i = 0; i < one.Pages.Count; i++)
+        {
+            Assert.True(one.Pages[i].Rgba.AsSpan().SequenceEqual(many.Pages[i].Rgba), $"page {i} differs");
+        }
+    }
+
+    [Theory]
+    [InlineData("missing", null, "sprites/missing.svg: the sprite \"missing\" cannot be read")]
+    [InlineData("bad", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\">\n<script>x()</script></svg>", "sprites/bad.svg:2:2: ")]
+    [InlineData("empty", "", "sprites/empty.svg")]
+    public void A_sprite_that_cannot_be_drawn_is_a_content_error_naming_its_file(string name, string? svg, string message)
+    {
+        Sprite fine = Add("fine", """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"/>""");
+        Sprite broken = svg is null ? new Sprite(9, name, 4, 4) : Add(name, svg);
+
+        var job = new SpriteRasterJob([fine, broken], _content.FullName, 1f, 64);
+        job.Run();
+
+        Assert.NotNull(job.Error);
+        Assert.StartsWith(message, job.Error.Message);
+        Assert.Empty(job.Pages);
+    }
+
+    private Sprite Add(string name, string svg)
+    {
+        Directory.CreateDirectory(Path.Combine(_content.FullName, "sprites"));
+        File.WriteAllText(Path.Combine(_content.FullName, "sprites", name + ".svg"), svg);
+        return new Sprite(name.GetHashCode(StringComparison.Ordinal), name, 1, 1);
+    }
+
+    private static uint CentrePixel(SpriteRasterJob job, RasterizedSprite s)
+    {
+        RasterizedPage page = job.Pages[s.Page];
+        int i = (((s.Y + (s.Height / 2)) * page.Width) + s.X + (s.Width / 2)) * 4;
+        return (uint)((page.Rgba[i] << 24) | (page.Rgba[i + 1] << 16) | (page.Rgba[i + 2] << 8) | page.Rgba[i + 3]);
+    }
+
+    public void Dispose() => _content.Delete(recursive: true);
+}

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Bakeshop.Engine.Rendering;
+
+namespace Bakeshop.Desktop.Tests.Window;
+
+/// <summary>
+/// Drives the game's window from outside, as a player would, with xdotool: clicks at points of
+/// the 1280 x 720 reference canvas (mapped through the same letterbox as the game's), and resizes.
+/// </summary>
+public sealed class WindowDriver
+{
+    private readonly string _display;
+    private readonly string _window;
+    private readonly Viewport _viewport;
+
+    private WindowDriver(string display, string window, int width, int height)
+    {
+        _display = display;
+        _window = window;
+        _viewport = new Viewport(width, height);
+    }
+
+    /// <summary>Finds the game's window by its process; <paramref name="width"/> x <paramref name="height"/> is the size it was opened at.</summary>
+    public static WindowDriver Find(string display, GameProcess game, int width, int height)
+    {
+        var wait = Stopwatch.StartNew();
+        while (wait.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            string found = Xdotool(display, "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Trim();
+            if (found.Length > 0)
+            {
+                // SDL may keep a helper window; the last one listed is the one that was mapped.
+                return new WindowDriver(display, found.Split('\n')[^1].Trim(), width, height);
+            }
+
+            Thread.Sleep(100);
+        }
+
+        Assert.Fail($"No window of the game (pid {game.Id}) appeared.\nOutput:\n{game.Output}\nErrors:\n{game.Errors}");
+        return null!;
+    }
+
+    /// <summary>The window pixel a reference-canvas point lands on.</summary>
+    public Vector2 ToWindow(Vector2 canvas) => _viewport.CanvasToWindow(canvas);
+
+    /// <summary>Moves the pointer to a canvas point and clicks the left button (down and up at once).</summary>
+    public void ClickCanvas(float x, float y)
+    {
+        Vector2 at = ToWindow(new Vector2(x, y));
+        Xdotool(_display, "mousemove", "--window", _window, Px(at.X), Px(at.Y), "click", "1");
+    }
+
+    /// <summary>Presses the window's close button, as a player would.</summary>
+    public void RequestClose() => X11CloseRequest.Send(_display, ulong.Parse(_window, CultureInfo.InvariantCulture));
+
+    public void Resize(int width, int height)
+    {
+        Xdotool(_display, "windowsize", _window, Px(width), Px(height));
+        _viewport.Resize(width, height);
+    }
+
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private static string Xdotool(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment["DISPLAY"] = display;
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using Process p = Process.Start(start)!;
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(10_000))
+        {
+            p.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} hung");
+        }
+
+        p.WaitForExit();
+        // search exits 1 when nothing matches yet; that is an answer, not a failure.
+        if (p.ExitCode != 0 && args[0] != "search")
+        {
+            Assert.Fail($"xdotool {string.Join(' ', args)} failed ({p.ExitCode}): {errors.Result}");
+        }
+
+        return output.Result;
+    }
+}

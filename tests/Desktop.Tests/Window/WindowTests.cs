@@ -1,0 +1,210 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Bakeshop.Desktop.Tests.Window;
+
+/// <summary>The real game in a real window: what opens, what is drawn, what clicks do, and how it fails.</summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
+{
+    private const int BarColour = 0x2A1E18;
+
+    private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("bakeshop-window-");
+
+    [SkippableFact]
+    public void The_window_opens_runs_the_first_scene_and_draws_it_letterboxed()
+    {
+        string display = x.RequireDisplay();
+        string shot = Path.Combine(_temp.FullName, "frame.png");
+        using var game = GameProcess.Start(display, ["--size", "1000x800", "--screenshot", shot, "--screenshot-after", "3", "--quit-after", "4"]);
+
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Contains("Scene \"Splash\" loaded", game.Output);
+        Assert.Matches(@"Sprites ready: \d+ in \d+ ms, \d+ pages? \d+x\d+", game.Output);
+        Assert.Contains("Scene \"Splash\" loaded", File.ReadAllText(Path.Combine(game.DataHome, "bakeshop", "engine.log")));
+
+        // 1000 x 800 holds a 1000 x 562.5 canvas, with bars of about 119 px above and below.
+        Picture frame = Picture.Load(shot);
+        Assert.Equal((1000, 800), (frame.Width, frame.Height));
+        foreach (int row in new[] { 0, 60, 116, 684, 740, 799 })
+        {
+            Assert.True(ShareOf(frame, row, BarColour) > 0.95, $"row {row} should be the letterbox bar");
+        }
+
+        foreach (int row in new[] { 121, 400, 679 })
+        {
+            Assert.True(ShareOf(frame, row, BarColour) < 0.05, $"row {row} should be inside the canvas");
+        }
+
+        // Art, not a flat fill: gradients, outlines and anti-aliasing give thousands of colours.
+        Assert.InRange(frame.DistinctColours(0, 125, 1000, 550), 1000, int.MaxValue);
+    }
+
+    public static TheoryData<string> Breakages => new() { "sprite", "scene" };
+
+    [SkippableTheory]
+    [MemberData(nameof(Breakages))]
+    public void Bad_content_ends_the_game_with_the_place_of_the_mistake(string what)
+    {
+        string display = x.RequireDisplay();
+        string content = CopyContent();
+        string broken;
+        if (what == "sprite")
+        {
+            broken = Path.Combine(content, "sprites", "logo.svg");
+            string[] lines = File.ReadAllLines(broken);
+            File.WriteAllLines(broken, [lines[0], "<script>alert(1)</script>", .. lines[1..]]);
+        }
+        else
+        {
+            string[] scenes = Directory.GetFiles(Path.Combine(content, "scenes"), "*.yaml");
+            Skip.If(scenes.Length == 0, "the content has no scene files yet");
+            broken = scenes.FirstOrDefault(s => Path.GetFileName(s) == "Splash.yaml") ?? scenes[0];
+            File.AppendAllText(broken, "\n: : [ unclosed\n");
+        }
+
+        using var game = GameProcess.Start(display, ["--content", content, "--quit-after", "20"]);
+
+        Assert.Equal(2, game.WaitForExit());
+        Assert.Matches(Regex.Escape(Path.GetFileName(broken)) + @":\d+:\d+: ", game.Errors);
+        Assert.DoesNotContain("   at ", game.Errors);
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_device_the_game_runs_silent_and_says_so_once()
+    {
+        string display = x.RequireDisplay();
+        // A driver list naming no real back end leaves OpenAL Soft nothing to open.
+        using var game = GameProcess.Start(display, ["--quit-after", "3"], new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "no-such-driver" });
+
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Single(game.OutputLines, l => l.StartsWith("No sound device: the game runs silent (", StringComparison.Ordinal));
+        Assert.Contains("Scene \"Splash\" loaded", game.Output);
+    }
+
+    [SkippableFact]
+    public void A_click_at_a_canvas_point_reaches_the_game_there()
+    {
+        x.RequireXdotool();
+        using var game = GameProcess.Start(x.Display!, ["--size", "1000x800", "--trace-input", "--quit-after", "30"]);
+        game.ExpectLine("Sprites ready:");
+        WindowDriver window = WindowDriver.Find(x.Display!, game, 1000, 800);
+
+        window.ClickCanvas(200, 650);
+
+        // xdotool's press and release come between two frames; both must arrive, in order.
+        game.ExpectLine("Pointer released at canvas");
+        string[] trace = game.OutputLines.Where(l => l.StartsWith("Pointer ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, trace.Length);
+        Assert.StartsWith("Pointer pressed", trace[0]);
+        foreach (string line in trace)
+        {
+            Match m = CanvasPoint().Match(line);
+            Assert.True(m.Success, line);
+            // Window pixels are whole, so the canvas point comes back within a pixel and a bit.
+            Assert.InRange(float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), 198, 202);
+            Assert.InRange(float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), 648, 652);
+        }
+    }
+
+    [SkippableFact]
+    public void Resizing_rasterises_the_sprites_again_once_the_size_settles()
+    {
+        x.RequireXdotool();
+        using var game = GameProcess.Start(x.Display!, ["--quit-after", "30"]);
+        game.ExpectLine("(scale 1.00)");
+        WindowDriver window = WindowDriver.Find(x.Display!, game, 1280, 720);
+
+        // Two sizes in quick succession, as when dragging an edge: only the last is rasterised.
+        window.Resize(1000, 800);
+        Thread.Sleep(50);
+        window.Resize(1100, 800);
+
+        game.ExpectLine("(scale 0.86)");
+        Thread.Sleep(1000);
+        Assert.Equal(2, game.OutputLines.Count(l => l.StartsWith("Sprites ready:", StringComparison.Ordinal)));
+    }
+
+    [SkippableFact]
+    public void The_close_button_ends_the_game_when_no_scene_asks_first()
+    {
+        x.RequireXdotool();
+        using var game = GameProcess.Start(x.Display!, ["--quit-after", "60"]);
+        game.ExpectLine("Sprites ready:");
+        WindowDriver window = WindowDriver.Find(x.Display!, game, 1280, 720);
+
+        window.RequestClose();
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(15)));
+    }
+
+    [SkippableFact]
+    public void The_close_button_is_the_game_s_to_answer_when_a_menu_asks_first()
+    {
+        x.RequireXdotool();
+        // A menu whose exit panel takes the first close; a second one, with the panel up, quits.
+        string content = CopyContent();
+        File.WriteAllText(Path.Combine(content, "scenes", "CloseCheck.yaml"), """
+            objects:
+              - name: Main Camera
+                tag: MainCamera
+                components:
+                  - Camera: {}
+              - name: Canvas
+                components:
+                  - Canvas: {}
+                children:
+                  - name: MainMenu
+                    components:
+                      - MainMenu: { ExistPanel: Canvas/MainMenu/ExitPanel, listofthings: [] }
+                    children:
+                      - name: ExitPanel
+                        active: false
+                        components:
+                          - UiText: { text: "Leaving already?" }
+            """);
+        string settings = Path.Combine(content, "settings.yaml");
+        File.WriteAllText(settings, File.ReadAllText(settings).Replace("start_scene: Splash", "start_scene: CloseCheck", StringComparison.Ordinal));
+        using var game = GameProcess.Start(x.Display!, ["--content", content, "--quit-after", "60"]);
+        game.ExpectLine("Sprites ready:");
+        WindowDriver window = WindowDriver.Find(x.Display!, game, 1280, 720);
+
+        window.RequestClose();
+        Thread.Sleep(1500);
+        Assert.False(game.HasExited, $"the first close should only bring up the exit panel\n{game.Output}\n{game.Errors}");
+
+        window.RequestClose();
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(15)));
+    }
+
+    private static double ShareOf(Picture p, int row, int colour)
+    {
+        int hits = 0;
+        for (int col = 0; col < p.Width; col++)
+        {
+            hits += p.Rgb(col, row) == colour ? 1 : 0;
+        }
+
+        return hits / (double)p.Width;
+    }
+
+    private string CopyContent()
+    {
+        string from = Path.Combine(AppContext.BaseDirectory, "content");
+        string to = Path.Combine(_temp.FullName, "content");
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        Directory.CreateDirectory(Path.Combine(to, "scenes"));
+        return to;
+    }
+
+    [GeneratedRegex(@"at canvas \((-?[\d.]+), (-?[\d.]+)\)")]
+    private static partial Regex CanvasPoint();
+
+    public void Dispose() => _temp.Delete(recursive: true);
+}
