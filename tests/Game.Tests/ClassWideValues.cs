@@ -17,5 +17,15 @@ public sealed class ClassWideValues
         SOUNDBTN.val = 2;
         cakemaking.SOUNDBTN.val = 2;
         loadingScript2.count = 0;
+        cupcake.TriggerScript.val = 0;
+        cakemaking.TriggerScript.val = 0;
+        GameManager.instance = null;
+        cakemaking.GameManager.instance = null;
+        EventFun.count = 0;
+        EventFun.eatCount = 0;
+        EventFun.instance = null;
+        cakemaking.EventFun.count = 0;
+        cakemaking.EventFun.eatCount = 0;
+        nxtbtn.instance = null;
     }
 }

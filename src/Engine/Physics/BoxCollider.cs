@@ -33,12 +33,14 @@ public sealed class BoxCollider : Component
     /// <summary>Whether a world point (x, y) lies inside the box.</summary>
     public bool Contains(Vector2 world)
     {
-        if (!Matrix4x4.Invert(Transform.WorldMatrix, out Matrix4x4 inverse))
+        // Flat, like the corners: a z scale of 0 (which a drag may leave) must not make the box unpressable.
+        Matrix4x4 m = Transform.WorldMatrix;
+        if (!Matrix3x2.Invert(new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42), out Matrix3x2 inverse))
         {
             return false;
         }
 
-        Vector3 local = Vector3.Transform(new Vector3(world, Transform.Position.Z), inverse);
+        Vector2 local = Vector2.Transform(world, inverse);
         return MathF.Abs(local.X - center.X) <= MathF.Abs(size.X) / 2f && MathF.Abs(local.Y - center.Y) <= MathF.Abs(size.Y) / 2f;
     }
 

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Bakeshop.Engine.Audio;
+using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Physics;
+using Bakeshop.Engine.Rendering;
+
+namespace Bakeshop.Kit;
+
+/// <summary>
+/// Lets the child carry an object: it follows the pointer in front of everything, other objects
+/// change for the time of the drag, and release undoes that and puts the object back. Whether a
+/// drop counts is up to the trigger zones: one that catches the object destroys this component,
+/// so no release comes and the object stays where it was caught. The two games order their
+/// steps differently, so each variant spells out its sequence from the steps here.
+/// </summary>
+/// <typeparam name="TScale">The idle motion type of the variant's game.</typeparam>
+public abstract class DragBase<TScale> : Component
+    where TScale : IdleTween
+{
+    /// <summary>Local units the carried object floats above the finger.</summary>
+    protected const float LiftHeight = 0.8f;
+
+    // Never moved: its z is the depth at which the pointer is taken into the world.
+    private Vector3 screenPoint = Vector3.Zero;
+    private Vector3 offset;
+
+    public readonly Notification ActionDownEvent = new();
+    public readonly Notification ActionMoveEvent = new();
+    public readonly Notification ActionUpEvent = new();
+
+    public Vector2 box_center;
+    public Vector2 box_size;
+    public Vector2 box_center2;
+    public Vector2 box_size2;
+    public Vector2 scale_val;
+    public List<SpriteRenderer> listofSortingOrder = new();
+    public List<BoxCollider> listofbc_true = new();
+    public List<SceneObject> listofbc_false = new();
+    public List<SpriteRenderer> listofhand_true = new();
+    public List<SpriteRenderer> listofhand_false = new();
+    public List<SceneObject> listofScale_Stop = new();
+    public List<AudioSource> listofaudio = new();
+
+    /// <summary>Sorting layer while dragged; empty for "layer1".</summary>
+    public string layername = "";
+
+    public bool rotation_flag;
+
+    /// <summary>The game's pick-up store.</summary>
+    protected abstract PickupStore Pickup { get; }
+
+    protected static bool Any(Vector2 v) => v.X != 0f || v.Y != 0f;
+
+    private bool DragBoxSet => Any(box_center2) || Any(box_size2);
+
+    /// <summary>The world point under the pointer, through the main camera, with no frame of lag.</summary>
+    private Vector3 PointerWorld()
+    {
+        Camera camera = SceneData.Need(Runtime.MainCamera, "the main camera");
+        Vector2 pointer = Runtime.Input.Position;
+        return camera.ScreenToWorld(new Vector3(pointer.X, pointer.Y, screenPoint.Z));
+    }
+
+    protected void TakeOffset() => offset = Transform.Position - PointerWorld();
+
+    protected void RememberPickup()
+    {
+        Pickup.is_old_position = Transform.Position;
+        Pickup.is_old_rotation = Transform.EulerAngles;
+    }
+
+    /// <summary>Local position raised by <paramref name="height"/>, on local z 0.</summary>
+    protected void Lift(float height)
+    {
+        Vector3 p = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(p.X, p.Y + height, 0f);
+    }
+
+    protected void FollowPointer() => Transform.Position = PointerWorld() + offset;
+
+    protected void ApplyDragBox()
+    {
+        if (DragBoxSet)
+        {
+            SetBox(box_center2, box_size2);
+        }
+    }
+
+    protected void RestoreBox()
+    {
+        if (DragBoxSet)
+        {
+            SetBox(box_center, box_size);
+        }
+    }
+
+    private void SetBox(Vector2 center, Vector2 size)
+    {
+        BoxCollider box = SceneData.Need(GetComponent<BoxCollider>(), $"the box collider of '{Object.Name}'");
+        box.center = new Vector3(center.X, center.Y, 0f);
+        box.size = new Vector3(size.X, size.Y, 0f);
+    }
+
+    /// <summary>Applies <see cref="scale_val"/>, keeping the z scale or setting it to 0.</summary>
+    protected void ApplyDragScale(bool keepZ)
+    {
+        if (!Any(scale_val))
+        {
+            return;
+        }
+
+        Vector3 s = Transform.LocalScale;
+        Pickup.is_old_scale = s;
+        Transform.LocalScale = new Vector3(scale_val.X, scale_val.Y, keepZ ? s.Z : 0f);
+    }
+
+    /// <summary>Puts back the saved x and y scale when <paramref name="scaleField"/> is set; z becomes 0.</summary>
+    protected void RestoreScale(Vector2 scaleField)
+    {
+        if (Any(scaleField))
+        {
+            Vector3 old = Pickup.is_old_scale;
+            Transform.LocalScale = new Vector3(old.X, old.Y, 0f);
+        }
+    }
+
+    protected void RestorePickup() => Transform.Position = Pickup.is_old_position;
+
+    protected void RestoreRotation()
+    {
+        if (rotation_flag)
+        {
+            Transform.EulerAngles = Pickup.is_old_rotation;
+        }
+    }
+
+    protected void PauseOwnTweens()
+    {
+        if (GetComponent<TScale>() is not null)
+        {
+            Runtime.Tweens.Pause(Object);
+        }
+    }
+
+    protected void ResumeOwnTweens()
+    {
+        if (GetComponent<TScale>() is not null)
+        {
+            Runtime.Tweens.Resume(Object);
+        }
+    }
+
+    /// <summary>The list changes of a press that both games make, in their order.</summary>
+    protected void TakeOverOthers()
+    {
+        SceneLists.Each(listofScale_Stop, nameof(listofScale_Stop), Runtime.Tweens.Pause);
+        string layer = string.IsNullOrEmpty(layername) ? SortingLayers.Front : layername;
+        SceneLists.Each(listofSortingOrder, nameof(listofSortingOrder), r => r.sortingLayer = layer);
+        SceneLists.Each(listofbc_true, nameof(listofbc_true), b => b.Enabled = true);
+        SceneLists.Each(listofbc_false, nameof(listofbc_false), o => SwitchCollider(o, false));
+        SceneLists.Each(listofhand_true, nameof(listofhand_true), r => r.Enabled = true);
+        SceneLists.Each(listofhand_false, nameof(listofhand_false), r => r.Enabled = false);
+    }
+
+    protected void HideDragHands() => SceneLists.Each(listofhand_true, nameof(listofhand_true), r => r.Enabled = false);
+
+    /// <summary>The list changes of a release that both games make, in their order, after the scale.</summary>
+    protected void HandBackOthers()
+    {
+        SceneLists.Each(listofScale_Stop, nameof(listofScale_Stop), Runtime.Tweens.Resume);
+        SceneLists.Each(listofSortingOrder, nameof(listofSortingOrder), r => r.sortingLayer = SortingLayers.Default);
+        SceneLists.Each(listofbc_false, nameof(listofbc_false), o => SwitchCollider(o, true));
+        SceneLists.Each(listofhand_false, nameof(listofhand_false), r => r.Enabled = true);
+    }
+
+    protected static void PlayAll(List<AudioSource> sources, string listName) => SceneLists.Each(sources, listName, a => a.Play());
+
+    private void SwitchCollider(SceneObject o, bool on)
+    {
+        if (o.GetComponent<BoxCollider>() is { } box)
+        {
+            box.Enabled = on;
+        }
+
+        if (o.GetComponent<TScale>() is not null)
+        {
+            if (on)
+            {
+                Runtime.Tweens.Resume(o);
+            }
+            else
+            {
+                Runtime.Tweens.Pause(o);
+            }
+        }
+    }
+}

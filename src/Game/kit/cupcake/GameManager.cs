@@ -1,0 +1,9 @@
+using Bakeshop.Kit;
+
+/// <summary>The cupcake game's pick-up store, created on first use and kept for the whole run.</summary>
+public class GameManager : PickupStore
+{
+    public static GameManager? instance;
+
+    public static GameManager Instance => instance ??= new GameManager();
+}
