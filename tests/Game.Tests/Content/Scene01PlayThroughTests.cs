@@ -1,0 +1,110 @@
+using System.Numerics;
+using Bakeshop.Boot;
+using Bakeshop.Engine.Testing;
+
+namespace Bakeshop.Game.Tests.Content;
+
+/// <summary>The first cupcake step, played through the pointer as a child would.</summary>
+[Collection(ClassWideValues.Name)]
+public class Scene01PlayThroughTests
+{
+    private static readonly string[] Order = ["Flour", "Egg", "Butter", "Sugar", "Water", "Milk"];
+    private static readonly string[] Fills = ["FillFlour", "FillEgg", "FillButter", "FillSugar", "FillWater", "FillBatter"];
+
+    public Scene01PlayThroughTests() => ClassWideValues.Reset();
+
+    private static HeadlessGame Start()
+    {
+        HeadlessGame game = BakeshopBoot.Headless(ShippedContent.Root, start: false);
+        game.Start("Scene01");
+        game.Step(10);
+        return game;
+    }
+
+    private static Vector2 At(HeadlessGame game, string name)
+    {
+        Vector3 p = game.Find(name).Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// Carries an ingredient by its middle until its bottom (the part that catches while it is
+    /// carried) is over the bowl's opening, as a child aims it, and lets go.
+    /// </summary>
+    private static void DragToBowl(HeadlessGame game, string name)
+    {
+        Vector2 from = At(game, name);
+        float bottom = game.Get<Drag>(name).box_center2.Y;
+        Vector2 opening = At(game, "Bowl") + new Vector2(0, 0.45f);
+        game.DragWorld(from, opening - new Vector2(0, bottom + 0.8f), steps: 24);
+        game.RunFor(1.6f);
+    }
+
+    [Fact]
+    public void Every_ingredient_in_turn_fills_the_bowl_and_the_next_button_leads_on()
+    {
+        HeadlessGame game = Start();
+        Assert.True(game.Get<Bakeshop.Engine.Rendering.SpriteRenderer>("Flour/Hint/Hand").Enabled);
+        Assert.False(game.Get<Bakeshop.Engine.Physics.BoxCollider>("Egg").Enabled);
+
+        for (int i = 0; i < Order.Length; i++)
+        {
+            DragToBowl(game, Order[i]);
+            Assert.True(game.Find("Bowl/" + Fills[i]).ActiveSelf, $"after {Order[i]} the bowl shows {Fills[i]}");
+            Assert.False(game.Find(Order[i]).ActiveSelf, $"{Order[i]} is used up");
+            if (i > 0)
+            {
+                Assert.False(game.Find("Bowl/" + Fills[i - 1]).ActiveSelf && i < 5);
+            }
+
+            if (i + 1 < Order.Length)
+            {
+                Assert.True(game.Get<Bakeshop.Engine.Physics.BoxCollider>(Order[i + 1]).Enabled, $"{Order[i + 1]} can be picked up next");
+                Assert.True(game.Get<Bakeshop.Engine.Rendering.SpriteRenderer>(Order[i + 1] + "/Hint/Hand").Enabled);
+            }
+        }
+
+        Assert.Equal(Enumerable.Range(1, 6).Select(n => $"count= {n}"), game.LogLines.Where(l => l.StartsWith("count= ")));
+        Assert.Contains("i m in rotation0", game.LogLines);
+        Assert.Contains("Next _ fun here", game.LogLines);
+        Assert.True(game.Find("Canvas/NextButton").ActiveSelf);
+        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error"));
+
+        game.Step(40);
+        game.Click("Canvas/NextButton");
+        game.RunFor(1.6f);
+        Assert.True(game.Scene.Name == "Scene02" || game.LogLines.Contains("Scene \"Scene02\" is not in the build; staying in \"Scene01\"."));
+    }
+
+    [Fact]
+    public void An_ingredient_dropped_outside_the_bowl_goes_back_exactly_and_out_of_turn_ones_do_not_move()
+    {
+        HeadlessGame game = Start();
+        Vector3 before = game.Find("Flour").Transform.Position;
+        game.DragWorld(At(game, "Flour"), new Vector2(-2f, 3.5f), steps: 12);
+        Assert.Equal(before, game.Find("Flour").Transform.Position);
+        Assert.False(game.Find("Bowl/FillFlour").ActiveSelf);
+
+        Vector3 milk = game.Find("Milk").Transform.Position;
+        game.DragWorld(At(game, "Milk"), At(game, "Bowl"), steps: 12);
+        Assert.Equal(milk, game.Find("Milk").Transform.Position);
+        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("count= "));
+    }
+
+    [Fact]
+    public void A_dragged_ingredient_stays_under_the_finger_lifted_a_little()
+    {
+        HeadlessGame game = Start();
+        Vector2 grab = At(game, "Flour") + new Vector2(0.3f, -0.4f);
+        game.PressWorld(grab);
+        game.Step();
+        var target = new Vector2(-3f, 3f);
+        game.MoveWorld(target);
+        game.Step();
+        Vector3 now = game.Find("Flour").Transform.Position;
+        Assert.Equal(target.X - 0.3f, now.X, 3);
+        Assert.Equal(target.Y + 0.4f + 0.8f, now.Y, 3);
+        game.ReleaseWorld(target);
+        game.Step();
+    }
+}
