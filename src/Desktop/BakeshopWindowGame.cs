@@ -9,7 +9,9 @@ namespace Bakeshop.Desktop;
 /// <summary>
 /// The game's window. Each frame: window size, input, the engine's tick, sound; then the
 /// engine's draw list to pixels. Until the sprites are first rasterised it shows a progress bar
-/// and the game waits, so the first scene starts when it can be seen.
+/// and the game waits, so the first scene starts when it can be seen. F11 and Alt+Enter switch
+/// between the window and borderless full screen at any time; the new size is followed like
+/// any other resize.
 /// </summary>
 public sealed class BakeshopWindowGame : Game
 {
@@ -32,6 +34,8 @@ public sealed class BakeshopWindowGame : Game
     private int _sleepTimeout = int.MinValue;
     private bool _cursorHidden;
     private bool _leaving;
+    private bool _fullScreen;
+    private Rectangle _windowed;
 
     internal BakeshopWindowGame(GameRuntime runtime, HostOptions options, string fontFile)
     {
@@ -66,6 +70,7 @@ public sealed class BakeshopWindowGame : Game
         base.Initialize();
         Rectangle client = Window.ClientBounds;
         _runtime.Viewport.Resize(client.Width, client.Height);
+        _windowed = client;
         _clock.Start();
     }
 
@@ -121,6 +126,11 @@ public sealed class BakeshopWindowGame : Game
         }
 
         _input!.Pump(IsActive, _running);
+        if (_input.FullScreenToggled)
+        {
+            ToggleFullScreen();
+        }
+
         if (_running)
         {
             _bench?.Mark(BenchPhase.Input);
@@ -223,6 +233,63 @@ public sealed class BakeshopWindowGame : Game
             _input!.SetWindowSize(client.Width, client.Height);
             _sprites!.SizeChanged(now);
         }
+    }
+
+    /// <summary>
+    /// Full screen is a borderless window over the whole display the window is on: the desktop
+    /// keeps its mode, the switch is quick, and it works with any window manager or none.
+    /// Going back restores the window's last place and size. Resizing works in both, as ever.
+    /// </summary>
+    private void ToggleFullScreen()
+    {
+        if (_fullScreen)
+        {
+            _fullScreen = false;
+            Window.IsBorderless = false;
+            ResizeWindow(_windowed);
+        }
+        else
+        {
+            Rectangle client = Window.ClientBounds;
+            if (client.Width >= 2 && client.Height >= 2)
+            {
+                _windowed = client;
+            }
+
+            _fullScreen = true;
+            Window.IsBorderless = true;
+            ResizeWindow(DisplayBounds());
+        }
+
+        _runtime.Log.Info($"Full screen {(_fullScreen ? "on" : "off")} ({_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight})");
+    }
+
+    private void ResizeWindow(Rectangle bounds)
+    {
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        // Applying a size centres the window on its old place; put it where it belongs.
+        Window.Position = bounds.Location;
+    }
+
+    private unsafe Rectangle DisplayBounds()
+    {
+        int* rect = stackalloc int[4];
+        try
+        {
+            int display = NativeSdl.GetWindowDisplayIndex(Window.Handle);
+            if (display >= 0 && NativeSdl.GetDisplayBounds(display, rect) == 0 && rect[2] > 0 && rect[3] > 0)
+            {
+                return new Rectangle(rect[0], rect[1], rect[2], rect[3]);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+
+        DisplayMode mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+        return new Rectangle(0, 0, mode.Width, mode.Height);
     }
 
     private void PrepareNextSound()

@@ -56,6 +56,10 @@ public static class DesktopHost
             }
 
             runtime = BakeshopBoot.Create(contentRoot, DataFolder.Resolve(), output);
+            if (options.Seed is { } seed)
+            {
+                runtime.Random = new Random(seed);
+            }
         }
         catch (ContentException e)
         {

@@ -4,14 +4,19 @@ using Matrix3x2 = System.Numerics.Matrix3x2;
 using NVector2 = System.Numerics.Vector2;
 using Viewport = Bakeshop.Engine.Rendering.Viewport;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaViewport = Microsoft.Xna.Framework.Graphics.Viewport;
 
 namespace Bakeshop.Desktop;
 
 /// <summary>
 /// Turns the engine's draw list into pixels, in its order: the background in the letterboxed
-/// canvas, sprites from the atlas, labels, and the game's own cursor on top.
+/// canvas, sprites from the atlas, labels, and the game's own cursor on top. Sprite masks go
+/// through the stencil buffer: cleared to 0 each frame, a mask writes its reference where its
+/// texels are opaque enough (an alpha test, with colour writes off), and masked sprites test
+/// for it. One batch runs as long as the stencil use stays the same.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -34,6 +39,13 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly RasterizerState _clipped;
     private readonly RasterizerState _unclipped;
+    private readonly AlphaTestEffect _maskEffect;
+    private readonly BlendState _noColour;
+    private readonly DepthStencilState _writeMask;
+    private readonly DepthStencilState _insideMask;
+    private readonly DepthStencilState _outsideMask;
+    private int _projectionWidth;
+    private int _projectionHeight;
 
     public FrameRenderer(GraphicsDevice device, TextRenderer text)
     {
@@ -45,6 +57,18 @@ internal sealed class FrameRenderer : IDisposable
         // Mirrored sprites turn their quads around, so nothing may be culled.
         _clipped = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
         _unclipped = new RasterizerState { CullMode = CullMode.None };
+
+        // The sprite batch's own shader has no alpha test; a discarded texel writes no stencil.
+        _maskEffect = new AlphaTestEffect(device)
+        {
+            VertexColorEnabled = true,
+            AlphaFunction = CompareFunction.Greater,
+            ReferenceAlpha = (int)(SpriteMask.AlphaCutoff * 255f),
+        };
+        _noColour = new BlendState { ColorWriteChannels = ColorWriteChannels.None };
+        _writeMask = Stencil(CompareFunction.Always, StencilOperation.Replace);
+        _insideMask = Stencil(CompareFunction.Equal, StencilOperation.Keep);
+        _outsideMask = Stencil(CompareFunction.NotEqual, StencilOperation.Keep);
     }
 
     /// <summary>The sprite drawn as the game's cursor; null for none.</summary>
@@ -53,9 +77,10 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(DrawList list, Viewport viewport, SpriteAtlas atlas)
     {
         XnaRectangle canvas = CanvasRectangle(viewport);
-        _device.Clear(BarColor);
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
         _device.ScissorRectangle = canvas;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+        StencilUse use = StencilUse.None;
+        Begin(use);
         _batch.Draw(_white, canvas, Premultiplied(list.Background));
 
         Matrix3x2 canvasToWindow = Matrix3x2.CreateScale(viewport.Scale) * Matrix3x2.CreateTranslation(viewport.Offset);
@@ -63,9 +88,17 @@ internal sealed class FrameRenderer : IDisposable
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly DrawItem item = ref items[i];
+            StencilUse wanted = UseOf(in item);
+            if (wanted != use)
+            {
+                _batch.End();
+                use = wanted;
+                Begin(use);
+            }
+
             switch (item.Kind)
             {
-                case DrawKind.Sprite when item.Sprite is not null:
+                case DrawKind.Sprite or DrawKind.Mask when item.Sprite is not null:
                     DrawSprite(atlas, item.Sprite, item.Transform * canvasToWindow, item.Color);
                     break;
                 case DrawKind.Text:
@@ -124,6 +157,64 @@ internal sealed class FrameRenderer : IDisposable
         return Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(window);
     }
 
+    /// <summary>The stencil use of an item: masks write, masked sprites test, everything else ignores it.</summary>
+    public static StencilUse UseOf(in DrawItem item) => item.Kind switch
+    {
+        DrawKind.Mask => StencilUse.WriteMask,
+        DrawKind.Sprite => item.MaskMode switch
+        {
+            SpriteMaskMode.VisibleInsideMask => StencilUse.InsideMask,
+            SpriteMaskMode.VisibleOutsideMask => StencilUse.OutsideMask,
+            _ => StencilUse.None,
+        },
+        _ => StencilUse.None,
+    };
+
+    private void Begin(StencilUse use)
+    {
+        switch (use)
+        {
+            case StencilUse.WriteMask:
+                FollowViewport();
+                _batch.Begin(SpriteSortMode.Deferred, _noColour, SamplerState.LinearClamp, _writeMask, _clipped, _maskEffect);
+                break;
+            case StencilUse.InsideMask:
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, _insideMask, _clipped);
+                break;
+            case StencilUse.OutsideMask:
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, _outsideMask, _clipped);
+                break;
+            default:
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+                break;
+        }
+    }
+
+    /// <summary>The mask effect draws in window pixels, as the sprite batch does; its projection follows the target's size.</summary>
+    private void FollowViewport()
+    {
+        XnaViewport vp = _device.Viewport;
+        if (vp.Width != _projectionWidth || vp.Height != _projectionHeight)
+        {
+            _projectionWidth = vp.Width;
+            _projectionHeight = vp.Height;
+            _maskEffect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, -1);
+        }
+    }
+
+    /// <summary>Every mask and masked sprite shares one reference, <see cref="SpriteMask.StencilRef"/>, so three fixed states serve them all.</summary>
+    private static DepthStencilState Stencil(CompareFunction test, StencilOperation pass) => new()
+    {
+        DepthBufferEnable = false,
+        DepthBufferWriteEnable = false,
+        StencilEnable = true,
+        StencilFunction = test,
+        StencilPass = pass,
+        StencilFail = StencilOperation.Keep,
+        StencilDepthBufferFail = StencilOperation.Keep,
+        ReferenceStencil = SpriteMask.StencilRef,
+    };
+
     private void DrawSprite(SpriteAtlas atlas, Sprite sprite, Matrix3x2 spriteToWindow, Color color)
     {
         if (!atlas.TryGet(sprite, out AtlasEntry entry))
@@ -153,5 +244,10 @@ internal sealed class FrameRenderer : IDisposable
         _white.Dispose();
         _clipped.Dispose();
         _unclipped.Dispose();
+        _maskEffect.Dispose();
+        _noColour.Dispose();
+        _writeMask.Dispose();
+        _insideMask.Dispose();
+        _outsideMask.Dispose();
     }
 }

@@ -15,7 +15,10 @@ internal sealed class HostOptions
           --quit-after SECS         end the game with exit code 0 after SECS seconds
           --bench-frames N          run N frames as fast as possible, print allocation and frame-time figures, exit
           --trace-input             log every pointer press and release with its canvas position
+          --seed N                  (for tests) start the game's random numbers from N, so a run can be repeated
           --help                    show this text
+
+        Keys: F11 or Alt+Enter switches between the window and full screen.
 
         Exit codes: 0 normal end, 1 bad command line, 2 bad content (the message names file, line and column),
         3 no font for the game's text (install fonts-dejavu-core).
@@ -29,6 +32,10 @@ internal sealed class HostOptions
     public double? QuitAfter { get; private set; }
     public int BenchFrames { get; private set; }
     public bool TraceInput { get; private set; }
+
+    /// <summary>Seed of the game's random numbers; null for a different run each time.</summary>
+    public int? Seed { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <exception cref="FormatException">A switch is unknown, lacks its value or has a bad one; the message says which.</exception>
@@ -63,6 +70,12 @@ internal sealed class HostOptions
                     o.BenchFrames = int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
                         ? n
                         : throw new FormatException($"--bench-frames needs a positive whole number, not \"{frames}\"");
+                    break;
+                case "--seed":
+                    string seed = Value(args, ref i);
+                    o.Seed = int.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out int sn)
+                        ? sn
+                        : throw new FormatException($"--seed needs a whole number of 0 or more, not \"{seed}\"");
                     break;
                 case "--size":
                     (o.Width, o.Height) = Size(Value(args, ref i));

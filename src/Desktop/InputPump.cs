@@ -5,7 +5,10 @@ using Microsoft.Xna.Framework.Input;
 
 namespace Bakeshop.Desktop;
 
-/// <summary>Hands the window's mouse, touch and Escape key to the engine once a frame, in the order they happened.</summary>
+/// <summary>
+/// Hands the window's mouse, touch and Escape key to the engine once a frame, in the order they
+/// happened, and keeps the full-screen keys (F11, Alt+Enter) for the host.
+/// </summary>
 internal sealed class InputPump : IDisposable
 {
     private readonly GameRuntime _runtime;
@@ -13,6 +16,7 @@ internal sealed class InputPump : IDisposable
     private readonly List<PointerEvent> _events = new(64);
     private readonly bool _watching;
     private MouseState _lastMouse;
+    private bool _fullScreenKeyWasDown;
 
     public InputPump(GameRuntime runtime, bool trace)
     {
@@ -22,6 +26,9 @@ internal sealed class InputPump : IDisposable
     }
 
     public void SetWindowSize(int width, int height) => SdlEventWatch.SetWindowSize(width, height);
+
+    /// <summary>Set by <see cref="Pump"/> when the player asked to switch between full screen and a window.</summary>
+    public bool FullScreenToggled { get; private set; }
 
     /// <summary>Forwards what happened since the last frame; with <paramref name="deliver"/> false it is dropped (nothing is on screen yet).</summary>
     public void Pump(bool focused, bool deliver)
@@ -36,7 +43,9 @@ internal sealed class InputPump : IDisposable
             Poll();
         }
 
-        bool escape = SdlEventWatch.TakeEscapePressed() | (focused && Keyboard.GetState().IsKeyDown(Keys.Escape));
+        KeyboardState keys = focused ? Keyboard.GetState() : default;
+        bool escape = SdlEventWatch.TakeEscapePressed() | keys.IsKeyDown(Keys.Escape);
+        FullScreenToggled = _watching ? SdlEventWatch.TakeFullScreenToggle() : FullScreenKeyWentDown(keys);
         if (!deliver)
         {
             return;
@@ -66,6 +75,15 @@ internal sealed class InputPump : IDisposable
     }
 
     public void Dispose() => SdlEventWatch.Uninstall();
+
+    private bool FullScreenKeyWentDown(KeyboardState keys)
+    {
+        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        bool down = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
+        bool wentDown = down && !_fullScreenKeyWasDown;
+        _fullScreenKeyWasDown = down;
+        return wentDown;
+    }
 
     private void Poll()
     {

@@ -26,6 +26,12 @@ internal static unsafe partial class NativeSdl
 
     public const byte LeftButton = 1;
     public const int EscapeScancode = 41;
+    public const int ReturnScancode = 40;
+    public const int KeypadEnterScancode = 88;
+    public const int F11Scancode = 68;
+
+    /// <summary>Either Alt key, in a key event's modifier bits.</summary>
+    public const ushort AltModifiers = 0x0100 | 0x0200;
 
     static NativeSdl() => NativeLibrary.SetDllImportResolver(typeof(NativeSdl).Assembly, Resolve);
 
@@ -44,6 +50,15 @@ internal static unsafe partial class NativeSdl
     [LibraryImport(Library, EntryPoint = "SDL_DelEventWatch")]
     [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial void DelEventWatch(delegate* unmanaged[Cdecl]<nint, byte*, int> filter, nint userData);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
+    public static partial int GetWindowDisplayIndex(nint window);
+
+    /// <summary>The display's place on the desktop: x, y, width, height, as SDL_Rect lays them out.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayBounds")]
+    [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
+    public static partial int GetDisplayBounds(int displayIndex, int* rect);
 
     private static nint Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
     {

@@ -17,6 +17,7 @@ internal static unsafe class SdlEventWatch
     private static int _count;
     private static long _finger = -1;
     private static bool _escapePressed;
+    private static bool _fullScreenToggled;
     private static int _windowWidth = 1;
     private static int _windowHeight = 1;
 
@@ -87,6 +88,25 @@ internal static unsafe class SdlEventWatch
         }
     }
 
+    /// <summary>
+    /// Whether F11 or Alt+Enter was pressed an odd number of times since the last call: two
+    /// quick presses between frames cancel out, as two toggles would.
+    /// </summary>
+    public static bool TakeFullScreenToggle()
+    {
+        lock (Gate)
+        {
+            bool toggled = _fullScreenToggled;
+            _fullScreenToggled = false;
+            return toggled;
+        }
+    }
+
+    /// <summary>F11, or Enter with either Alt key held.</summary>
+    public static bool IsFullScreenKey(int scancode, ushort modifiers) =>
+        scancode == NativeSdl.F11Scancode
+        || ((scancode is NativeSdl.ReturnScancode or NativeSdl.KeypadEnterScancode) && (modifiers & NativeSdl.AltModifiers) != 0);
+
     // Field offsets are those of SDL2's event structs (SDL_events.h), stable across 2.x.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnEvent(nint userData, byte* e)
@@ -111,6 +131,10 @@ internal static unsafe class SdlEventWatch
                     break;
                 case NativeSdl.KeyDown when *(int*)(e + 16) == NativeSdl.EscapeScancode:
                     _escapePressed = true;
+                    break;
+                // A held key repeats; only its first press toggles.
+                case NativeSdl.KeyDown when e[13] == 0 && IsFullScreenKey(*(int*)(e + 16), *(ushort*)(e + 24)):
+                    _fullScreenToggled = !_fullScreenToggled;
                     break;
             }
         }

@@ -10,10 +10,12 @@ public class DesktopHostTests
         int code = DesktopHost.Run(["--help"], output, TextWriter.Null);
 
         Assert.Equal(DesktopHost.ExitOk, code);
-        foreach (string option in new[] { "--content", "--size", "--screenshot", "--screenshot-after", "--quit-after", "--bench-frames", "--trace-input" })
+        foreach (string option in new[] { "--content", "--size", "--screenshot", "--screenshot-after", "--quit-after", "--bench-frames", "--trace-input", "--seed" })
         {
             Assert.Contains(option + " ", output.ToString());
         }
+
+        Assert.Contains("F11", output.ToString());
     }
 
     [Fact]

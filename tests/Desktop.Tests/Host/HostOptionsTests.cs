@@ -13,6 +13,7 @@ public class HostOptionsTests
         Assert.Null(o.QuitAfter);
         Assert.Equal(0, o.BenchFrames);
         Assert.False(o.TraceInput);
+        Assert.Null(o.Seed);
     }
 
     [Fact]
@@ -20,7 +21,7 @@ public class HostOptionsTests
     {
         HostOptions o = HostOptions.Parse([
             "--size", "1000x800", "--content", "/tmp/c", "--screenshot", "a.png", "--screenshot-after", "2.5",
-            "--quit-after", "4", "--bench-frames", "300", "--trace-input",
+            "--quit-after", "4", "--bench-frames", "300", "--trace-input", "--seed", "2024",
         ]);
 
         Assert.Equal((1000, 800), (o.Width, o.Height));
@@ -30,6 +31,7 @@ public class HostOptionsTests
         Assert.Equal(4, o.QuitAfter);
         Assert.Equal(300, o.BenchFrames);
         Assert.True(o.TraceInput);
+        Assert.Equal(2024, o.Seed);
     }
 
     [Theory]
@@ -43,6 +45,8 @@ public class HostOptionsTests
     [InlineData("--screenshot-after NaN", "--screenshot-after needs a number of seconds")]
     [InlineData("--bench-frames 0", "--bench-frames needs a positive whole number")]
     [InlineData("--screenshot --quit-after 3", "--screenshot needs a value")]
+    [InlineData("--seed -3", "--seed needs a whole number of 0 or more")]
+    [InlineData("--seed soon", "--seed needs a whole number of 0 or more")]
     public void A_bad_command_line_says_what_is_wrong(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => HostOptions.Parse(line.Split(' ')));

@@ -4,8 +4,8 @@ namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>
 /// The built game (Bakeshop.dll beside the tests, with its content folder) running in its own
-/// process on a test display, with its own data folder and no real sound device. Its output is
-/// collected line by line so a test can wait for a log line.
+/// process on a test display, with its own data folder (or one the test keeps across runs) and
+/// no real sound device. Its output is collected line by line so a test can wait for a log line.
 /// </summary>
 public sealed class GameProcess : IDisposable
 {
@@ -17,10 +17,13 @@ public sealed class GameProcess : IDisposable
     private readonly object _gate = new();
     private bool _outputClosed;
 
-    private GameProcess(Process process, string dataHome)
+    private readonly bool _ownsDataHome;
+
+    private GameProcess(Process process, string dataHome, bool ownsDataHome)
     {
         _process = process;
         DataHome = dataHome;
+        _ownsDataHome = ownsDataHome;
     }
 
     public string DataHome { get; }
@@ -52,11 +55,13 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <param name="environment">Extra or changed variables; a null value removes one.</param>
-    public static GameProcess Start(string display, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="dataHome">XDG_DATA_HOME for the game, kept after it ends; null for a fresh one that goes with it.</param>
+    public static GameProcess Start(string display, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? dataHome = null)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Bakeshop.dll");
         Assert.True(File.Exists(game), $"{game} is missing: the test project must reference the Desktop project");
-        string dataHome = Directory.CreateTempSubdirectory("bakeshop-window-test-").FullName;
+        bool owned = dataHome is null;
+        dataHome ??= Directory.CreateTempSubdirectory("bakeshop-window-test-").FullName;
 
         var start = new ProcessStartInfo("dotnet")
         {
@@ -89,7 +94,7 @@ public sealed class GameProcess : IDisposable
         }
 
         var process = new Process { StartInfo = start };
-        var running = new GameProcess(process, dataHome);
+        var running = new GameProcess(process, dataHome, owned);
         process.OutputDataReceived += (_, e) => running.Collect(running._output, e.Data);
         process.ErrorDataReceived += (_, e) => running.Collect(running._errors, e.Data);
         process.Start();
@@ -127,6 +132,30 @@ public sealed class GameProcess : IDisposable
     public void ExpectLine(string text, TimeSpan? timeout = null) =>
         Assert.True(WaitForLine(l => l.Contains(text, StringComparison.Ordinal), timeout),
             $"The game never logged \"{text}\".\nOutput:\n{Output}\nErrors:\n{Errors}");
+
+    /// <summary>Waits until <paramref name="count"/> lines containing <paramref name="text"/> were logged, failing the test if they never are.</summary>
+    public void ExpectLines(string text, int count, TimeSpan? timeout = null)
+    {
+        var deadline = Stopwatch.StartNew();
+        lock (_gate)
+        {
+            while (_output.Count(l => l.Contains(text, StringComparison.Ordinal)) < count)
+            {
+                TimeSpan left = (timeout ?? DefaultWait) - deadline.Elapsed;
+                Assert.True(left > TimeSpan.Zero && !(_process.HasExited && _outputClosed),
+                    $"The game logged \"{text}\" fewer than {count} times.\nOutput:\n{string.Join('\n', _output)}\nErrors:\n{string.Join('\n', _errors)}");
+                Monitor.Wait(_gate, TimeSpan.FromMilliseconds(Math.Min(200, left.TotalMilliseconds)));
+            }
+        }
+    }
+
+    public int CountLines(string text)
+    {
+        lock (_gate)
+        {
+            return _output.Count(l => l.Contains(text, StringComparison.Ordinal));
+        }
+    }
 
     /// <summary>Waits for the game to end by itself and returns its exit code; a game still running after the wait is killed and the test fails.</summary>
     public int WaitForExit(TimeSpan? timeout = null)
@@ -168,6 +197,11 @@ public sealed class GameProcess : IDisposable
         }
 
         _process.Dispose();
+        if (!_ownsDataHome)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataHome, recursive: true);

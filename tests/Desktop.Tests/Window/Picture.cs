@@ -30,6 +30,21 @@ public sealed class Picture
         return (_rgba[i] << 16) | (_rgba[i + 1] << 8) | _rgba[i + 2];
     }
 
+    /// <summary>The share of the pixels in a box whose 0xRRGGBB colour matches.</summary>
+    public double Share(int left, int top, int width, int height, Func<int, bool> match)
+    {
+        int hits = 0;
+        for (int y = top; y < top + height; y++)
+        {
+            for (int x = left; x < left + width; x++)
+            {
+                hits += match(Rgb(x, y)) ? 1 : 0;
+            }
+        }
+
+        return hits / (double)(width * height);
+    }
+
     public int DistinctColours(int left, int top, int width, int height)
     {
         var seen = new HashSet<int>();

@@ -7,7 +7,8 @@ namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>
 /// Drives the game's window from outside, as a player would, with xdotool: clicks at points of
-/// the 1280 x 720 reference canvas (mapped through the same letterbox as the game's), and resizes.
+/// the 1280 x 720 reference canvas (mapped through the same letterbox as the game's), keys, and
+/// resizes.
 /// </summary>
 public sealed class WindowDriver
 {
@@ -55,10 +56,33 @@ public sealed class WindowDriver
     /// <summary>Presses the window's close button, as a player would.</summary>
     public void RequestClose() => X11CloseRequest.Send(_display, ulong.Parse(_window, CultureInfo.InvariantCulture));
 
+    /// <summary>Presses and releases keys, in xdotool's names: "Escape", "F11", "alt+Return".</summary>
+    public void PressKeys(string keys) => Xdotool(_display, "key", "--window", _window, keys);
+
+    /// <summary>The window's size now, as the X server has it.</summary>
+    public (int Width, int Height) Size()
+    {
+        string shell = Xdotool(_display, "getwindowgeometry", "--shell", _window);
+        return (ShellValue(shell, "WIDTH"), ShellValue(shell, "HEIGHT"));
+    }
+
+    /// <summary>The size of the screen the display shows.</summary>
+    public (int Width, int Height) ScreenSize()
+    {
+        string[] parts = Xdotool(_display, "getdisplaygeometry").Trim().Split(' ');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
     public void Resize(int width, int height)
     {
         Xdotool(_display, "windowsize", _window, Px(width), Px(height));
         _viewport.Resize(width, height);
+    }
+
+    private static int ShellValue(string shell, string name)
+    {
+        string line = shell.Split('\n').Single(l => l.StartsWith(name + "=", StringComparison.Ordinal));
+        return int.Parse(line.AsSpan(name.Length + 1), CultureInfo.InvariantCulture);
     }
 
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,8 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
+using Bakeshop.Engine.Rendering;
 
 namespace Bakeshop.Desktop.Tests.Window;
 
@@ -8,6 +11,7 @@ namespace Bakeshop.Desktop.Tests.Window;
 public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
 {
     private const int BarColour = 0x2A1E18;
+    private const int White = 0xFFFFFF;
 
     private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("bakeshop-window-");
 
@@ -175,6 +179,127 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
 
         window.RequestClose();
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(15)));
+    }
+
+    /// <summary>Where the mask scene's bars and mask must or must not show, in a 1280 x 720 window.</summary>
+    private static readonly (int X, int Y, int Colour)[] MaskPixels =
+    [
+        // Inside-mask bar: only over the opaque half of the mask; the faint half (alpha 0.3) is no mask.
+        (400, 324, White), (540, 324, 0xFF0000), (740, 324, White),
+        // Outside-mask bar: everywhere but the opaque half.
+        (400, 396, 0x0000FF), (540, 396, White), (740, 396, 0x0000FF),
+        // An unmasked bar ignores the mask.
+        (540, 468, 0x00FF00), (740, 468, 0x00FF00),
+        // The mask itself draws no colour.
+        (540, 250, White), (740, 250, White),
+    ];
+
+    [SkippableFact]
+    public void Sprite_masks_limit_masked_sprites_to_the_opaque_part_of_the_mask()
+    {
+        string display = x.RequireDisplay();
+        string shot = Path.Combine(_temp.FullName, "mask.png");
+        using var game = GameProcess.Start(display, ["--content", MaskContent(), "--screenshot", shot, "--screenshot-after", "2", "--quit-after", "2.5"]);
+
+        Assert.Equal(0, game.WaitForExit());
+        Picture frame = Picture.Load(shot);
+        string[] wrong = MaskPixels.Where(p => frame.Rgb(p.X, p.Y) != p.Colour)
+            .Select(p => $"({p.X}, {p.Y}) is {frame.Rgb(p.X, p.Y):X6}, not {p.Colour:X6}").ToArray();
+        Assert.True(wrong.Length == 0, string.Join('\n', wrong));
+    }
+
+    [SkippableFact]
+    public void F11_and_Alt_Enter_switch_to_full_screen_and_back_and_the_window_stays_resizable()
+    {
+        x.RequireXdotool();
+        string shot = Path.Combine(_temp.FullName, "full.png");
+        using var game = GameProcess.Start(x.Display!, ["--content", MaskContent(), "--screenshot", shot, "--screenshot-after", "4", "--quit-after", "40"]);
+        game.ExpectLine("(scale 1.00)");
+        WindowDriver window = WindowDriver.Find(x.Display!, game, 1280, 720);
+        (int screenWidth, int screenHeight) = window.ScreenSize();
+        float scale = Math.Min(screenWidth / 1280f, screenHeight / 720f);
+
+        window.PressKeys("F11");
+
+        game.ExpectLine("Full screen on");
+        WaitForSize(window, screenWidth, screenHeight);
+        game.ExpectLine(string.Create(CultureInfo.InvariantCulture, $"(scale {scale:0.00})"));
+        // The frame after the switch fills the screen, letterboxed as ever.
+        game.ExpectLine("Screenshot saved");
+        Assert.True(game.Output.IndexOf("Full screen on", StringComparison.Ordinal) < game.Output.IndexOf("Screenshot saved", StringComparison.Ordinal),
+            "the screenshot came before the switch: this machine is slower than the test allows");
+        Picture frame = Picture.Load(shot);
+        Assert.Equal((screenWidth, screenHeight), (frame.Width, frame.Height));
+        var onScreen = new Viewport(screenWidth, screenHeight);
+        Vector2 red = onScreen.CanvasToWindow(new Vector2(540, 324));
+        Vector2 blue = onScreen.CanvasToWindow(new Vector2(400, 396));
+        Assert.Equal((0xFF0000, 0x0000FF), (frame.Rgb((int)red.X, (int)red.Y), frame.Rgb((int)blue.X, (int)blue.Y)));
+
+        window.PressKeys("alt+Return");
+
+        game.ExpectLine("Full screen off");
+        WaitForSize(window, 1280, 720);
+        game.ExpectLines("(scale 1.00)", 2);
+        window.Resize(1000, 800);
+        game.ExpectLine("(scale 0.78)");
+    }
+
+    private static void WaitForSize(WindowDriver window, int width, int height)
+    {
+        var wait = Stopwatch.StartNew();
+        while (window.Size() != (width, height) && wait.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(100);
+        }
+
+        Assert.Equal((width, height), window.Size());
+    }
+
+    /// <summary>
+    /// A scene of three 600 px bars across one mask, whose left half is opaque and right half at
+    /// alpha 0.3: red shows inside the mask, blue outside, green ignores it.
+    /// </summary>
+    private string MaskContent()
+    {
+        string root = Path.Combine(_temp.FullName, "mask-content");
+        Directory.CreateDirectory(Path.Combine(root, "sprites"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "settings.yaml"), "start_scene: MaskCheck\n");
+        File.WriteAllText(Path.Combine(root, "sprites", "mask_shape.svg"), """
+            <svg xmlns="http://www.w3.org/2000/svg" width="400" height="288">
+            <rect width="200" height="288" fill="#000"/><rect x="200" width="200" height="288" fill="#000" fill-opacity="0.3"/></svg>
+            """);
+        foreach ((string name, string colour, int height) in new[] { ("red", "#FF0000", 48), ("blue", "#0000FF", 48), ("green", "#00FF00", 24) })
+        {
+            File.WriteAllText(Path.Combine(root, "sprites", $"bar_{name}.svg"),
+                $"""<svg xmlns="http://www.w3.org/2000/svg" width="600" height="{height}"><rect width="600" height="{height}" fill="{colour}"/></svg>""");
+        }
+
+        // 72 px to the unit: the bars sit at canvas y 324, 396 and 468, the mask spans x 440 to 840 and y 216 to 504.
+        File.WriteAllText(Path.Combine(root, "scenes", "MaskCheck.yaml"), """
+            objects:
+              - name: Main Camera
+                tag: MainCamera
+                position: [0, 0, -10]
+                components:
+                  - Camera: { size: 5, background: "#FFFFFF" }
+              - name: Mask
+                components:
+                  - SpriteMask: { sprite: mask_shape }
+              - name: Inside
+                position: [0, 0.5]
+                components:
+                  - SpriteRenderer: { sprite: bar_red, maskInteraction: VisibleInsideMask }
+              - name: Outside
+                position: [0, -0.5]
+                components:
+                  - SpriteRenderer: { sprite: bar_blue, maskInteraction: VisibleOutsideMask }
+              - name: Plain
+                position: [0, -1.5]
+                components:
+                  - SpriteRenderer: { sprite: bar_green }
+            """);
+        return root;
     }
 
     private static double ShareOf(Picture p, int row, int colour)
