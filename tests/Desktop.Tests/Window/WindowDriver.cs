@@ -53,6 +53,25 @@ public sealed class WindowDriver
         Xdotool(_display, "mousemove", "--window", _window, Px(at.X), Px(at.Y), "click", "1");
     }
 
+    /// <summary>
+    /// Presses at one canvas point, moves to another in small steps (as a finger carries
+    /// something) and lets go there.
+    /// </summary>
+    public void DragCanvas(Vector2 from, Vector2 to, int steps = 20)
+    {
+        Vector2 start = ToWindow(from);
+        Xdotool(_display, "mousemove", "--window", _window, Px(start.X), Px(start.Y), "mousedown", "1");
+        for (int i = 1; i <= steps; i++)
+        {
+            Vector2 at = ToWindow(Vector2.Lerp(from, to, i / (float)steps));
+            Xdotool(_display, "mousemove", "--window", _window, Px(at.X), Px(at.Y));
+            Thread.Sleep(30);
+        }
+
+        Thread.Sleep(200);
+        Xdotool(_display, "mouseup", "1");
+    }
+
     /// <summary>Presses the window's close button, as a player would.</summary>
     public void RequestClose() => X11CloseRequest.Send(_display, ulong.Parse(_window, CultureInfo.InvariantCulture));
 

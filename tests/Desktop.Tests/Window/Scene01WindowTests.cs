@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Bakeshop.Desktop.Tests.Window;
+
+/// <summary>The first cupcake step played in the real window with xdotool drags, ingredient by ingredient.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class Scene01WindowTests(XDisplayFixture x) : IDisposable
+{
+    // Canvas points (1280 x 720, y down): where each ingredient stands, and where the pointer
+    // lets it go so that its bottom is over the bowl's opening.
+    private static readonly (string Name, Vector2 From, Vector2 To)[] Ingredients =
+    [
+        ("Flour", new(194, 353), new(640, 389)),
+        ("Egg", new(323, 576), new(640, 446)),
+        ("Butter", new(957, 576), new(640, 446)),
+        ("Sugar", new(1079, 317), new(640, 432)),
+        ("Water", new(114, 533), new(640, 396)),
+        ("Milk", new(1173, 540), new(640, 389)),
+    ];
+
+    private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("bakeshop-scene01-");
+
+    public void Dispose() => _temp.Delete(recursive: true);
+
+    [SkippableFact]
+    public void Every_ingredient_dragged_into_the_bowl_counts_in_order_and_the_next_button_leads_on()
+    {
+        x.RequireXdotool();
+        string content = ContentStartingOn("Scene01");
+        using var game = GameProcess.Start(x.Display!, ["--content", content, "--quit-after", "90"], dataHome: Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName);
+        game.ExpectLine("Scene \"Scene01\" loaded");
+        game.ExpectLine("Sprites ready");
+        WindowDriver window = WindowDriver.Find(x.Display!, game, 1280, 720);
+        Thread.Sleep(500);
+
+        for (int i = 0; i < Ingredients.Length; i++)
+        {
+            (string name, Vector2 from, Vector2 to) = Ingredients[i];
+            window.DragCanvas(from, to);
+            game.ExpectLine($"count= {i + 1}", TimeSpan.FromSeconds(10));
+            // The pour plays out and wakes the next ingredient before the next drag.
+            Thread.Sleep(1800);
+            Assert.True(game.CountLines("count= ") == i + 1, $"{name} counted more than once:\n{game.Output}");
+        }
+
+        game.ExpectLine("Next _ fun here");
+        Thread.Sleep(800);
+        window.ClickCanvas(1180, 610);
+        game.ExpectLine("Scene \"Scene02\" is not in the build; staying in \"Scene01\".", TimeSpan.FromSeconds(10));
+
+        string[] lines = game.OutputLines.Where(l => l.StartsWith("count= ", StringComparison.Ordinal) || l == "i m in rotation0").ToArray();
+        Assert.Equal("i m in rotation0", lines[0]);
+        Assert.Equal(Enumerable.Range(1, 6).Select(n => $"count= {n}"), lines.Where(l => l.StartsWith("count= ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(game.OutputLines, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    /// <summary>A copy of the shipped content whose game starts on the given scene.</summary>
+    private string ContentStartingOn(string scene)
+    {
+        string shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        string copy = Path.Combine(_temp.FullName, "content");
+        foreach (string file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(copy, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        string settings = Path.Combine(copy, "settings.yaml");
+        File.WriteAllLines(settings, File.ReadAllLines(settings).Select(l => l.StartsWith("start_scene:", StringComparison.Ordinal) ? "start_scene: " + scene : l));
+        return copy;
+    }
+}
