@@ -19,12 +19,8 @@ public sealed class AudioSystem
     /// <summary>Every request made so far and not yet taken by the host.</summary>
     public IReadOnlyList<AudioCommand> Pending => _commands;
 
-    /// <summary>How many sounds were started in this run; tests read it.</summary>
-    public int PlaysRequested { get; private set; }
-
     internal void Play(int voice, SoundClip clip, float volume, bool loop)
     {
-        PlaysRequested++;
         _commands.Add(new AudioCommand(AudioCommandKind.Play, voice, clip, volume, loop));
     }
 

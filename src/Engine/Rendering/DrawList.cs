@@ -28,6 +28,4 @@ public sealed class DrawList
         _items[Count] = default;
         return ref _items[Count++];
     }
-
-    internal Span<DrawItem> Range(int start, int count) => _items.AsSpan(start, count);
 }

@@ -7,6 +7,4 @@ public static class SortingLayers
     public const string Front = "layer1";
 
     public static int IndexOf(string? name) => name == Front ? 1 : 0;
-
-    public static bool IsKnown(string name) => name is Default or Front;
 }

@@ -33,10 +33,4 @@ public sealed class Viewport
     public Vector2 WindowToCanvas(Vector2 window) => (window - Offset) / Scale;
 
     public Vector2 CanvasToWindow(Vector2 canvas) => (canvas * Scale) + Offset;
-
-    public bool ContainsWindowPoint(Vector2 window)
-    {
-        Vector2 c = WindowToCanvas(window);
-        return c.X >= 0 && c.Y >= 0 && c.X <= CanvasWidth && c.Y <= CanvasHeight;
-    }
 }

@@ -32,10 +32,6 @@ public sealed class SceneManager
 
     public IEnumerable<string> Names => _catalogue.Keys;
 
-    public string? PendingLoad => _pending;
-
-    public int LoadCount { get; private set; }
-
     public bool Contains(string name) => _catalogue.ContainsKey(name);
 
     /// <summary>Adds a scene to the build: <paramref name="build"/> fills a new, not yet running scene.</summary>
@@ -79,7 +75,6 @@ public sealed class SceneManager
         _runtime.Lifecycle.EndScene(Current, static o => o.SurvivesSceneChange);
         _runtime.Input.SceneChanged();
         Current = next;
-        LoadCount++;
         _runtime.Lifecycle.StartScene(next);
         _log.Info($"Scene \"{name}\" loaded ({watch.Elapsed.TotalMilliseconds:0.0} ms)");
     }
@@ -117,27 +112,21 @@ public sealed class SceneManager
     }
 
     /// <summary>An active object with that name, at any depth; a path with '/' is followed from a root.</summary>
-    public SceneObject? FindActive(string name)
+    public SceneObject? FindActive(string name) => FindActive(Current, name) ?? FindActive(Persistent, name);
+
+    private static SceneObject? FindActive(Scene scene, string name)
     {
-        foreach (Scene s in new[] { Current, Persistent })
+        if (name.Contains('/'))
         {
-            if (name.Contains('/'))
-            {
-                SceneObject? byPath = s.FindByPath(name);
-                if (byPath is { ActiveInHierarchy: true })
-                {
-                    return byPath;
-                }
+            SceneObject? byPath = scene.FindByPath(name);
+            return byPath is { ActiveInHierarchy: true } ? byPath : null;
+        }
 
-                continue;
-            }
-
-            foreach (SceneObject o in s.AllObjects())
+        foreach (SceneObject o in scene.AllObjects())
+        {
+            if (o.Name == name && o.ActiveInHierarchy)
             {
-                if (o.Name == name && o.ActiveInHierarchy)
-                {
-                    return o;
-                }
+                return o;
             }
         }
 

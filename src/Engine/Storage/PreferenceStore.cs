@@ -41,8 +41,6 @@ public sealed class PreferenceStore
 
     public int GetInt(string key) => _values.TryGetValue(key, out int v) ? v : 0;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
-
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);

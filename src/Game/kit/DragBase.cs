@@ -153,27 +153,27 @@ public abstract class DragBase<TScale> : Component
     /// <summary>The list changes of a press that both games make, in their order.</summary>
     protected void TakeOverOthers()
     {
-        SceneLists.Each(listofScale_Stop, nameof(listofScale_Stop), Runtime.Tweens.Pause);
+        SceneData.Each(listofScale_Stop, nameof(listofScale_Stop), Runtime.Tweens.Pause);
         string layer = string.IsNullOrEmpty(layername) ? SortingLayers.Front : layername;
-        SceneLists.Each(listofSortingOrder, nameof(listofSortingOrder), r => r.sortingLayer = layer);
-        SceneLists.Each(listofbc_true, nameof(listofbc_true), b => b.Enabled = true);
-        SceneLists.Each(listofbc_false, nameof(listofbc_false), o => SwitchCollider(o, false));
-        SceneLists.Each(listofhand_true, nameof(listofhand_true), r => r.Enabled = true);
-        SceneLists.Each(listofhand_false, nameof(listofhand_false), r => r.Enabled = false);
+        SceneData.Each(listofSortingOrder, nameof(listofSortingOrder), r => r.sortingLayer = layer);
+        SceneData.Each(listofbc_true, nameof(listofbc_true), b => b.Enabled = true);
+        SceneData.Each(listofbc_false, nameof(listofbc_false), o => SwitchCollider(o, false));
+        SceneData.Each(listofhand_true, nameof(listofhand_true), r => r.Enabled = true);
+        SceneData.Each(listofhand_false, nameof(listofhand_false), r => r.Enabled = false);
     }
 
-    protected void HideDragHands() => SceneLists.Each(listofhand_true, nameof(listofhand_true), r => r.Enabled = false);
+    protected void HideDragHands() => SceneData.Each(listofhand_true, nameof(listofhand_true), r => r.Enabled = false);
 
     /// <summary>The list changes of a release that both games make, in their order, after the scale.</summary>
     protected void HandBackOthers()
     {
-        SceneLists.Each(listofScale_Stop, nameof(listofScale_Stop), Runtime.Tweens.Resume);
-        SceneLists.Each(listofSortingOrder, nameof(listofSortingOrder), r => r.sortingLayer = SortingLayers.Default);
-        SceneLists.Each(listofbc_false, nameof(listofbc_false), o => SwitchCollider(o, true));
-        SceneLists.Each(listofhand_false, nameof(listofhand_false), r => r.Enabled = true);
+        SceneData.Each(listofScale_Stop, nameof(listofScale_Stop), Runtime.Tweens.Resume);
+        SceneData.Each(listofSortingOrder, nameof(listofSortingOrder), r => r.sortingLayer = SortingLayers.Default);
+        SceneData.Each(listofbc_false, nameof(listofbc_false), o => SwitchCollider(o, true));
+        SceneData.Each(listofhand_false, nameof(listofhand_false), r => r.Enabled = true);
     }
 
-    protected static void PlayAll(List<AudioSource> sources, string listName) => SceneLists.Each(sources, listName, a => a.Play());
+    protected static void PlayAll(List<AudioSource> sources, string listName) => SceneData.Each(sources, listName, a => a.Play());
 
     private void SwitchCollider(SceneObject o, bool on)
     {

@@ -33,12 +33,17 @@ public static class SceneData
         return gone ? throw new MissingSceneDataException($"{what} is missing.") : value!;
     }
 
-    /// <summary>Switches every object of a list on or off, in list order.</summary>
-    public static void SetAllActive(List<SceneObject> list, bool active, string listName)
+    /// <summary>Walks a list in order; a missing member ends the walk (and the handler) with a log line.</summary>
+    public static void Each<T>(List<T> list, string listName, Action<T> action)
+        where T : class
     {
         for (int i = 0; i < list.Count; i++)
         {
-            Item(list, i, listName).SetActive(active);
+            action(Item(list, i, listName));
         }
     }
+
+    /// <summary>Switches every object of a list on or off, in list order.</summary>
+    public static void SetAllActive(List<SceneObject> list, bool active, string listName) =>
+        Each(list, listName, o => o.SetActive(active));
 }

@@ -26,8 +26,8 @@ public abstract class StepButton : Component
             own.Enabled = false;
         }
 
-        SceneLists.Each(listofscale_stop, nameof(listofscale_stop), Runtime.Tweens.Pause);
-        SceneLists.Each(listofbtn_false, nameof(listofbtn_false), b => b.Enabled = false);
+        SceneData.Each(listofscale_stop, nameof(listofscale_stop), Runtime.Tweens.Pause);
+        SceneData.Each(listofbtn_false, nameof(listofbtn_false), b => b.Enabled = false);
         SceneData.SetAllActive(listofobj_false, false, nameof(listofobj_false));
         Invoke(nameof(wait_fun), 1.5f);
     }

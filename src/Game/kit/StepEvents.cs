@@ -79,21 +79,21 @@ public abstract class StepEvents<TScale> : Component
 
     public void obj_false() => SceneData.SetAllActive(listofobj_false, false, nameof(listofobj_false));
 
-    public void sptrue_fun() => SceneLists.Each(listofsp_true, nameof(listofsp_true), r => r.Enabled = true);
+    public void sptrue_fun() => SceneData.Each(listofsp_true, nameof(listofsp_true), r => r.Enabled = true);
 
-    public void spfalse_fun() => SceneLists.Each(listofsp_false, nameof(listofsp_false), r => r.Enabled = false);
+    public void spfalse_fun() => SceneData.Each(listofsp_false, nameof(listofsp_false), r => r.Enabled = false);
 
-    public void btnsptrue_fun() => SceneLists.Each(listofbtn_true, nameof(listofbtn_true), b => b.Enabled = true);
+    public void btnsptrue_fun() => SceneData.Each(listofbtn_true, nameof(listofbtn_true), b => b.Enabled = true);
 
-    public void animetrue_fun() => SceneLists.Each(listofanime_true, nameof(listofanime_true), a => a.Enabled = true);
+    public void animetrue_fun() => SceneData.Each(listofanime_true, nameof(listofanime_true), a => a.Enabled = true);
 
-    public void animator_falsefun() => SceneLists.Each(listofanime_false, nameof(listofanime_false), a => a.Enabled = false);
+    public void animator_falsefun() => SceneData.Each(listofanime_false, nameof(listofanime_false), a => a.Enabled = false);
 
-    public void sound_fun() => SceneLists.Each(listofaudio, nameof(listofaudio), a => a.Play());
+    public void sound_fun() => SceneData.Each(listofaudio, nameof(listofaudio), a => a.Play());
 
-    public void scaletrue_fun() => SceneLists.Each(listofscale_resume, nameof(listofscale_resume), WakeIdleMotion);
+    public void scaletrue_fun() => SceneData.Each(listofscale_resume, nameof(listofscale_resume), WakeIdleMotion);
 
-    public void BCtrue_fun() => SceneLists.Each(listofbc_true, nameof(listofbc_true), o =>
+    public void BCtrue_fun() => SceneData.Each(listofbc_true, nameof(listofbc_true), o =>
     {
         // Without a collider the object is not ready to be used, so its motion stays as it is too.
         if (o.GetComponent<BoxCollider>() is not { } box)
@@ -194,7 +194,7 @@ public abstract class StepEvents<TScale> : Component
 
     public void oven_flag(int i)
     {
-        SceneLists.Each(listofovenhand_false, nameof(listofovenhand_false), r => r.Object.SetActive(false));
+        SceneData.Each(listofovenhand_false, nameof(listofovenhand_false), r => r.Object.SetActive(false));
         if (i == 1)
         {
             Invoke(nameof(oven_nxt), 2f);
@@ -203,7 +203,7 @@ public abstract class StepEvents<TScale> : Component
 
     public void nxt_fun()
     {
-        SceneLists.Each(listofsp_nxtfalse, nameof(listofsp_nxtfalse), r => r.Enabled = false);
+        SceneData.Each(listofsp_nxtfalse, nameof(listofsp_nxtfalse), r => r.Enabled = false);
         TriggerCounter = 0;
         StartRoutine(nameof(wait_fun));
     }

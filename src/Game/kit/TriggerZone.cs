@@ -100,47 +100,47 @@ public abstract class TriggerZone<TMode, TDrag, TScale> : Component
 
     private void trigger_fun(SceneObject? parent, SceneObject? child)
     {
-        SceneLists.Each(listofpart, nameof(listofpart), p => p.Play());
-        SceneLists.Each(listofbc_false, nameof(listofbc_false), o =>
+        SceneData.Each(listofpart, nameof(listofpart), p => p.Play());
+        SceneData.Each(listofbc_false, nameof(listofbc_false), o =>
         {
             if (o.GetComponent<BoxCollider>() is { } box)
             {
                 box.Enabled = false;
             }
         });
-        SceneLists.Each(listofdrag_false, nameof(listofdrag_false), Runtime.Destroy);
-        SceneLists.Each(listofsort_nor, nameof(listofsort_nor), o =>
+        SceneData.Each(listofdrag_false, nameof(listofdrag_false), Runtime.Destroy);
+        SceneData.Each(listofsort_nor, nameof(listofsort_nor), o =>
             SceneData.Need(o.GetComponent<SpriteRenderer>(), $"the sprite renderer of '{o.Name}' in {nameof(listofsort_nor)}").sortingLayer = SortingLayers.Default);
-        SceneLists.Each(listofScale_Stop, nameof(listofScale_Stop), Runtime.Tweens.Pause);
+        SceneData.Each(listofScale_Stop, nameof(listofScale_Stop), Runtime.Tweens.Pause);
         if (scale_false)
         {
             PauseIdleMotion(SceneData.Need(parent, $"the parent object \"{parent_name}\""));
             PauseIdleMotion(SceneData.Need(child, $"the child object \"{child_name}\""));
         }
 
-        SceneLists.Each(listofbtn_false, nameof(listofbtn_false), b => b.Enabled = false);
-        SceneLists.Each(listofbtn_true, nameof(listofbtn_true), b => b.Enabled = true);
-        SceneLists.Each(listofaudio, nameof(listofaudio), a => a.Play());
-        SceneLists.Each(listofanimator_true, nameof(listofanimator_true), a =>
+        SceneData.Each(listofbtn_false, nameof(listofbtn_false), b => b.Enabled = false);
+        SceneData.Each(listofbtn_true, nameof(listofbtn_true), b => b.Enabled = true);
+        SceneData.Each(listofaudio, nameof(listofaudio), a => a.Play());
+        SceneData.Each(listofanimator_true, nameof(listofanimator_true), a =>
         {
             a.Rebind();
             a.Enabled = true;
         });
-        SceneLists.Each(listofalpha_sp, nameof(listofalpha_sp), r =>
+        SceneData.Each(listofalpha_sp, nameof(listofalpha_sp), r =>
         {
             r.Enabled = true;
             r.color = Color.White;
         });
-        SceneLists.Each(listofbc_true, nameof(listofbc_true), b => b.Enabled = true);
-        SceneLists.Each(listofbc_destroy, nameof(listofbc_destroy), o =>
+        SceneData.Each(listofbc_true, nameof(listofbc_true), b => b.Enabled = true);
+        SceneData.Each(listofbc_destroy, nameof(listofbc_destroy), o =>
         {
             if (o.GetComponent<BoxCollider>() is { } box)
             {
                 Runtime.Destroy(box);
             }
         });
-        SceneLists.Each(listofhand_false, nameof(listofhand_false), r => r.Enabled = false);
-        SceneLists.Each(listofhand_true, nameof(listofhand_true), r =>
+        SceneData.Each(listofhand_false, nameof(listofhand_false), r => r.Enabled = false);
+        SceneData.Each(listofhand_true, nameof(listofhand_true), r =>
         {
             r.Enabled = true;
             if (ShowsHandObjects)
@@ -153,8 +153,8 @@ public abstract class TriggerZone<TMode, TDrag, TScale> : Component
             Runtime.Preferences.SetInt(preference_name, 1);
         }
 
-        SceneLists.Each(listofparticle_stop, nameof(listofparticle_stop), p => p.Stop());
-        SceneLists.Each(listofRebind_anime, nameof(listofRebind_anime), a =>
+        SceneData.Each(listofparticle_stop, nameof(listofparticle_stop), p => p.Stop());
+        SceneData.Each(listofRebind_anime, nameof(listofRebind_anime), a =>
         {
             a.Rebind();
             a.Play(anime_name);

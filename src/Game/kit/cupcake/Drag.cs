@@ -45,10 +45,10 @@ public class Drag : DragBase<Scale_script>
             Transform.LocalScale = new Vector3(s.X + scale_Addval.X, s.Y + scale_Addval.Y, 0f);
         }
 
-        SceneLists.Each(listofanimefun, nameof(listofanimefun), a => a.Enabled = true);
+        SceneData.Each(listofanimefun, nameof(listofanimefun), a => a.Enabled = true);
         PauseOwnTweens();
         TakeOverOthers();
-        SceneLists.Each(listofparticle, nameof(listofparticle), p => p.Play());
+        SceneData.Each(listofparticle, nameof(listofparticle), p => p.Play());
         PlayAll(listofaudio, nameof(listofaudio));
         PlayAll(listofaudio_false, nameof(listofaudio_false));
     }
@@ -81,9 +81,9 @@ public class Drag : DragBase<Scale_script>
         RestoreRotation();
         RestoreBox();
         ResumeOwnTweens();
-        SceneLists.Each(listofanimefun, nameof(listofanimefun), a => a.Enabled = false);
-        SceneLists.Each(listofparticle, nameof(listofparticle), p => p.Stop());
-        SceneLists.Each(listofaudio_false, nameof(listofaudio_false), a => a.Stop());
+        SceneData.Each(listofanimefun, nameof(listofanimefun), a => a.Enabled = false);
+        SceneData.Each(listofparticle, nameof(listofparticle), p => p.Stop());
+        SceneData.Each(listofaudio_false, nameof(listofaudio_false), a => a.Stop());
         HideDragHands();
         RestoreScale(scale_val);
         RestoreScale(scale_Addval);
