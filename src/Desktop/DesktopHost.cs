@@ -55,7 +55,7 @@ public static class DesktopHost
                 return ExitBadContent;
             }
 
-            runtime = BakeshopBoot.Create(contentRoot, DataFolder.Resolve(), output);
+            runtime = BakeshopBoot.Create(contentRoot, DataFolder.Resolve(), output, options.StartScene);
             if (options.Seed is { } seed)
             {
                 runtime.Random = new Random(seed);
@@ -66,6 +66,11 @@ public static class DesktopHost
             // An author's mistake, not a crash: the message names the place, a stack trace would bury it.
             errors.WriteLine(e.Message);
             return ExitBadContent;
+        }
+        catch (UnknownSceneException e)
+        {
+            errors.WriteLine($"Bakeshop: --scene: {e.Message}");
+            return ExitBadArguments;
         }
         catch (Exception e) when (e is DirectoryNotFoundException or FileNotFoundException)
         {

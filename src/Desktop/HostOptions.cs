@@ -15,12 +15,13 @@ internal sealed class HostOptions
           --quit-after SECS         end the game with exit code 0 after SECS seconds
           --bench-frames N          run N frames as fast as possible, print allocation and frame-time figures, exit
           --trace-input             log every pointer press and release with its canvas position
+          --scene NAME              (for scene authors) start at the scene NAME instead of the splash
           --seed N                  (for tests) start the game's random numbers from N, so a run can be repeated
           --help                    show this text
 
         Keys: F11 or Alt+Enter switches between the window and full screen.
 
-        Exit codes: 0 normal end, 1 bad command line, 2 bad content (the message names file, line and column),
+        Exit codes: 0 normal end, 1 bad command line (an unknown --scene too), 2 bad content (the message names file, line and column),
         3 no font for the game's text (install fonts-dejavu-core).
         """;
 
@@ -32,6 +33,9 @@ internal sealed class HostOptions
     public double? QuitAfter { get; private set; }
     public int BenchFrames { get; private set; }
     public bool TraceInput { get; private set; }
+
+    /// <summary>The scene to start on instead of the one settings.yaml names; null for that one.</summary>
+    public string? StartScene { get; private set; }
 
     /// <summary>Seed of the game's random numbers; null for a different run each time.</summary>
     public int? Seed { get; private set; }
@@ -55,6 +59,9 @@ internal sealed class HostOptions
                     break;
                 case "--content":
                     o.ContentRoot = Value(args, ref i);
+                    break;
+                case "--scene":
+                    o.StartScene = Value(args, ref i);
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value(args, ref i);

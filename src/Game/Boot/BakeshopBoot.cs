@@ -46,15 +46,22 @@ public static class BakeshopBoot
     }
 
     /// <summary>The real game: log to the console and engine.log, preferences in the data folder, links to the browser.</summary>
-    public static GameRuntime Create(string contentRoot, string dataFolder, TextWriter console)
+    /// <param name="startScene">A scene to start on instead of the one the settings name; null for that one.</param>
+    /// <exception cref="UnknownSceneException"><paramref name="startScene"/> names no scene of the content.</exception>
+    public static GameRuntime Create(string contentRoot, string dataFolder, TextWriter console, string? startScene = null)
     {
-        var log = new EngineLog(console, Path.Combine(dataFolder, "engine.log"));
         var watch = Stopwatch.StartNew();
         (ContentLibrary library, IReadOnlyList<SceneFile> scenes) = LoadContent(contentRoot);
+        if (startScene is not null && !scenes.Any(s => s.Name == startScene))
+        {
+            throw new UnknownSceneException(startScene, scenes.Select(s => s.Name).Order(StringComparer.Ordinal).ToList());
+        }
+
+        var log = new EngineLog(console, Path.Combine(dataFolder, "engine.log"));
         var runtime = new GameRuntime(log, new PreferenceStore(dataFolder, log), new SystemDevice(log, new LinkPolicy(library.Root)), library);
         ContentLoader.RegisterScenes(runtime, scenes);
         log.Info($"Content ready: {scenes.Count} scenes, {library.Sprites.Count} sprites, {library.Sounds.Count} sounds, {library.Clips.Count} clips in {watch.Elapsed.TotalMilliseconds:0} ms");
-        runtime.Start(StartScene(library));
+        runtime.Start(startScene ?? StartScene(library));
         return runtime;
     }
 

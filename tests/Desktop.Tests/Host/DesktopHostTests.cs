@@ -10,7 +10,7 @@ public class DesktopHostTests
         int code = DesktopHost.Run(["--help"], output, TextWriter.Null);
 
         Assert.Equal(DesktopHost.ExitOk, code);
-        foreach (string option in new[] { "--content", "--size", "--screenshot", "--screenshot-after", "--quit-after", "--bench-frames", "--trace-input", "--seed" })
+        foreach (string option in new[] { "--content", "--size", "--screenshot", "--screenshot-after", "--quit-after", "--bench-frames", "--trace-input", "--seed", "--scene" })
         {
             Assert.Contains(option + " ", output.ToString());
         }
@@ -39,6 +39,20 @@ public class DesktopHostTests
         int code = DesktopHost.Run(["--content", missing], TextWriter.Null, errors);
 
         Assert.Equal(DesktopHost.ExitBadContent, code);
+        Assert.DoesNotContain("   at ", errors.ToString());
+    }
+
+    [Fact]
+    public void An_unknown_start_scene_is_refused_with_exit_code_1_and_the_known_scenes()
+    {
+        var errors = new StringWriter();
+
+        int code = DesktopHost.Run(["--scene", "NoSuchScene"], TextWriter.Null, errors);
+
+        Assert.Equal(DesktopHost.ExitBadArguments, code);
+        Assert.Contains("NoSuchScene", errors.ToString());
+        Assert.Contains("Menu", errors.ToString());
+        Assert.Contains("Scene01", errors.ToString());
         Assert.DoesNotContain("   at ", errors.ToString());
     }
 }
