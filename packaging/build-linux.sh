@@ -37,11 +37,11 @@ echo "Building $name"
 # No trimming: the scene loader finds component types by reflection.
 dotnet publish "$root/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained true \
   -p:PublishReadyToRun=true -p:PublishTrimmed=false -p:DebugType=embedded \
-  --artifacts-path "$build/publish" -o "$pkg/app" -nologo -v quiet
+  --artifacts-path "$build/publish" -o "$pkg/app" --disable-build-servers -nologo -v quiet
 
 # The launcher icons, drawn from the game's own icon by the game's own SVG rasteriser.
 dotnet build "$root/packaging/IconRender/IconRender.csproj" -c Release \
-  --artifacts-path "$build/tools" -nologo -v quiet
+  --artifacts-path "$build/tools" --disable-build-servers -nologo -v quiet
 icons="$pkg/share/icons/hicolor"
 dotnet "$build/tools/bin/IconRender/release/Bakeshop.IconRender.dll" \
   "$root/content/sprites/bakeshop_icon.svg" "$icons" "$app_id" 16 22 24 32 48 64 128 256 512 >/dev/null
