@@ -43,12 +43,7 @@ public class CakeGamePlayThroughTests
         game.RunFor(settle);
     }
 
-    private static Vector2 Sensing<TDrag>(HeadlessGame game, string item)
-        where TDrag : cakemaking.Drag
-    {
-        Vector2 c = game.Get<TDrag>(item).box_center2;
-        return c;
-    }
+    private static Vector2 Sensing(HeadlessGame game, string item) => game.Get<cakemaking.Drag>(item).box_center2;
 
     private static void Scene1(HeadlessGame game)
     {
@@ -57,7 +52,7 @@ public class CakeGamePlayThroughTests
         foreach (string item in Ingredients)
         {
             Assert.True(game.Get<BoxCollider>(item).Enabled, $"{item} can be picked up in its turn");
-            Carry(game, item, "Bowl", Sensing<cakemaking.Drag>(game, item), 1.6f);
+            Carry(game, item, "Bowl", Sensing(game, item), 1.6f);
             Assert.False(game.Find(item).ActiveSelf, $"{item} went into the bowl");
         }
 
@@ -71,7 +66,7 @@ public class CakeGamePlayThroughTests
     private static void CakeMix(HeadlessGame game)
     {
         Assert.Equal("CakeMix", game.Scene.Name);
-        Carry(game, "Whisk", "Bowl", Sensing<cakemaking.Drag>(game, "Whisk"), 0.5f);
+        Carry(game, "Whisk", "Bowl", Sensing(game, "Whisk"), 0.5f);
         Assert.True(game.Find("Bowl/Stir").ActiveSelf);
         Assert.False(game.Find("Canvas/OkButton").ActiveSelf);
         game.RunFor(3.6f);
@@ -100,12 +95,12 @@ public class CakeGamePlayThroughTests
         Assert.True(game.Find("Preheat").ActiveSelf);
         Assert.False(game.Find("Canvas/OvenButton").ActiveSelf);
 
-        Carry(game, "Bowl", "Tin/Zone", Sensing<cakemaking.Drag>(game, "Bowl"), 1.8f);
+        Carry(game, "Bowl", "Tin/Zone", Sensing(game, "Bowl"), 1.8f);
         Assert.False(game.Find("Bowl").ActiveSelf);
         Assert.True(game.Find("Tin/Filled").ActiveSelf);
         Assert.True(game.Get<BoxCollider>("Tin").Enabled);
 
-        Carry(game, "Tin", "OvenZone", Sensing<cakemaking.Drag>(game, "Tin"), 1f);
+        Carry(game, "Tin", "OvenZone", Sensing(game, "Tin"), 1f);
         Assert.False(game.Find("Tin").ActiveSelf);
         Assert.True(game.Find("Oven/InOven/Raw").ActiveSelf);
         game.RunFor(9f);
@@ -164,9 +159,10 @@ public class CakeGamePlayThroughTests
     }
 
     [Fact]
-    public void Carried_things_dropped_beside_their_target_go_back()
+    public void Without_a_choice_the_first_cake_is_baked_and_things_dropped_beside_their_target_go_back()
     {
         HeadlessGame game = At("CakeBake");
+        Assert.Equal("cakebake_bowl_0", game.Get<SpriteRenderer>("Bowl").sprite?.Name);
         game.Click("Canvas/OvenButton");
         Vector3 bowl = game.Find("Bowl").Transform.Position;
         game.DragWorld(At(game, "Bowl"), new Vector2(-4f, 3f), steps: 12);
@@ -180,5 +176,51 @@ public class CakeGamePlayThroughTests
         game.DragWorld(At(game, "Tin"), At(game, "OvenZone"), steps: 12);
         Assert.Equal(tin, game.Find("Tin").Transform.Position);
         Assert.False(game.Find("Oven/InOven").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_cake_games_menu_opens_its_settings_switches_sound_and_rates_only_after_the_grown_up_check()
+    {
+        HeadlessGame game = At("SelectionScene");
+        game.Step(30);
+        Assert.Contains("Sound 0n", game.LogLines);
+        game.Click("Canvas/Menu/SettingsButton");
+        game.Step(40);
+        Assert.Equal("anime0", game.Get<Bakeshop.Engine.Animation.Animator>("Canvas/Menu/SettingsPanel").CurrentState);
+
+        game.Click("Canvas/Menu/SettingsPanel/Sound/On");
+        Assert.Equal(0f, game.Runtime.Audio.MasterVolume);
+        Assert.Equal(0, cakemaking.SOUNDBTN.val);
+        game.Click("Canvas/Menu/SettingsPanel/Sound/Off");
+        Assert.Equal(1f, game.Runtime.Audio.MasterVolume);
+
+        var gate = game.Get<Bakeshop.Shell.GrownUpGate>("Canvas/GrownUpGate");
+        game.Click("Canvas/Menu/SettingsPanel/Rate");
+        game.Step(40);
+        Assert.True(gate.IsAsking);
+        game.Click($"Canvas/GrownUpGate/Panel/Card/A{gate.Answers.ToList().FindIndex(a => a != gate.CorrectAnswer)}");
+        Assert.False(gate.IsAsking);
+        Assert.Empty(game.Device.OpenedLinks);
+        game.Click("Canvas/Menu/SettingsPanel/Rate");
+        game.Step(40);
+        game.Click($"Canvas/GrownUpGate/Panel/Card/A{gate.Answers.ToList().IndexOf(gate.CorrectAnswer)}");
+        Assert.Equal([game.Runtime.Content.Setting("promoted_app_5")], game.Device.OpenedLinks);
+
+        game.Click("Canvas/Menu/SettingsButton");
+        game.Step(40);
+        Assert.Equal("anime1", game.Get<Bakeshop.Engine.Animation.Animator>("Canvas/Menu/SettingsPanel").CurrentState);
+
+        game.Runtime.Input.SetBackKey(true);
+        game.Step();
+        game.Runtime.Input.SetBackKey(false);
+        game.Step(40);
+        Assert.True(game.Find("Canvas/Menu/ExitPanel").ActiveSelf);
+        game.Click("Canvas/Menu/ExitPanel/Card/StayButton");
+        Assert.False(game.Find("Canvas/Menu/ExitPanel").ActiveSelf);
+        Assert.False(game.Device.QuitRequested);
+
+        // The way home is there too.
+        game.Click("Canvas/PlayHud/HomeButton");
+        Assert.Equal("Menu", game.Scene.Name);
     }
 }
