@@ -136,7 +136,7 @@ public sealed class BakeshopWindowGame : Game
             _bench?.Mark(BenchPhase.Input);
             _runtime.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
             _bench?.Mark(BenchPhase.EngineTick);
-            if (_runtime.Input.TakeUnclaimedWindowClose())
+            if (_runtime.Keys.TakeUnclaimedWindowClose())
             {
                 Leave();
             }
@@ -205,7 +205,7 @@ public sealed class BakeshopWindowGame : Game
         if (!_leaving && _running)
         {
             args.Cancel = true;
-            _runtime.Input.RequestWindowClose();
+            _runtime.Keys.RequestWindowClose();
             return;
         }
 

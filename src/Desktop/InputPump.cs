@@ -71,7 +71,7 @@ internal sealed class InputPump : IDisposable
             }
         }
 
-        _runtime.Input.SetBackKey(escape);
+        _runtime.Keys.SetBackKey(escape);
     }
 
     public void Dispose() => SdlEventWatch.Uninstall();
