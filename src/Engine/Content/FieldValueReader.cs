@@ -185,7 +185,7 @@ internal sealed class FieldValueReader
             : throw node.Error($"{what}: expected one of {string.Join(", ", names)}, got {node.Describe()}");
     }
 
-    private static SceneValue Asset<T>(ContentNode node, string what, Dictionary<string, T> assets, string kind, string folder)
+    private static SceneValue Asset<T>(ContentNode node, string what, IReadOnlyDictionary<string, T> assets, string kind, string folder)
         where T : class
     {
         if (YamlValues.IsNull(node))
