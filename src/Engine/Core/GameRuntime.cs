@@ -20,7 +20,9 @@ namespace Bakeshop.Engine.Core;
 /// Frame order: first-frame hooks, fixed steps (physics triggers), keys and pointer, every-frame
 /// hooks, delayed calls and routines, late hooks (animators, particle emitters), tweens,
 /// destruction, scene change. Tweens come after the animators, so a tween wins over a clip
-/// that animates the same scale or rotation.
+/// that animates the same scale or rotation. The subsystems that hold on to objects (pointer,
+/// scheduler, tweens) hear that one went away through <see cref="Lifecycle"/>'s observers,
+/// told in that same order; each subsystem is given only the parts of the runtime it uses.
 /// </summary>
 public sealed class GameRuntime
 {

@@ -12,6 +12,6 @@ public enum ScheduledState
     /// <summary>It ran to its end.</summary>
     Complete,
 
-    /// <summary>Cancelled, or ended early with its component or object; it never runs again.</summary>
+    /// <summary>Cancelled, or ended early (its component or object went away, or its code failed); it never runs again.</summary>
     Cancelled,
 }

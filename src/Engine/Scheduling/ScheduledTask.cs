@@ -82,17 +82,13 @@ public sealed class ScheduledTask
                 return;
             }
 
-            // Each wait counts from when the last one was due, so long frames do not add up;
-            // after a frame wait or a change of clock it counts from now.
             switch (_routine.Current)
             {
                 case WaitSeconds w:
-                    Due = (DueOnRealTime || double.IsNegativeInfinity(Due) ? time : Due) + w.Seconds;
-                    DueOnRealTime = false;
+                    WaitUntil(onRealTime: false, w.Seconds, time);
                     break;
                 case WaitRealSeconds w:
-                    Due = (DueOnRealTime && !double.IsNegativeInfinity(Due) ? Due : realTime) + w.Seconds;
-                    DueOnRealTime = true;
+                    WaitUntil(onRealTime: true, w.Seconds, realTime);
                     break;
                 default:
                     // Anything else (null) waits for the next frame.
@@ -109,6 +105,18 @@ public sealed class ScheduledTask
             Finish(ScheduledState.Cancelled);
             throw;
         }
+    }
+
+    /// <summary>
+    /// A wait counts from when the last wait on the same clock was due, not from the frame that
+    /// noticed it, so waits at long frames do not add up; after a frame wait, a wait on the other
+    /// clock, or at the routine's start, it counts from now.
+    /// </summary>
+    private void WaitUntil(bool onRealTime, double seconds, double now)
+    {
+        bool follows = DueOnRealTime == onRealTime && !double.IsNegativeInfinity(Due);
+        Due = (follows ? Due : now) + seconds;
+        DueOnRealTime = onRealTime;
     }
 
     // A cancel from inside the running code wins over the state it would reach.
