@@ -10,8 +10,8 @@ namespace Bakeshop.Engine.Scheduling;
 /// Delayed calls and timed routines on game time, each with a <see cref="ScheduledTask"/> handle.
 /// Firing rule: a task runs on the first frame whose time is at or after its due time, once per
 /// frame at most; a routine's next wait counts from when the last one was due, so waits do not
-/// drift at long frames. Tasks added while the scheduler runs (also from inside a task) wait for
-/// the next frame. A delayed call dies with its component (switching the object off does not
+/// drift at long frames. Tasks added while the scheduler runs (also from inside a task) are first
+/// due on the next frame; a routine still runs up to its first wait at once. A delayed call dies with its component (switching the object off does not
 /// cancel it); a routine also ends when its object is switched off.
 /// The calls by method name are a thin layer over the ones that take code.
 /// </summary>
