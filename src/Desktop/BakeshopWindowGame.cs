@@ -103,16 +103,44 @@ public sealed class BakeshopWindowGame : Game
         base.UnloadContent();
     }
 
+    /// <summary>One host frame: wait for the content to be ready, pass input on, run the engine, then see whether to leave.</summary>
     protected override void Update(GameTime gameTime)
     {
         double now = _clock.Elapsed.TotalSeconds;
         FollowWindowSize(now);
+        if (!UpdateLoading(now))
+        {
+            return;
+        }
+
+        if (_running)
+        {
+            _bench?.FrameStarted();
+        }
+
+        PumpInput();
+        if (_running)
+        {
+            TickEngine((float)gameTime.ElapsedGameTime.TotalSeconds);
+        }
+
+        KeepScreenAwake();
+        CheckLeaving(now);
+        base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Rasterises sprites and prepares sounds until the game can run (nothing is delivered before);
+    /// false when the content failed and the host is leaving.
+    /// </summary>
+    private bool UpdateLoading(double now)
+    {
         _sprites!.Update(_runtime.Viewport.Scale, now);
         if (_sprites.Error is { } error)
         {
             FatalContentError = error.Message;
             Leave();
-            return;
+            return false;
         }
 
         if (!_running)
@@ -121,32 +149,36 @@ public sealed class BakeshopWindowGame : Game
             _running = _sprites.Atlas is not null && _soundsPrepared == _soundsToPrepare.Length;
         }
 
-        if (_running)
-        {
-            _bench?.FrameStarted();
-        }
+        return true;
+    }
 
+    /// <summary>Mouse, touch and keys to the engine (dropped while loading); full-screen keys stay with the host.</summary>
+    private void PumpInput()
+    {
         _input!.Pump(IsActive, _running);
         if (_input.FullScreenToggled)
         {
             ToggleFullScreen();
         }
+    }
 
-        if (_running)
+    private void TickEngine(float frameSeconds)
+    {
+        _bench?.Mark(BenchPhase.Input);
+        _runtime.Tick(frameSeconds);
+        _bench?.Mark(BenchPhase.EngineTick);
+        if (_runtime.Keys.TakeUnclaimedWindowClose())
         {
-            _bench?.Mark(BenchPhase.Input);
-            _runtime.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
-            _bench?.Mark(BenchPhase.EngineTick);
-            if (_runtime.Input.TakeUnclaimedWindowClose())
-            {
-                Leave();
-            }
-
-            _sound!.Update();
-            _bench?.Mark(BenchPhase.Sound);
+            Leave();
         }
 
-        KeepScreenAwake();
+        _sound!.Update();
+        _bench?.Mark(BenchPhase.Sound);
+    }
+
+    /// <summary>The game asked to quit, --quit-after has come, or the benchmark is done (its report is printed first).</summary>
+    private void CheckLeaving(double now)
+    {
         if (_runtime.Device.QuitRequested || (_options.QuitAfter is { } quit && now >= quit))
         {
             Leave();
@@ -157,8 +189,6 @@ public sealed class BakeshopWindowGame : Game
             Console.Out.WriteLine(_bench.Report(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight, _drawList.Count));
             Leave();
         }
-
-        base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -206,7 +236,7 @@ public sealed class BakeshopWindowGame : Game
         if (!_leaving && _running)
         {
             args.Cancel = true;
-            _runtime.Input.RequestWindowClose();
+            _runtime.Keys.RequestWindowClose();
             return;
         }
 

@@ -14,6 +14,7 @@ internal sealed class InputPump : IDisposable
     private readonly GameRuntime _runtime;
     private readonly bool _trace;
     private readonly List<PointerEvent> _events = new(64);
+    private readonly SdlEventWatch _watch = new();
     private readonly bool _watching;
     private MouseState _lastMouse;
     private bool _fullScreenKeyWasDown;
@@ -22,10 +23,10 @@ internal sealed class InputPump : IDisposable
     {
         _runtime = runtime;
         _trace = trace;
-        _watching = SdlEventWatch.Install();
+        _watching = _watch.Install();
     }
 
-    public void SetWindowSize(int width, int height) => SdlEventWatch.SetWindowSize(width, height);
+    public void SetWindowSize(int width, int height) => _watch.SetWindowSize(width, height);
 
     /// <summary>Set by <see cref="Pump"/> when the player asked to switch between full screen and a window.</summary>
     public bool FullScreenToggled { get; private set; }
@@ -36,7 +37,7 @@ internal sealed class InputPump : IDisposable
         _events.Clear();
         if (_watching)
         {
-            SdlEventWatch.Drain(_events);
+            _watch.Drain(_events);
         }
         else
         {
@@ -44,8 +45,8 @@ internal sealed class InputPump : IDisposable
         }
 
         KeyboardState keys = focused ? Keyboard.GetState() : default;
-        bool escape = SdlEventWatch.TakeEscapePressed() | keys.IsKeyDown(Keys.Escape);
-        FullScreenToggled = _watching ? SdlEventWatch.TakeFullScreenToggle() : FullScreenKeyWentDown(keys);
+        bool escape = _watch.TakeEscapePressed() | keys.IsKeyDown(Keys.Escape);
+        FullScreenToggled = _watching ? _watch.TakeFullScreenToggle() : FullScreenKeyWentDown(keys);
         if (!deliver)
         {
             return;
@@ -71,10 +72,10 @@ internal sealed class InputPump : IDisposable
             }
         }
 
-        _runtime.Input.SetBackKey(escape);
+        _runtime.Keys.SetBackKey(escape);
     }
 
-    public void Dispose() => SdlEventWatch.Uninstall();
+    public void Dispose() => _watch.Dispose();
 
     private bool FullScreenKeyWentDown(KeyboardState keys)
     {

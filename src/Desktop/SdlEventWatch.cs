@@ -6,57 +6,62 @@ namespace Bakeshop.Desktop;
 /// <summary>
 /// Sees every mouse, touch and key event the moment SDL queues it, so a click that goes down and
 /// up between two frames still arrives as a press and a release, in order. Polling the mouse
-/// once a frame would lose it.
+/// once a frame would lose it. SDL calls the watch on whichever thread queues the event, with
+/// the user pointer it was given at install: a handle to this watch, so nothing is static.
 /// </summary>
-internal static unsafe class SdlEventWatch
+internal sealed unsafe class SdlEventWatch : IDisposable
 {
     private const int Capacity = 512;
 
-    private static readonly Lock Gate = new();
-    private static readonly PointerEvent[] Events = new PointerEvent[Capacity];
-    private static int _count;
-    private static long _finger = -1;
-    private static bool _escapePressed;
-    private static bool _fullScreenToggled;
-    private static int _windowWidth = 1;
-    private static int _windowHeight = 1;
+    private readonly Lock _gate = new();
+    private readonly PointerEvent[] _events = new PointerEvent[Capacity];
+    private GCHandle _self;
+    private int _count;
+    private long _finger = -1;
+    private bool _escapePressed;
+    private bool _fullScreenToggled;
+    private int _windowWidth = 1;
+    private int _windowHeight = 1;
 
-    public static bool Installed { get; private set; }
+    public bool Installed { get; private set; }
 
     /// <summary>Starts watching; false when SDL's watch cannot be reached (the host then polls).</summary>
-    public static bool Install()
+    public bool Install()
     {
         if (Installed)
         {
             return true;
         }
 
+        _self = GCHandle.Alloc(this);
         try
         {
-            NativeSdl.AddEventWatch(&OnEvent, 0);
+            NativeSdl.AddEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
             Installed = true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            _self.Free();
             Installed = false;
         }
 
         return Installed;
     }
 
-    public static void Uninstall()
+    public void Dispose()
     {
         if (Installed)
         {
-            NativeSdl.DelEventWatch(&OnEvent, 0);
+            NativeSdl.DelEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
+            _self.Free();
             Installed = false;
         }
     }
 
     /// <summary>Touch positions come as fractions of the window; this is its size in pixels.</summary>
-    public static void SetWindowSize(int width, int height)
+    public void SetWindowSize(int width, int height)
     {
-        lock (Gate)
+        lock (_gate)
         {
             _windowWidth = width;
             _windowHeight = height;
@@ -64,13 +69,13 @@ internal static unsafe class SdlEventWatch
     }
 
     /// <summary>Moves the events seen since the last call into <paramref name="into"/>, oldest first.</summary>
-    public static void Drain(List<PointerEvent> into)
+    public void Drain(List<PointerEvent> into)
     {
-        lock (Gate)
+        lock (_gate)
         {
             for (int i = 0; i < _count; i++)
             {
-                into.Add(Events[i]);
+                into.Add(_events[i]);
             }
 
             _count = 0;
@@ -78,9 +83,9 @@ internal static unsafe class SdlEventWatch
     }
 
     /// <summary>Whether Escape went down since the last call, however briefly.</summary>
-    public static bool TakeEscapePressed()
+    public bool TakeEscapePressed()
     {
-        lock (Gate)
+        lock (_gate)
         {
             bool pressed = _escapePressed;
             _escapePressed = false;
@@ -92,9 +97,9 @@ internal static unsafe class SdlEventWatch
     /// Whether F11 or Alt+Enter was pressed an odd number of times since the last call: two
     /// quick presses between frames cancel out, as two toggles would.
     /// </summary>
-    public static bool TakeFullScreenToggle()
+    public bool TakeFullScreenToggle()
     {
-        lock (Gate)
+        lock (_gate)
         {
             bool toggled = _fullScreenToggled;
             _fullScreenToggled = false;
@@ -107,43 +112,58 @@ internal static unsafe class SdlEventWatch
         scancode == NativeSdl.F11Scancode
         || ((scancode is NativeSdl.ReturnScancode or NativeSdl.KeypadEnterScancode) && (modifiers & NativeSdl.AltModifiers) != 0);
 
-    // Field offsets are those of SDL2's event structs (SDL_events.h), stable across 2.x.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnEvent(nint userData, byte* e)
     {
-        uint type = *(uint*)e;
-        lock (Gate)
+        if (GCHandle.FromIntPtr(userData).Target is SdlEventWatch watch)
         {
-            switch (type)
-            {
-                case NativeSdl.MouseMotion when *(uint*)(e + 12) != NativeSdl.TouchMouseId:
-                    Push(PointerAction.Move, *(int*)(e + 20), *(int*)(e + 24));
-                    break;
-                case NativeSdl.MouseButtonDown or NativeSdl.MouseButtonUp
-                    when *(uint*)(e + 12) != NativeSdl.TouchMouseId && e[16] == NativeSdl.LeftButton:
-                    float x = *(int*)(e + 20);
-                    float y = *(int*)(e + 24);
-                    Push(PointerAction.Move, x, y);
-                    Push(type == NativeSdl.MouseButtonDown ? PointerAction.Press : PointerAction.Release, x, y);
-                    break;
-                case NativeSdl.FingerDown or NativeSdl.FingerMotion or NativeSdl.FingerUp:
-                    OnFinger(type, *(long*)(e + 16), *(float*)(e + 24) * _windowWidth, *(float*)(e + 28) * _windowHeight);
-                    break;
-                case NativeSdl.KeyDown when *(int*)(e + 16) == NativeSdl.EscapeScancode:
-                    _escapePressed = true;
-                    break;
-                // A held key repeats; only its first press toggles.
-                case NativeSdl.KeyDown when e[13] == 0 && IsFullScreenKey(*(int*)(e + 16), *(ushort*)(e + 24)):
-                    _fullScreenToggled = !_fullScreenToggled;
-                    break;
-            }
+            watch.Handle(e);
         }
 
         return 1;
     }
 
+    private void Handle(byte* e)
+    {
+        uint type = Read<uint>(e, SdlEventFields.Type);
+        lock (_gate)
+        {
+            switch (type)
+            {
+                case NativeSdl.MouseMotion when Read<uint>(e, SdlEventFields.MouseWhich) != NativeSdl.TouchMouseId:
+                    Push(PointerAction.Move, Read<int>(e, SdlEventFields.MouseX), Read<int>(e, SdlEventFields.MouseY));
+                    break;
+                case NativeSdl.MouseButtonDown or NativeSdl.MouseButtonUp
+                    when Read<uint>(e, SdlEventFields.MouseWhich) != NativeSdl.TouchMouseId && Read<byte>(e, SdlEventFields.MouseButton) == NativeSdl.LeftButton:
+                    float x = Read<int>(e, SdlEventFields.MouseX);
+                    float y = Read<int>(e, SdlEventFields.MouseY);
+                    Push(PointerAction.Move, x, y);
+                    Push(type == NativeSdl.MouseButtonDown ? PointerAction.Press : PointerAction.Release, x, y);
+                    break;
+                case NativeSdl.FingerDown or NativeSdl.FingerMotion or NativeSdl.FingerUp:
+                    OnFinger(
+                        type,
+                        Read<long>(e, SdlEventFields.FingerId),
+                        Read<float>(e, SdlEventFields.FingerX) * _windowWidth,
+                        Read<float>(e, SdlEventFields.FingerY) * _windowHeight);
+                    break;
+                case NativeSdl.KeyDown when Read<int>(e, SdlEventFields.KeyScancode) == NativeSdl.EscapeScancode:
+                    _escapePressed = true;
+                    break;
+                // A held key repeats; only its first press toggles.
+                case NativeSdl.KeyDown when Read<byte>(e, SdlEventFields.KeyRepeat) == 0
+                    && IsFullScreenKey(Read<int>(e, SdlEventFields.KeyScancode), Read<ushort>(e, SdlEventFields.KeyModifiers)):
+                    _fullScreenToggled = !_fullScreenToggled;
+                    break;
+            }
+        }
+    }
+
+    private static T Read<T>(byte* e, int offset)
+        where T : unmanaged => *(T*)(e + offset);
+
     /// <summary>The first finger down drives the pointer until it lifts; others are ignored, as a child's palm would be.</summary>
-    private static void OnFinger(uint type, long finger, float x, float y)
+    private void OnFinger(uint type, long finger, float x, float y)
     {
         if (type == NativeSdl.FingerDown && _finger < 0)
         {
@@ -162,12 +182,12 @@ internal static unsafe class SdlEventWatch
         }
     }
 
-    private static void Push(PointerAction action, float x, float y)
+    private void Push(PointerAction action, float x, float y)
     {
         // Moves in a row say nothing the last one does not: keep only the last.
-        if (action == PointerAction.Move && _count > 0 && Events[_count - 1].Action == PointerAction.Move)
+        if (action == PointerAction.Move && _count > 0 && _events[_count - 1].Action == PointerAction.Move)
         {
-            Events[_count - 1] = new PointerEvent(action, x, y);
+            _events[_count - 1] = new PointerEvent(action, x, y);
             return;
         }
 
@@ -179,10 +199,10 @@ internal static unsafe class SdlEventWatch
                 return;
             }
 
-            Array.Copy(Events, 1, Events, 0, Capacity - 1);
+            Array.Copy(_events, 1, _events, 0, Capacity - 1);
             _count--;
         }
 
-        Events[_count++] = new PointerEvent(action, x, y);
+        _events[_count++] = new PointerEvent(action, x, y);
     }
 }

@@ -32,5 +32,5 @@ public sealed class SoundRecipe
     public IReadOnlyList<SoundLayer> Layers { get; }
 
     /// <summary>Reads a recipe, or throws <see cref="Content.ContentException"/> naming the line and column at fault.</summary>
-    public static SoundRecipe Parse(string yamlText, string fileName) => SoundRecipeParser.Parse(yamlText, fileName);
+    public static SoundRecipe Parse(string yamlText, string fileName) => Content.SoundRecipeReader.Read(yamlText, fileName);
 }

@@ -4,36 +4,77 @@ using Bakeshop.Engine.Rendering;
 
 namespace Bakeshop.Engine.Content;
 
-/// <summary>Everything read from the content folder: sprites, sounds, clips and settings, by name.</summary>
+/// <summary>
+/// Everything read from the content folder: sprites, sounds, clips and settings, by name. Filled
+/// through its Add and Set methods; <see cref="Empty"/>, shared by every runtime made without
+/// content, refuses them.
+/// </summary>
 public sealed class ContentLibrary
 {
-    public static readonly ContentLibrary Empty = new("");
+    public static readonly ContentLibrary Empty = new("", frozen: true);
 
-    public ContentLibrary(string root) => Root = root;
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SoundClip> _sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
+    private readonly bool _frozen;
+
+    public ContentLibrary(string root)
+        : this(root, frozen: false)
+    {
+    }
+
+    private ContentLibrary(string root, bool frozen)
+    {
+        Root = root;
+        _frozen = frozen;
+    }
 
     /// <summary>The content folder; empty for content made in code.</summary>
     public string Root { get; }
 
-    public Dictionary<string, Sprite> Sprites { get; } = new(StringComparer.Ordinal);
-    public Dictionary<string, SoundClip> Sounds { get; } = new(StringComparer.Ordinal);
-    public Dictionary<string, AnimationClip> Clips { get; } = new(StringComparer.Ordinal);
+    public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
+    public IReadOnlyDictionary<string, SoundClip> Sounds => _sounds;
+    public IReadOnlyDictionary<string, AnimationClip> Clips => _clips;
 
     /// <summary>Named settings (links and the like) from settings.yaml.</summary>
-    public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
+    public IReadOnlyDictionary<string, string> Settings => _settings;
 
-    public string Setting(string key) => Settings.TryGetValue(key, out string? v) ? v : "";
+    public string Setting(string key) => _settings.TryGetValue(key, out string? v) ? v : "";
 
     public Sprite AddSprite(string name, float width, float height, float pivotX = 0.5f, float pivotY = 0.5f, string sourceFile = "")
     {
-        var s = new Sprite(Sprites.Count + 1, name, width, height, pivotX, pivotY) { SourceFile = sourceFile };
-        Sprites[name] = s;
+        CheckWritable();
+        var s = new Sprite(_sprites.Count + 1, name, width, height, pivotX, pivotY) { SourceFile = sourceFile };
+        _sprites[name] = s;
         return s;
     }
 
     public SoundClip AddSound(string name, int sampleRate, bool loop, Func<short[]> render)
     {
-        var clip = new SoundClip(Sounds.Count + 1, name, sampleRate, loop, render);
-        Sounds[name] = clip;
+        CheckWritable();
+        var clip = new SoundClip(_sounds.Count + 1, name, sampleRate, loop, render);
+        _sounds[name] = clip;
         return clip;
+    }
+
+    public void AddClip(string name, AnimationClip clip)
+    {
+        CheckWritable();
+        _clips[name] = clip;
+    }
+
+    public void SetSetting(string key, string value)
+    {
+        CheckWritable();
+        _settings[key] = value;
+    }
+
+    private void CheckWritable()
+    {
+        if (_frozen)
+        {
+            throw new InvalidOperationException("The empty content library is shared and cannot be changed; make a ContentLibrary of your own.");
+        }
     }
 }

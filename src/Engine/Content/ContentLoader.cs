@@ -28,7 +28,7 @@ public static class ContentLoader
 
         foreach ((string name, string file, string rel) in Files(root, "clips", "*.yaml"))
         {
-            library.Clips[name] = ClipFileReader.Read(StrictYaml.ReadText(file, rel), name, rel);
+            library.AddClip(name, ClipFileReader.Read(StrictYaml.ReadText(file, rel), name, rel));
         }
 
         string settings = Path.Combine(root, "settings.yaml");
@@ -36,7 +36,7 @@ public static class ContentLoader
         {
             foreach ((string key, string value) in SettingsFileReader.Read(StrictYaml.ReadText(settings, "settings.yaml"), "settings.yaml", root))
             {
-                library.Settings[key] = value;
+                library.SetSetting(key, value);
             }
         }
 

@@ -33,8 +33,15 @@ public sealed class ContentMapping : ContentNode
         {
             if (Array.IndexOf(allowed, e.Key.Value) < 0)
             {
-                throw e.Key.Error($"unknown key \"{e.Key.Value}\" in {what}; expected one of: {string.Join(", ", allowed)}");
+                throw UnknownKey(e.Key, what, allowed);
             }
         }
+    }
+
+    /// <summary>The one wording of a key that is not there, for fixed structures and for fields alike.</summary>
+    public static ContentException UnknownKey(ContentScalar key, string owner, IEnumerable<string> known)
+    {
+        string list = string.Join(", ", known);
+        return key.Error($"unknown key \"{key.Value}\" in {owner}; expected one of: {(list.Length == 0 ? "(none)" : list)}");
     }
 }

@@ -21,6 +21,8 @@ internal sealed class FieldValueReader
     private readonly ComponentTypeRegistry _types;
     private readonly bool _inPrefab;
 
+    private static readonly Lazy<FieldValueReader> PlainDataReader = new(() => new FieldValueReader(ContentLibrary.Empty, new ComponentTypeRegistry(), inPrefab: false));
+
     public FieldValueReader(ContentLibrary library, ComponentTypeRegistry types, bool inPrefab)
     {
         _library = library;
@@ -42,8 +44,7 @@ internal sealed class FieldValueReader
                     continue;
                 }
 
-                string known = string.Join(", ", ComponentTypeRegistry.FieldNames(owner));
-                throw key.Error($"unknown field \"{key.Value}\" on {ownerName}; its fields are: {(known.Length == 0 ? "(none)" : known)}");
+                throw ContentMapping.UnknownKey(key, ownerName, ComponentTypeRegistry.FieldNames(owner));
             }
 
             if (field.IsInitOnly)
@@ -51,14 +52,41 @@ internal sealed class FieldValueReader
                 throw key.Error($"field {ownerName}.{field.Name} is read-only and cannot be set from a scene");
             }
 
-            result.Add(new FieldAssignment(field, Read(field.FieldType, value, $"{ownerName}.{field.Name}")));
+            string what = $"{ownerName}.{field.Name}";
+            result.Add(new FieldAssignment(field, Read(field.FieldType, value, what)));
+            if (field.GetCustomAttribute<ContentRangeAttribute>() is { } range)
+            {
+                range.Check(value, what, YamlValues.Number(value, what));
+            }
+        }
+
+        foreach (FieldInfo field in owner.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (field.IsDefined(typeof(ContentRequiredAttribute)) && fields.Find(field.Name) is null)
+            {
+                throw fields.Error($"{ownerName} needs \"{field.Name}:\"");
+            }
         }
 
         return result;
     }
 
+    /// <summary>
+    /// Reads a content file's data entry of plain values (no sprites, sounds, clips or object
+    /// paths), such as a sound recipe, by the same rules as the fields of a scene.
+    /// </summary>
+    public static T ReadPlainData<T>(ContentNode node, string what)
+        where T : class =>
+        // Plain data never resolves a path, so it is made without a scene to look in.
+        (T)PlainDataReader.Value.Read(typeof(T), node, what)(null!)!;
+
     public SceneValue Read(Type type, ContentNode node, string what)
     {
+        if (SelfReader(type) is { } self)
+        {
+            return YamlValues.IsNull(node) && !type.IsValueType ? Constant(null) : Constant(self.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [node, what], null));
+        }
+
         if (type == typeof(string))
         {
             return Constant(YamlValues.Text(node, what));
@@ -157,7 +185,7 @@ internal sealed class FieldValueReader
             : throw node.Error($"{what}: expected one of {string.Join(", ", names)}, got {node.Describe()}");
     }
 
-    private static SceneValue Asset<T>(ContentNode node, string what, Dictionary<string, T> assets, string kind, string folder)
+    private static SceneValue Asset<T>(ContentNode node, string what, IReadOnlyDictionary<string, T> assets, string kind, string folder)
         where T : class
     {
         if (YamlValues.IsNull(node))
@@ -263,6 +291,11 @@ internal sealed class FieldValueReader
         return scope =>
         {
             object instance = Activator.CreateInstance(type)!;
+            if (instance is ContentEntry entry)
+            {
+                (entry.File, entry.Line, entry.Column, entry.What) = (fields.File, fields.Line, fields.Column, what);
+            }
+
             foreach (FieldAssignment a in assignments)
             {
                 a.Field.SetValue(instance, a.Value(scope));
@@ -371,6 +404,12 @@ internal sealed class FieldValueReader
 
     private static string TypeName(Type type) =>
         type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(TypeName))}>" : type.Name;
+
+    /// <summary>The static Read of a type that reads itself (<see cref="IContentValue{TSelf}"/>), or null.</summary>
+    private static MethodInfo? SelfReader(Type type) =>
+        type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IContentValue<>))
+            ? type.GetMethod(nameof(IContentValue<object>.Read), BindingFlags.Public | BindingFlags.Static, [typeof(ContentNode), typeof(string)])
+            : null;
 
     private static Type? ListItemType(Type type)
     {

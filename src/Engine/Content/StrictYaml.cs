@@ -78,7 +78,7 @@ public static class StrictYaml
                     case NodeEvent node when !node.Tag.IsEmpty:
                         throw At(fileName, e, $"explicit tag {node.Tag} is not allowed: values are read by the type of the field they fill");
                     case Scalar s:
-                        var scalar = new ContentScalar(fileName, (int)s.Start.Line, (int)s.Start.Column, s.Value, s.Style == ScalarStyle.Plain);
+                        var scalar = new ContentScalar(fileName, (int)s.Start.Line, (int)s.Start.Column, s.Value, s.Style == ScalarStyle.Plain, s.Style is ScalarStyle.Literal or ScalarStyle.Folded);
                         root = Add(open, scalar) ?? root;
                         break;
                     case SequenceStart or MappingStart:

@@ -132,6 +132,9 @@ internal static partial class YamlValues
         : parameter == typeof(string) ? "text"
         : parameter.Name;
 
+    /// <summary>A number as messages write it: up to four decimals, no exponent for everyday values.</summary>
+    public static string Format(double value) => value.ToString("0.####", CultureInfo.InvariantCulture);
+
     [GeneratedRegex(@"^[-+]?[0-9]+$")]
     private static partial Regex IntPattern();
 

@@ -19,7 +19,6 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
-    internal int HookMask { get; set; }
 
     /// <summary>Whether <see cref="OnEnable"/> ran last (and <see cref="OnDisable"/> has not yet).</summary>
     internal bool EnabledHookState { get; set; }
@@ -105,12 +104,15 @@ public abstract class Component
     }
 
     /// <summary>Calls one of this component's own methods, by name, once after a delay in game seconds.</summary>
-    public void Invoke(string methodName, float delaySeconds) => Runtime.Scheduler.Invoke(this, methodName, delaySeconds);
+    public Scheduling.ScheduledTask Invoke(string methodName, float delaySeconds) => Runtime.Scheduler.Invoke(this, methodName, delaySeconds);
+
+    /// <summary>Calls <paramref name="call"/> once after a delay in game seconds, unless this component is gone by then.</summary>
+    public Scheduling.ScheduledTask Invoke(Action call, float delaySeconds) => Runtime.Scheduler.Invoke(this, call, delaySeconds);
 
     /// <summary>Starts the timed routine (an iterator method of this component) of that name.</summary>
-    public void StartRoutine(string methodName) => Runtime.Scheduler.StartRoutine(this, methodName);
+    public Scheduling.ScheduledTask StartRoutine(string methodName) => Runtime.Scheduler.StartRoutine(this, methodName);
 
-    public void StartRoutine(System.Collections.IEnumerator routine, string name = "routine") =>
+    public Scheduling.ScheduledTask StartRoutine(System.Collections.IEnumerator routine, string name = "routine") =>
         Runtime.Scheduler.StartRoutine(this, routine, name);
 
     public T? GetComponent<T>()

@@ -17,10 +17,12 @@ namespace Bakeshop.Engine.Core;
 /// One running game: clock, scenes, scheduler, input, physics, sound requests, preferences,
 /// log and device. The host calls <see cref="Tick"/> once per frame with the real frame time
 /// (a test calls it by hand) and then <see cref="Render"/> for the frame's draw list.
-/// Frame order: first-frame hooks, fixed steps (physics triggers), pointer and keys, every-frame
+/// Frame order: first-frame hooks, fixed steps (physics triggers), keys and pointer, every-frame
 /// hooks, delayed calls and routines, late hooks (animators, particle emitters), tweens,
 /// destruction, scene change. Tweens come after the animators, so a tween wins over a clip
-/// that animates the same scale or rotation.
+/// that animates the same scale or rotation. The subsystems that hold on to objects (pointer,
+/// scheduler, tweens) hear that one went away through <see cref="Lifecycle"/>'s observers,
+/// told in that same order; each subsystem is given only the parts of the runtime it uses.
 /// </summary>
 public sealed class GameRuntime
 {
@@ -36,13 +38,20 @@ public sealed class GameRuntime
         Device = device;
         Content = content ?? ContentLibrary.Empty;
         Clock = new GameClock();
+        Hooks = new HookGuard(log);
+        Lifecycle = new Lifecycle(Hooks);
+        Scenes = new SceneManager(this, Lifecycle, log);
+        Physics = new PhysicsWorld(Hooks);
+        Input = new PointerInput(Scenes, Viewport, () => MainCamera, Hooks);
+        Keys = new KeyInput();
         Scheduler = new Scheduler(Clock, log);
-        Lifecycle = new Lifecycle(this, log);
-        Scenes = new SceneManager(this, log);
-        Input = new PointerInput(this);
-        Physics = new PhysicsWorld(this);
         Audio = new AudioSystem();
         Tweens = new TweenSystem(Clock);
+
+        // Told in frame order when objects go away or the scene ends.
+        Lifecycle.Observe(Input);
+        Lifecycle.Observe(Scheduler);
+        Lifecycle.Observe(Tweens);
     }
 
     public EngineLog Log { get; }
@@ -54,6 +63,12 @@ public sealed class GameRuntime
     public Lifecycle Lifecycle { get; }
     public SceneManager Scenes { get; }
     public PointerInput Input { get; }
+
+    /// <summary>The back key and the window's close button.</summary>
+    public KeyInput Keys { get; }
+
+    /// <summary>Runs component hooks guarded, so one failing handler is a log line.</summary>
+    public HookGuard Hooks { get; }
     public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
     public TweenSystem Tweens { get; }
@@ -127,6 +142,7 @@ public sealed class GameRuntime
             _fixedAccumulator = 0;
         }
 
+        Keys.Dispatch();
         Input.Dispatch();
         Lifecycle.RunUpdate();
         Scheduler.Run();
@@ -145,9 +161,5 @@ public sealed class GameRuntime
     /// <summary>Removes one component: it receives nothing more; its hooks run at the end of the frame.</summary>
     public void Destroy(Component component) => Lifecycle.Destroy(component);
 
-    public void ReportHandlerError(Component c, string hook, Exception e)
-    {
-        string message = e is MissingSceneDataException ? e.Message : $"{e.GetType().Name}: {e.Message}";
-        Log.Error($"Error in {c.GetType().FullName} ({hook}) on '{c.Object?.Transform.Path}': {message}");
-    }
+    public void ReportHandlerError(Component c, string hook, Exception e) => Hooks.Report(c, hook, e);
 }

@@ -1,35 +1,38 @@
 using System.Reflection;
-using Bakeshop.Engine.Logging;
 
 namespace Bakeshop.Engine.Core;
 
 /// <summary>
-/// Runs the component hooks in their fixed order and keeps the lists of live components.
-/// Every hook runs guarded: an error in one handler is one log line and ends that handler;
-/// the frame and the other components go on.
+/// Runs the component hooks in their fixed order, keeps the sets of live components, and tells
+/// its observers (<see cref="ILifecycleObserver"/>, in the order they were registered) when an
+/// object is switched off, a component or object is destroyed, or the scene ends.
+/// Every hook runs guarded (see <see cref="HookGuard"/>).
 /// </summary>
 public sealed class Lifecycle
 {
-    private readonly EngineLog _log;
-    private readonly GameRuntime _runtime;
-    private readonly List<Component> _live = new();
+    private const int FixedHook = 1;
+    private const int UpdateHook = 2;
+    private const int LateHook = 4;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> HookMasks = new();
+
+    private readonly HookGuard _guard;
+    private readonly List<ILifecycleObserver> _observers = new();
+    private readonly LiveSet _live = new();
+    private readonly LiveSet _fixed = new();
+    private readonly LiveSet _update = new();
+    private readonly LiveSet _late = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _scratch = new();
     private readonly List<SceneObject> _objectScratch = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> HookMasks = new();
-    private const int FixedHook = 1;
-    private const int UpdateHook = 2;
-    private const int LateHook = 4;
 
-    internal Lifecycle(GameRuntime runtime, EngineLog log)
-    {
-        _runtime = runtime;
-        _log = log;
-    }
+    internal Lifecycle(HookGuard guard) => _guard = guard;
 
     public int LiveComponents => _live.Count;
+
+    /// <summary>Adds an observer; the runtime registers them in frame order.</summary>
+    internal void Observe(ILifecycleObserver observer) => _observers.Add(observer);
 
     /// <summary>Runs created and switched-on hooks for every active object of a scene that starts.</summary>
     internal void StartScene(Scene scene)
@@ -73,60 +76,6 @@ public sealed class Lifecycle
         }
     }
 
-    private void Activate(SceneObject o)
-    {
-        foreach (Component c in o.Components.ToArray())
-        {
-            if (!o.ActiveInHierarchy)
-            {
-                return;
-            }
-
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (!c.Awoken)
-            {
-                c.Awoken = true;
-                c.HookMask = MaskOf(c.GetType());
-                _live.Add(c);
-                Guard(c, "created", static x => x.Awake());
-            }
-
-            if (c.Enabled && !c.EnabledHookState && o.ActiveInHierarchy)
-            {
-                SwitchOn(c);
-            }
-        }
-    }
-
-    private void Deactivate(SceneObject o)
-    {
-        _runtime.Scheduler.StopRoutinesOf(o);
-        _runtime.Input.ObjectSwitchedOff(o);
-        foreach (Component c in o.Components.ToArray())
-        {
-            if (c.EnabledHookState)
-            {
-                c.EnabledHookState = false;
-                Guard(c, "switched off", static x => x.OnDisable());
-            }
-        }
-    }
-
-    private void SwitchOn(Component c)
-    {
-        c.EnabledHookState = true;
-        if (!c.Started)
-        {
-            _pendingStart.Add(c);
-        }
-
-        Guard(c, "switched on", static x => x.OnEnable());
-    }
-
     internal void EnabledChanged(Component c)
     {
         if (c.IsDestroyed || !c.Object.ActiveInHierarchy || !c.Awoken)
@@ -134,14 +83,13 @@ public sealed class Lifecycle
             return;
         }
 
-        if (c.Enabled && !c.EnabledHookState)
+        if (c.Enabled)
         {
             SwitchOn(c);
         }
-        else if (!c.Enabled && c.EnabledHookState)
+        else
         {
-            c.EnabledHookState = false;
-            Guard(c, "switched off", static x => x.OnDisable());
+            SwitchOff(c);
         }
     }
 
@@ -159,70 +107,22 @@ public sealed class Lifecycle
         _pendingStart.Clear();
         foreach (Component c in _scratch)
         {
-            if (c.Started)
+            // Switched off before its first frame: it starts when it is next enabled.
+            if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled)
             {
-                continue;
-            }
-
-            if (!c.IsActiveAndEnabled)
-            {
-                // Switched off before its first frame: it starts when it is next enabled.
                 continue;
             }
 
             c.Started = true;
-            Guard(c, "first frame", static x => x.Start());
+            _guard.Run(c, "first frame", static x => x.Start());
         }
     }
 
-    internal void RunFixedUpdate() => ForEachLive(FixedHook, "fixed step", static c => c.FixedUpdate());
+    internal void RunFixedUpdate() => ForEach(_fixed, "fixed step", static c => c.FixedUpdate());
 
-    internal void RunUpdate() => ForEachLive(UpdateHook, "every frame", static c => c.Update());
+    internal void RunUpdate() => ForEach(_update, "every frame", static c => c.Update());
 
-    internal void RunLateUpdate() => ForEachLive(LateHook, "late frame", static c => c.LateUpdate());
-
-    private void ForEachLive(int hookBit, string hook, Action<Component> call)
-    {
-        _scratch.Clear();
-        foreach (Component c in _live)
-        {
-            if ((c.HookMask & hookBit) != 0)
-            {
-                _scratch.Add(c);
-            }
-        }
-
-        foreach (Component c in _scratch)
-        {
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                Guard(c, hook, call);
-            }
-        }
-    }
-
-    /// <summary>Which per-frame hooks a type overrides, so components without them cost nothing per frame.</summary>
-    private static int MaskOf(Type type) => HookMasks.GetOrAdd(type, static t =>
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-        int mask = 0;
-        if (t.GetMethod(nameof(Component.FixedUpdate), flags)?.DeclaringType != typeof(Component))
-        {
-            mask |= FixedHook;
-        }
-
-        if (t.GetMethod(nameof(Component.Update), flags)?.DeclaringType != typeof(Component))
-        {
-            mask |= UpdateHook;
-        }
-
-        if (t.GetMethod(nameof(Component.LateUpdate), flags)?.DeclaringType != typeof(Component))
-        {
-            mask |= LateHook;
-        }
-
-        return mask;
-    });
+    internal void RunLateUpdate() => ForEach(_late, "late frame", static c => c.LateUpdate());
 
     /// <summary>Marks an object (and its children) destroyed now; hooks run at the end of the frame.</summary>
     internal void Destroy(SceneObject o)
@@ -246,6 +146,11 @@ public sealed class Lifecycle
             foreach (Component c in x.Components)
             {
                 c.IsDestroyed = true;
+            }
+
+            foreach (ILifecycleObserver observer in _observers)
+            {
+                observer.ObjectDestroyed(x);
             }
         }
 
@@ -292,13 +197,19 @@ public sealed class Lifecycle
 
                 if (o.Parent is null)
                 {
+                    // Survivors live in the survivors' scene, so this covers them too.
                     o.Scene?.RemoveRoot(o);
-                    _runtime.Scenes.RemoveSurvivor(o);
                 }
 
                 o.Transform.SetParent(null);
             }
         }
+
+        // Nothing walks the live sets here: close the holes the tear-downs left.
+        _live.Compact();
+        _fixed.Compact();
+        _update.Compact();
+        _late.Compact();
     }
 
     /// <summary>Ends every object of a scene at once (the scene is being replaced).</summary>
@@ -316,36 +227,153 @@ public sealed class Lifecycle
 
         FlushDestroyed();
         scene.IsRunning = false;
+        foreach (ILifecycleObserver observer in _observers)
+        {
+            observer.SceneEnded();
+        }
+    }
+
+    private void Activate(SceneObject o)
+    {
+        foreach (Component c in o.Components.ToArray())
+        {
+            if (!o.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!c.Awoken)
+            {
+                c.Awoken = true;
+                AddLive(c);
+                _guard.Run(c, "created", static x => x.Awake());
+            }
+
+            if (c.Enabled && o.ActiveInHierarchy)
+            {
+                SwitchOn(c);
+            }
+        }
+    }
+
+    private void Deactivate(SceneObject o)
+    {
+        foreach (ILifecycleObserver observer in _observers)
+        {
+            observer.ObjectSwitchedOff(o);
+        }
+
+        foreach (Component c in o.Components.ToArray())
+        {
+            SwitchOff(c);
+        }
+    }
+
+    private void SwitchOn(Component c)
+    {
+        if (c.EnabledHookState)
+        {
+            return;
+        }
+
+        c.EnabledHookState = true;
+        if (!c.Started)
+        {
+            _pendingStart.Add(c);
+        }
+
+        _guard.Run(c, "switched on", static x => x.OnEnable());
+    }
+
+    /// <summary>The one place a component is switched off: its hook runs once per switch-on.</summary>
+    private void SwitchOff(Component c)
+    {
+        if (!c.EnabledHookState)
+        {
+            return;
+        }
+
+        c.EnabledHookState = false;
+        _guard.Run(c, "switched off", static x => x.OnDisable());
     }
 
     private void TearDown(Component c)
     {
         c.IsDestroyed = true;
-        if (c.EnabledHookState)
-        {
-            c.EnabledHookState = false;
-            Guard(c, "switched off", static x => x.OnDisable());
-        }
-
+        SwitchOff(c);
         if (c.Awoken)
         {
-            Guard(c, "destroyed", static x => x.OnDestroy());
+            _guard.Run(c, "destroyed", static x => x.OnDestroy());
         }
 
         _live.Remove(c);
-        _pendingStart.Remove(c);
-        _runtime.Scheduler.Forget(c);
+        _fixed.Remove(c);
+        _update.Remove(c);
+        _late.Remove(c);
+        foreach (ILifecycleObserver observer in _observers)
+        {
+            observer.ComponentDestroyed(c);
+        }
     }
 
-    private void Guard(Component c, string hook, Action<Component> call)
+    private void AddLive(Component c)
     {
-        try
+        _live.Add(c);
+        int mask = MaskOf(c.GetType());
+        if ((mask & FixedHook) != 0)
         {
-            call(c);
+            _fixed.Add(c);
         }
-        catch (Exception e)
+
+        if ((mask & UpdateHook) != 0)
         {
-            _runtime.ReportHandlerError(c, hook, e);
+            _update.Add(c);
+        }
+
+        if ((mask & LateHook) != 0)
+        {
+            _late.Add(c);
         }
     }
+
+    /// <summary>Walks the slots that were there when it began; components made meanwhile wait for the next pass.</summary>
+    private void ForEach(LiveSet set, string hook, Action<Component> call)
+    {
+        int slots = set.SlotCount;
+        for (int i = 0; i < slots; i++)
+        {
+            if (set[i] is { Started: true, IsActiveAndEnabled: true } c)
+            {
+                _guard.Run(c, hook, call);
+            }
+        }
+    }
+
+    /// <summary>Which per-frame hooks a type overrides, so components without them cost nothing per frame.</summary>
+    private static int MaskOf(Type type) => HookMasks.GetOrAdd(type, static t =>
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        int mask = 0;
+        if (t.GetMethod(nameof(Component.FixedUpdate), flags)?.DeclaringType != typeof(Component))
+        {
+            mask |= FixedHook;
+        }
+
+        if (t.GetMethod(nameof(Component.Update), flags)?.DeclaringType != typeof(Component))
+        {
+            mask |= UpdateHook;
+        }
+
+        if (t.GetMethod(nameof(Component.LateUpdate), flags)?.DeclaringType != typeof(Component))
+        {
+            mask |= LateHook;
+        }
+
+        return mask;
+    });
 }

@@ -2,63 +2,46 @@ using System.Numerics;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Physics;
 using Bakeshop.Engine.Rendering;
+using Bakeshop.Engine.Scenes;
 using Bakeshop.Engine.UI;
 
 namespace Bakeshop.Engine.Input;
 
 /// <summary>
-/// Pointer and keys, as the host reports them between frames. Once per frame the events are
-/// delivered in order: a press goes to the top-most button or, failing that, to the
-/// front-most enabled collider under the pointer; that object then gets a drag step every
-/// frame while the pointer stays down, and the release when it goes up, wherever it is.
+/// The pointer, as the host reports it between frames. Once per frame the events are delivered
+/// in order. A press walks what lies under the pointer front-most first, in the order the frame
+/// is drawn (<see cref="DrawOrder"/>), until a button or a collider takes it or a blocking image
+/// stops it. A collider that took the press gets a drag step every frame while the pointer stays
+/// down, and the release when it goes up, wherever it is; a button clicks on a release over
+/// itself.
 /// </summary>
-public sealed class PointerInput
+public sealed class PointerInput : ILifecycleObserver
 {
-    private readonly GameRuntime _runtime;
+    private readonly SceneManager _scenes;
+    private readonly Viewport _viewport;
+    private readonly Func<Camera?> _camera;
+    private readonly HookGuard _guard;
+    private readonly DrawOrder _order = new();
+    private readonly List<PickEntry> _picks = new();
     private readonly List<(PointerEventKind Kind, Vector2 Position)> _queue = new();
-    private readonly List<SceneObject> _objects = new();
     private SceneObject? _captured;
     private UiButton? _pressedButton;
     private bool _pressedThisFrame;
-    private bool _backDown;
-    private bool _backWasDown;
-    private bool _closePending;
 
-    internal PointerInput(GameRuntime runtime) => _runtime = runtime;
+    internal PointerInput(SceneManager scenes, Viewport viewport, Func<Camera?> camera, HookGuard guard)
+    {
+        _scenes = scenes;
+        _viewport = viewport;
+        _camera = camera;
+        _guard = guard;
+    }
 
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 Position { get; private set; }
 
     public bool IsDown { get; private set; }
 
-    /// <summary>True on the frame in which the back key (Escape) went up.</summary>
-    public bool BackReleased { get; private set; }
-
-    /// <summary>True on the frame in which the back key went down.</summary>
-    public bool BackPressed { get; private set; }
-
     public SceneObject? Captured => _captured;
-
-    /// <summary>True for the frame after the window's close button was pressed.</summary>
-    public bool WindowCloseRequested { get; private set; }
-
-    /// <summary>Whether a component took this frame's close request (to ask the player first).</summary>
-    public bool WindowCloseClaimed { get; private set; }
-
-    /// <summary>The host reports a press of the window's close button.</summary>
-    public void RequestWindowClose() => _closePending = true;
-
-    /// <summary>A component will handle the close request itself; the host does not quit.</summary>
-    public void ClaimWindowClose() => WindowCloseClaimed = true;
-
-    /// <summary>After a frame: true if a close request came and nobody claimed it, so the host should quit.</summary>
-    public bool TakeUnclaimedWindowClose()
-    {
-        bool quit = WindowCloseRequested && !WindowCloseClaimed;
-        WindowCloseRequested = false;
-        WindowCloseClaimed = false;
-        return quit;
-    }
 
     public void PointerMoved(Vector2 window) => _queue.Add((PointerEventKind.Move, window));
 
@@ -66,19 +49,32 @@ public sealed class PointerInput
 
     public void PointerReleased(Vector2 window) => _queue.Add((PointerEventKind.Up, window));
 
-    /// <summary>The back key's state now; edges are found between frames.</summary>
-    public void SetBackKey(bool down) => _backDown = down;
+    /// <summary>What a press at this window point would reach now: a button, a collider, or null.</summary>
+    public Component? TopmostAt(Vector2 window)
+    {
+        Vector2 canvas = _viewport.WindowToCanvas(window);
+        Camera? camera = _camera();
+        Vector2 world = camera?.CanvasToWorld(canvas) ?? default;
+        BuildPicks(camera is not null);
+        foreach (PickEntry e in _picks)
+        {
+            switch (e.Target)
+            {
+                case UiButton b when Contains(b, canvas):
+                    return b;
+                case UiImage img when e.Blocks && Contains(img, canvas):
+                    return null;
+                case BoxCollider box when box.Contains(world):
+                    return box;
+            }
+        }
+
+        return null;
+    }
 
     internal void Dispatch()
     {
-        BackPressed = _backDown && !_backWasDown;
-        BackReleased = !_backDown && _backWasDown;
-        _backWasDown = _backDown;
         _pressedThisFrame = false;
-        WindowCloseRequested = _closePending;
-        WindowCloseClaimed = false;
-        _closePending = false;
-
         for (int i = 0; i < _queue.Count; i++)
         {
             (PointerEventKind kind, Vector2 at) = _queue[i];
@@ -107,7 +103,7 @@ public sealed class PointerInput
         }
     }
 
-    internal void ObjectSwitchedOff(SceneObject o)
+    void ILifecycleObserver.ObjectSwitchedOff(SceneObject o)
     {
         if (_captured is not null && !_captured.ActiveInHierarchy)
         {
@@ -121,72 +117,67 @@ public sealed class PointerInput
         }
     }
 
-    internal void SceneChanged()
+    void ILifecycleObserver.SceneEnded()
     {
         _captured = null;
         _pressedButton = null;
     }
 
+    /// <summary>Front-most first: the interface (last drawn first), then the world's colliders by the drawing sort key.</summary>
+    private void BuildPicks(bool withWorld)
+    {
+        _picks.Clear();
+        _order.Build(_scenes, withColliders: withWorld);
+        IReadOnlyList<Component> ui = _order.Ui;
+        for (int i = ui.Count - 1; i >= 0; i--)
+        {
+            switch (ui[i])
+            {
+                case UiButton b:
+                    _picks.Add(new PickEntry(b, Blocks: true));
+                    break;
+                case UiImage img when img.Width > 0f:
+                    _picks.Add(new PickEntry(img, img.raycastTarget));
+                    break;
+            }
+        }
+
+        ReadOnlySpan<WorldItem> world = _order.World;
+        for (int i = world.Length - 1; i >= 0; i--)
+        {
+            if (world[i].Source is BoxCollider box)
+            {
+                _picks.Add(new PickEntry(box, Blocks: true));
+            }
+        }
+    }
+
+    private static bool Contains(UiButton b, Vector2 canvas)
+    {
+        UiImage? image = b.GetComponent<UiImage>();
+        return UiLayout.Contains(b.Transform, b.AreaWidth, b.AreaHeight, image?.sprite?.PivotX ?? 0.5f, image?.sprite?.PivotY ?? 0.5f, canvas);
+    }
+
+    private static bool Contains(UiImage img, Vector2 canvas) =>
+        UiLayout.Contains(img.Transform, img.Width, img.Height, img.sprite?.PivotX ?? 0.5f, img.sprite?.PivotY ?? 0.5f, canvas);
+
     private void Press(Vector2 window)
     {
-        Vector2 canvas = _runtime.Viewport.WindowToCanvas(window);
-        UiImage? blocker = null;
-        UiButton? button = FindButton(canvas, ref blocker);
-        if (button is not null)
+        switch (TopmostAt(window))
         {
-            _pressedButton = button;
-            if (button.interactable)
-            {
-                button.SetHeld(true);
-            }
-
-            return;
-        }
-
-        if (blocker is not null)
-        {
-            return;
-        }
-
-        Camera? camera = _runtime.MainCamera;
-        if (camera is null)
-        {
-            return;
-        }
-
-        Vector2 world = camera.CanvasToWorld(canvas);
-        BoxCollider? best = null;
-        (int, int, float) bestRank = default;
-        CollectObjects();
-        foreach (SceneObject o in _objects)
-        {
-            if (!o.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            List<Component> cs = o.ComponentList;
-            for (int i = 0; i < cs.Count; i++)
-            {
-                if (cs[i] is BoxCollider { Enabled: true, IsDestroyed: false } box && box.Contains(world))
+            case UiButton button:
+                _pressedButton = button;
+                if (button.interactable)
                 {
-                    (int, int, float) rank = Rank(o);
-                    if (best is null || rank.CompareTo(bestRank) >= 0)
-                    {
-                        best = box;
-                        bestRank = rank;
-                    }
+                    button.SetHeld(true);
                 }
-            }
-        }
 
-        if (best is null)
-        {
-            return;
+                break;
+            case BoxCollider box:
+                _captured = box.Object;
+                Send(_captured, static c => c.OnPointerDown(), "pointer down");
+                break;
         }
-
-        _captured = best.Object;
-        Send(_captured, static c => c.OnPointerDown(), "pointer down");
     }
 
     private void DragStep()
@@ -204,9 +195,7 @@ public sealed class PointerInput
             UiButton b = _pressedButton;
             _pressedButton = null;
             b.SetHeld(false);
-            Vector2 canvas = _runtime.Viewport.WindowToCanvas(window);
-            UiImage? blocker = null;
-            if (FindButton(canvas, ref blocker) == b && b.IsActiveAndEnabled && b.interactable)
+            if (TopmostAt(window) == b && b.IsActiveAndEnabled && b.interactable)
             {
                 b.Click();
             }
@@ -227,101 +216,10 @@ public sealed class PointerInput
         List<Component> cs = o.ComponentList;
         for (int i = 0; i < cs.Count; i++)
         {
-            Component c = cs[i];
-            if (c.IsActiveAndEnabled)
+            if (cs[i].IsActiveAndEnabled)
             {
-                try
-                {
-                    hook(c);
-                }
-                catch (Exception e)
-                {
-                    _runtime.ReportHandlerError(c, name, e);
-                }
+                _guard.Run(cs[i], name, hook);
             }
         }
-    }
-
-    /// <summary>Front-most first: the later sorting layer, then the higher order, then the nearer (smaller) z.</summary>
-    private static (int, int, float) Rank(SceneObject o)
-    {
-        SpriteRenderer? r = o.GetComponentInChildren<SpriteRenderer>();
-        float z = -o.Transform.Position.Z;
-        return r is null ? (int.MinValue, int.MinValue, z) : (r.SortingLayerIndex, r.order, z);
-    }
-
-    private void CollectObjects()
-    {
-        _objects.Clear();
-        _runtime.Scenes.CollectAllObjects(_objects);
-    }
-
-    /// <summary>The top-most button under a canvas point; the top-most image that blocks the pointer, if any, is reported too.</summary>
-    private UiButton? FindButton(Vector2 canvas, ref UiImage? blocker)
-    {
-        CollectObjects();
-        UiButton? found = null;
-        int foundCanvasOrder = int.MinValue;
-        int blockerCanvasOrder = int.MinValue;
-        // Later objects draw on top: the last hit in drawing order wins, within the highest canvas.
-        foreach (SceneObject o in _objects)
-        {
-            if (!o.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            Canvas? canvasRoot = FindCanvas(o);
-            if (canvasRoot is null)
-            {
-                continue;
-            }
-
-            int order = canvasRoot.sortOrder;
-            UiButton? button = o.GetComponent<UiButton>();
-            if (button is { Enabled: true } && order >= foundCanvasOrder)
-            {
-                UiImage? image = o.GetComponent<UiImage>();
-                float px = image?.sprite?.PivotX ?? 0.5f;
-                float py = image?.sprite?.PivotY ?? 0.5f;
-                if (UiLayout.Contains(o.Transform, button.AreaWidth, button.AreaHeight, px, py, canvas))
-                {
-                    found = button;
-                    foundCanvasOrder = order;
-                    continue;
-                }
-            }
-
-            UiImage? img = o.GetComponent<UiImage>();
-            if (img is { Enabled: true, raycastTarget: true } && order >= blockerCanvasOrder && img.Width > 0)
-            {
-                if (UiLayout.Contains(o.Transform, img.Width, img.Height, img.sprite?.PivotX ?? 0.5f, img.sprite?.PivotY ?? 0.5f, canvas))
-                {
-                    blocker = img;
-                    blockerCanvasOrder = order;
-                    // An image drawn over a button hides it from the pointer.
-                    if (order >= foundCanvasOrder)
-                    {
-                        found = null;
-                    }
-                }
-            }
-        }
-
-        return found;
-    }
-
-    private static Canvas? FindCanvas(SceneObject o)
-    {
-        for (Transform? t = o.Transform; t is not null; t = t.Parent)
-        {
-            Canvas? c = t.Object.GetComponent<Canvas>();
-            if (c is not null)
-            {
-                return c;
-            }
-        }
-
-        return null;
     }
 }

@@ -13,9 +13,9 @@ public sealed class PhysicsWorld
     private HashSet<long> _previous = new();
     private HashSet<long> _current = new();
     private readonly List<(BoxCollider A, BoxCollider B)> _entered = new();
-    private readonly GameRuntime _runtime;
+    private readonly HookGuard _hooks;
 
-    internal PhysicsWorld(GameRuntime runtime) => _runtime = runtime;
+    internal PhysicsWorld(HookGuard hooks) => _hooks = hooks;
 
     internal void Step(List<SceneObject> objects)
     {
@@ -100,7 +100,7 @@ public sealed class PhysicsWorld
                 }
                 catch (Exception e)
                 {
-                    _runtime.ReportHandlerError(c, "trigger entered", e);
+                    _hooks.Report(c, "trigger entered", e);
                 }
             }
         }

@@ -12,13 +12,16 @@ namespace Bakeshop.Engine.Scenes;
 public sealed class SceneManager
 {
     private readonly GameRuntime _runtime;
+    private readonly Lifecycle _lifecycle;
     private readonly EngineLog _log;
     private readonly Dictionary<string, SceneEntry> _catalogue = new(StringComparer.Ordinal);
     private string? _pending;
 
-    internal SceneManager(GameRuntime runtime, EngineLog log)
+    /// <param name="runtime">only for the scenes it makes, which belong to that runtime</param>
+    internal SceneManager(GameRuntime runtime, Lifecycle lifecycle, EngineLog log)
     {
         _runtime = runtime;
+        _lifecycle = lifecycle;
         _log = log;
         Current = new Scene("(none)", runtime);
         Persistent = new Scene("(survivors)", runtime);
@@ -72,10 +75,9 @@ public sealed class SceneManager
             return;
         }
 
-        _runtime.Lifecycle.EndScene(Current, static o => o.SurvivesSceneChange);
-        _runtime.Input.SceneChanged();
+        _lifecycle.EndScene(Current, static o => o.SurvivesSceneChange);
         Current = next;
-        _runtime.Lifecycle.StartScene(next);
+        _lifecycle.StartScene(next);
         _log.Info($"Scene \"{name}\" loaded ({watch.Elapsed.TotalMilliseconds:0.0} ms)");
     }
 
@@ -101,8 +103,6 @@ public sealed class SceneManager
 
         Persistent.Adopt(root);
     }
-
-    internal void RemoveSurvivor(SceneObject o) => Persistent.RemoveRoot(o);
 
     /// <summary>Every object of the current scene and the survivors, parents first.</summary>
     public void CollectAllObjects(List<SceneObject> into)

@@ -7,20 +7,20 @@ using Bakeshop.Engine.Time;
 namespace Bakeshop.Engine.Scheduling;
 
 /// <summary>
-/// Delayed calls and timed routines on game time.
-/// Firing rule: an entry runs on the first frame whose game time is at or after its due time;
-/// entries added while the scheduler runs wait for the next frame.
-/// A delayed call dies with its component (switching the object off does not cancel it);
-/// a routine also ends when its object is switched off.
+/// Delayed calls and timed routines on game time, each with a <see cref="ScheduledTask"/> handle.
+/// Firing rule: a task runs on the first frame whose time is at or after its due time, once per
+/// frame at most; a routine's next wait counts from when the last one was due, so waits do not
+/// drift at long frames. Tasks added while the scheduler runs (also from inside a task) are first
+/// due on the next frame; a routine still runs up to its first wait at once. A delayed call dies with its component (switching the object off does not
+/// cancel it); a routine also ends when its object is switched off.
+/// The calls by method name are a thin layer over the ones that take code.
 /// </summary>
-public sealed class Scheduler
+public sealed class Scheduler : ILifecycleObserver
 {
     private readonly GameClock _clock;
     private readonly EngineLog _log;
-    private readonly List<DelayedCall> _calls = new();
-    private readonly List<Routine> _routines = new();
-    private readonly List<DelayedCall> _callScratch = new();
-    private readonly List<Routine> _routineScratch = new();
+    private readonly List<ScheduledTask> _tasks = new();
+    private readonly List<ScheduledTask> _scratch = new();
 
     internal Scheduler(GameClock clock, EngineLog log)
     {
@@ -28,28 +28,38 @@ public sealed class Scheduler
         _log = log;
     }
 
-    public int PendingCalls => _calls.Count;
-    public int RunningRoutines => _routines.Count;
+    public int PendingCalls => Count(routines: false);
+    public int RunningRoutines => Count(routines: true);
 
-    public void Invoke(Component owner, string methodName, float delaySeconds)
+    /// <summary>Calls <paramref name="call"/> once, <paramref name="delaySeconds"/> game seconds from now, unless its owner is gone by then.</summary>
+    public ScheduledTask Invoke(Component owner, Action call, float delaySeconds, string name = "call")
+    {
+        var task = ScheduledTask.Call(owner, name, call, _clock.Time + System.Math.Max(0f, delaySeconds));
+        _tasks.Add(task);
+        return task;
+    }
+
+    /// <summary>Calls one of the owner's own methods without arguments, by name.</summary>
+    public ScheduledTask Invoke(Component owner, string methodName, float delaySeconds)
     {
         MethodInfo? method = MethodLookup.Find(owner.GetType(), methodName, 0);
         if (method is null)
         {
             _log.Error($"Delayed call: {owner.GetType().FullName} has no method \"{methodName}\" without arguments; nothing scheduled.");
-            return;
+            return ScheduledTask.NotScheduled(owner, methodName);
         }
 
-        _calls.Add(new DelayedCall(owner, method, _clock.Time + System.Math.Max(0f, delaySeconds)));
+        return Invoke(owner, () => method.Invoke(owner, null), delaySeconds, methodName);
     }
 
-    public void StartRoutine(Component owner, string methodName)
+    /// <summary>Starts the owner's iterator method of that name as a routine.</summary>
+    public ScheduledTask StartRoutine(Component owner, string methodName)
     {
         MethodInfo? method = MethodLookup.Find(owner.GetType(), methodName, 0);
         if (method is null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
         {
             _log.Error($"Timed routine: {owner.GetType().FullName} has no routine \"{methodName}\"; nothing started.");
-            return;
+            return ScheduledTask.NotScheduled(owner, methodName);
         }
 
         IEnumerator? routine;
@@ -59,172 +69,117 @@ public sealed class Scheduler
         }
         catch (TargetInvocationException e)
         {
-            _log.Error($"Error:= {e.InnerException?.Message ?? e.Message}");
-            return;
+            _log.Error($"Error in routine \"{methodName}\" of {owner}: {(e.InnerException ?? e).Message}");
+            return ScheduledTask.NotScheduled(owner, methodName);
         }
 
-        if (routine is not null)
-        {
-            StartRoutine(owner, routine, methodName);
-        }
+        return routine is null ? ScheduledTask.NotScheduled(owner, methodName) : StartRoutine(owner, routine, methodName);
     }
 
-    public void StartRoutine(Component owner, IEnumerator routine, string name)
+    /// <summary>Runs the routine up to its first wait at once, like a plain call, then on the scheduler.</summary>
+    public ScheduledTask StartRoutine(Component owner, IEnumerator routine, string name)
     {
         if (!owner.Object.ActiveInHierarchy)
         {
             _log.Error($"Timed routine \"{name}\" not started: '{owner.Object.Transform.Path}' is switched off.");
-            return;
+            return ScheduledTask.NotScheduled(owner, name);
         }
 
-        var entry = new Routine(owner, routine, name);
-        // Like a plain call, a routine runs up to its first pause at once.
-        if (Step(entry))
+        var task = ScheduledTask.Routine(owner, name, routine, _clock.Time);
+        Run(task);
+        if (task.IsPending)
         {
-            _routines.Add(entry);
+            _tasks.Add(task);
         }
+
+        return task;
     }
 
-    /// <summary>Ends every routine of one object (it was switched off or destroyed).</summary>
-    internal void StopRoutinesOf(SceneObject obj)
+    void ILifecycleObserver.ObjectSwitchedOff(SceneObject o)
     {
-        for (int i = _routines.Count - 1; i >= 0; i--)
+        foreach (ScheduledTask t in _tasks)
         {
-            if (_routines[i].Owner.Object == obj)
+            if (t.IsRoutine && t.Owner.Object == o)
             {
-                End(_routines[i]);
+                t.Cancel();
             }
         }
+
+        Sweep();
     }
 
-    /// <summary>Forgets every call and routine of a component that is gone.</summary>
-    internal void Forget(Component owner)
+    void ILifecycleObserver.ComponentDestroyed(Component c)
     {
-        for (int i = _calls.Count - 1; i >= 0; i--)
+        foreach (ScheduledTask t in _tasks)
         {
-            if (_calls[i].Owner == owner)
+            if (t.Owner == c)
             {
-                _calls[i].Done = true;
-                _calls.RemoveAt(i);
+                t.Cancel();
             }
         }
 
-        for (int i = _routines.Count - 1; i >= 0; i--)
-        {
-            if (_routines[i].Owner == owner)
-            {
-                End(_routines[i]);
-            }
-        }
+        Sweep();
     }
 
     internal void Run()
     {
-        // Work on snapshots: a call may schedule, cancel or load, and new entries wait a frame.
-        _callScratch.Clear();
-        _callScratch.AddRange(_calls);
-        foreach (DelayedCall call in _callScratch)
+        // Work on a snapshot: a task may schedule, cancel or load, and new tasks wait a frame.
+        _scratch.Clear();
+        _scratch.AddRange(_tasks);
+        double time = _clock.Time;
+        double realTime = _clock.RealTime;
+        foreach (ScheduledTask t in _scratch)
         {
-            if (call.Done || (!call.Owner.IsDestroyed && _clock.Time < call.Due))
+            if (!t.IsPending)
             {
                 continue;
             }
 
-            call.Done = true;
-            _calls.Remove(call);
-            if (call.Owner.IsDestroyed)
+            if (t.Owner.IsDestroyed || (t.IsRoutine && !t.Owner.Object.ActiveInHierarchy))
             {
-                continue;
+                t.Cancel();
             }
-
-            try
+            else if (t.IsDue(time, realTime))
             {
-                call.Method.Invoke(call.Owner, null);
-            }
-            catch (TargetInvocationException e)
-            {
-                _log.Error($"Error in \"{call.Method.Name}\" of {call.Owner}: {(e.InnerException ?? e).Message}");
+                Run(t);
             }
         }
 
-        _routineScratch.Clear();
-        _routineScratch.AddRange(_routines);
-        foreach (Routine r in _routineScratch)
-        {
-            if (r.Ended)
-            {
-                continue;
-            }
-
-            if (r.Owner.IsDestroyed || !r.Owner.Object.ActiveInHierarchy)
-            {
-                End(r);
-            }
-            else if (!IsWaiting(r) && !Step(r))
-            {
-                End(r);
-            }
-        }
+        _scratch.Clear();
+        Sweep();
     }
 
-    private void End(Routine r)
-    {
-        r.Ended = true;
-        _routines.Remove(r);
-    }
-
-    private bool IsWaiting(Routine r) => r.UntilRealTime ? _clock.RealTime < r.WaitUntil : _clock.Time < r.WaitUntil;
-
-    private bool Step(Routine r)
+    private void Run(ScheduledTask t)
     {
         try
         {
-            if (!r.Body.MoveNext())
-            {
-                return false;
-            }
+            t.RunStep(_clock.Time, _clock.RealTime);
         }
         catch (Exception e)
         {
-            _log.Error($"Error in routine \"{r.Name}\" of {r.Owner}: {e.Message}");
-            return false;
+            Exception cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+            _log.Error($"Error in {(t.IsRoutine ? "routine " : "")}\"{t.Name}\" of {t.Owner}: {cause.Message}");
         }
 
-        switch (r.Body.Current)
+        if (t.IsRoutine && t.Owner.IsDestroyed)
         {
-            case WaitSeconds w:
-                r.UntilRealTime = false;
-                r.WaitUntil = _clock.Time + w.Seconds;
-                break;
-            case WaitRealSeconds w:
-                r.UntilRealTime = true;
-                r.WaitUntil = _clock.RealTime + w.Seconds;
-                break;
-            default:
-                // Anything else (null) waits for the next frame.
-                r.UntilRealTime = false;
-                r.WaitUntil = double.NegativeInfinity;
-                break;
+            t.Cancel();
+        }
+    }
+
+    private void Sweep() => _tasks.RemoveAll(static t => !t.IsPending);
+
+    private int Count(bool routines)
+    {
+        int n = 0;
+        foreach (ScheduledTask t in _tasks)
+        {
+            if (t.IsPending && t.IsRoutine == routines)
+            {
+                n++;
+            }
         }
 
-        return !r.Owner.IsDestroyed;
-    }
-
-    private sealed class DelayedCall(Component owner, MethodInfo method, double due)
-    {
-        public Component Owner { get; } = owner;
-        public MethodInfo Method { get; } = method;
-        public double Due { get; } = due;
-        public bool Done { get; set; }
-    }
-
-    private sealed class Routine(Component owner, IEnumerator body, string name)
-    {
-        public Component Owner { get; } = owner;
-        public IEnumerator Body { get; } = body;
-        public string Name { get; } = name;
-        public double WaitUntil { get; set; }
-        public bool UntilRealTime { get; set; }
-        public bool Ended { get; set; }
+        return n;
     }
 }

@@ -22,7 +22,7 @@ namespace Bakeshop.Engine.Tweens;
 /// Several tweens may drive the same property; the one made last writes last and wins.
 /// </para>
 /// </summary>
-public sealed class TweenSystem
+public sealed class TweenSystem : ILifecycleObserver
 {
     /// <summary>Full swings of a shake-rotation in one pass.</summary>
     public const int ShakeSwings = 4;
@@ -34,22 +34,7 @@ public sealed class TweenSystem
     internal TweenSystem(GameClock clock) => _clock = clock;
 
     /// <summary>Running tweens whose objects still exist.</summary>
-    public int Count
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < _count; i++)
-            {
-                if (!_items[i].Target.IsDestroyed)
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
+    public int Count => _count;
 
     /// <summary>
     /// Animates the local scale from the scale the object has when the tween starts (after its
@@ -113,7 +98,7 @@ public sealed class TweenSystem
         int n = 0;
         for (int i = 0; i < _count; i++)
         {
-            if (_items[i].Target == o && !o.IsDestroyed)
+            if (_items[i].Target == o)
             {
                 n++;
             }
@@ -128,7 +113,7 @@ public sealed class TweenSystem
         bool any = false;
         for (int i = 0; i < _count; i++)
         {
-            if (_items[i].Target == o && !o.IsDestroyed)
+            if (_items[i].Target == o)
             {
                 if (!_items[i].Paused)
                 {
@@ -151,11 +136,6 @@ public sealed class TweenSystem
         for (int i = 0; i < _count; i++)
         {
             ref Tween t = ref _items[i];
-            if (t.Target.IsDestroyed)
-            {
-                continue;
-            }
-
             if (!t.Paused && t.BornFrame != frame && t.Target.ActiveInHierarchy)
             {
                 t.Elapsed += dt;
@@ -175,6 +155,9 @@ public sealed class TweenSystem
 
         Truncate(write);
     }
+
+    /// <summary>A tween belongs to its object: it ends when the object is destroyed.</summary>
+    void ILifecycleObserver.ObjectDestroyed(SceneObject o) => Kill(o);
 
     private ref Tween Add(SceneObject o, TweenKind kind, float duration, Ease ease, LoopKind loop, float delay)
     {

@@ -8,6 +8,9 @@ namespace Bakeshop.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    /// <summary>Canvases draw in ascending order; the highest also takes the pointer first.</summary>
+    /// <summary>
+    /// Root canvases draw in ascending order, and the pointer reaches what is drawn last first. A
+    /// canvas inside another draws in its place in the parent's hierarchy; its own order does not count.
+    /// </summary>
     public int sortOrder;
 }

@@ -6,7 +6,9 @@ namespace Bakeshop.Engine.UI;
 /// <summary>
 /// An on-screen button. Its area is the <see cref="UiImage"/> of its object (or its own size).
 /// A click fires on release over the same button, only while enabled and interactable.
-/// While held it shrinks a little, so a child sees the press.
+/// While held it shrinks a little, so a child sees the press. The shrink composes with whatever
+/// else animates the scale: when a tween or clip writes a new scale during the hold, that scale
+/// becomes the one the press shrinks and the one the release gives back.
 /// </summary>
 public sealed class UiButton : Component
 {
@@ -18,7 +20,10 @@ public sealed class UiButton : Component
     /// <summary>Sound played on a click, by name; empty for none.</summary>
     public Audio.SoundClip? clickSound;
 
+    private const float HeldScale = 0.94f;
+
     private Vector3 _restScale;
+    private Vector3 _written;
     private bool _held;
 
     internal void SetHeld(bool held)
@@ -31,16 +36,32 @@ public sealed class UiButton : Component
         _held = held;
         if (held)
         {
-            _restScale = Transform.LocalScale;
-            Transform.LocalScale = _restScale * 0.94f;
+            Shrink();
         }
-        else
+        else if (Transform.LocalScale == _written)
         {
             Transform.LocalScale = _restScale;
+        }
+
+        // Otherwise something else set the scale since the last shrink, and its value stands.
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (_held && Transform.LocalScale != _written)
+        {
+            Shrink();
         }
     }
 
     protected internal override void OnDisable() => SetHeld(false);
+
+    private void Shrink()
+    {
+        _restScale = Transform.LocalScale;
+        _written = _restScale * HeldScale;
+        Transform.LocalScale = _written;
+    }
 
     internal void Click()
     {

@@ -31,7 +31,7 @@ public abstract class MenuScreen : Component
 
     protected override void Update()
     {
-        Engine.Input.PointerInput input = Runtime.Input;
+        Engine.Input.KeyInput input = Runtime.Keys;
         if (input.WindowCloseRequested)
         {
             // A second close request while the exit panel already shows is taken as "yes, quit".

@@ -65,4 +65,25 @@ public class AnimatorTests
         Assert.Equal(2, journal.Count(e => e == "Panel.Ping3"));
         Assert.Equal(2, journal.Count(e => e == "Panel.Ping"));
     }
+
+    [Theory]
+    // frame time, seconds run: a looping 1 s clip fires its 0.5 s event once per pass, however long the frames
+    [InlineData(0.22f, 5.06f)]
+    [InlineData(0.25f, 4.0f)]
+    [InlineData(0.7f, 6.3f)]
+    public void A_looping_clip_fires_each_event_once_per_pass_at_long_frames(float frame, float seconds)
+    {
+        AnimationClip clip = Grow(true, new AnimationEvent(0.5f, nameof(Probe.PingWith), 3, 0, 0), new AnimationEvent(1f, nameof(Probe.Ping), null, 0, 0));
+        (HeadlessGame game, Animator animator, List<string> journal) = Build(clip, enabled: true);
+        game.Runtime.Clock.MaxFrameTime = 1f;
+        double start = game.Runtime.Clock.Time;
+        game.Step();
+        int frames = (int)System.Math.Round(seconds / frame);
+        game.Step(frames, frame);
+
+        double played = game.Runtime.Clock.Time - start;
+        Assert.Equal((int)System.Math.Floor(played + 0.5), journal.Count(e => e == "Panel.Ping3"));
+        Assert.Equal((int)System.Math.Floor(played), journal.Count(e => e == "Panel.Ping"));
+        Assert.Equal(1f + (2f * (float)(played % 1.0)), animator.Transform.LocalScale.X, 2);
+    }
 }

@@ -1,4 +1,5 @@
 using Bakeshop.Engine.Audio;
+using Bakeshop.Engine.Tests.Support;
 
 namespace Bakeshop.Engine.Tests.Audio;
 
@@ -10,19 +11,7 @@ public class ShippedSoundsTests
         "bite", "fanfare", "click", "whoosh", "success", "music_menu",
     };
 
-    private static string SoundsFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "sounds");
-            if (Directory.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no content/sounds folder above " + AppContext.BaseDirectory);
-    }
+    private static string SoundsFolder() => Path.Combine(ShippedContent.Root, "sounds");
 
     public static TheoryData<string> Recipes()
     {

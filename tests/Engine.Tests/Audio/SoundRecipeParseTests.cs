@@ -142,33 +142,33 @@ public class SoundRecipeParseTests
     // » marks where the mistake is to be reported; it is taken out before parsing.
     public static TheoryData<string, string> BadRecipes => new()
     {
-        { "»volum: 0.5\nlayers: []", "unknown key 'volum'" },
-        { "layers:\n  - wave: sine\n    freq: 440\n    length: 1\n    »pitch: 3", "unknown key 'pitch' in a layer" },
-        { "layers:\n  - { wave: »sqare, freq: 440, length: 1 }", "unknown wave 'sqare'" },
-        { "layers:\n  - { wave: sine, freq: 440, length: »-1 }", "'length' must be from" },
-        { "layers:\n  - { wave: sine, freq: 440, length: »[1] }", "'length' must be a number, not a list" },
-        { "layers:\n  - { wave: sine, freq: 440, length: »'1' }", "not the quoted text" },
-        { "layers:\n  - { wave: sine, freq: 440, length: ».inf }", "must be a number" },
-        { "layers:\n  - { wave: sine, freq: »H4, length: 1 }", "'freq' must be a frequency" },
-        { "layers:\n  - { wave: sine, freq: »30000, length: 1 }", "from 20 to 20000 Hz" },
+        { "»volum: 0.5\nlayers: []", "unknown key \"volum\" in recipe" },
+        { "layers:\n  - wave: sine\n    freq: 440\n    length: 1\n    »pitch: 3", "unknown key \"pitch\" in recipe.layers[0]" },
+        { "layers:\n  - { wave: »sqare, freq: 440, length: 1 }", "recipe.layers[0].wave: expected one of sine, triangle, square, saw, noise, got \"sqare\"" },
+        { "layers:\n  - { wave: sine, freq: 440, length: »-1 }", "recipe.layers[0].length: expected 0.001 to 60 seconds, got -1" },
+        { "layers:\n  - { wave: sine, freq: 440, length: »[1] }", "length: expected a number, got a list" },
+        { "layers:\n  - { wave: sine, freq: 440, length: »'1' }", "in quotes, which makes it text" },
+        { "layers:\n  - { wave: sine, freq: 440, length: ».inf }", "expected a number" },
+        { "layers:\n  - { wave: sine, freq: »H4, length: 1 }", "freq: expected a frequency in Hz" },
+        { "layers:\n  - { wave: sine, freq: »30000, length: 1 }", "expected 20 to 20000 Hz, got 30000" },
         { "layers:\n  - { wave: sine, freq: »C0, length: 1 }", "outside the range" },
-        { "layers:\n  - »{ wave: sine, length: 1 }", "needs a 'freq'" },
-        { "layers:\n  - »{ wave: sine, freq: 440 }", "needs a 'length'" },
-        { "layers:\n  - { wave: noise, length: 1, »to: 300 }", "'to' glides from 'freq'" },
+        { "layers:\n  - »{ wave: sine, length: 1 }", "recipe.layers[0] needs \"freq:\"" },
+        { "layers:\n  - »{ wave: sine, freq: 440 }", "recipe.layers[0] needs \"length:\"" },
+        { "layers:\n  - »{ wave: noise, length: 1, to: 300 }", ".to glides from \"freq\"" },
         { "layers:\n  - { wave: sine, freq: 440, length: 1, lowpass: »[1, 2, 3] }", "two ([from, to])" },
-        { "layers:\n  - { wave: sine, freq: 440, length: 1, lowpass: [100, »0] }", "from 20 to 20000 Hz" },
-        { "layers:\n  - { wave: sine, freq: 440, length: 1, envelope: { sustain: »2 } }", "'sustain' must be from 0 to 1" },
-        { "layers:\n  - { wave: sine, freq: 440, length: 1, envelope: »0.5 }", "'envelope' must be a set" },
-        { "layers:\n  - { wave: sine, freq: 440, length: 1, vibrato: { »speed: 1 } }", "unknown key 'speed' in 'vibrato'" },
-        { "layers:\n  - { wave: sine, freq: 440, length: 1, »wave: saw }", "Duplicate key" },
+        { "layers:\n  - { wave: sine, freq: 440, length: 1, lowpass: [100, »0] }", "lowpass: expected 20 to 20000 Hz, got 0" },
+        { "layers:\n  - { wave: sine, freq: 440, length: 1, envelope: { sustain: »2 } }", "envelope.sustain: expected 0 to 1, got 2" },
+        { "layers:\n  - { wave: sine, freq: 440, length: 1, envelope: »0.5 }", "envelope: expected a mapping (key: value), got \"0.5\"" },
+        { "layers:\n  - { wave: sine, freq: 440, length: 1, vibrato: { »speed: 1 } }", "unknown key \"speed\" in recipe.layers[0].vibrato" },
+        { "layers:\n  - { wave: sine, freq: 440, length: 1, »wave: saw }", "duplicate key \"wave\"" },
         { "layers:\n  - »{ wave: sine, freq: 440, start: 59, length: 2 }", "at most 60 s" },
-        { "layers: »{ wave: sine }", "'layers' must be a list" },
+        { "layers: »{ wave: sine }", "recipe.layers: expected a list, got a mapping" },
         { "»layers: []", "at least one entry" },
-        { "loop: »yes\nlayers: []", "'loop' must be true or false" },
-        { "tempo: »500\nvoices: []", "'tempo' must be from 30 to 300" },
-        { "»bars: 2\ntempo: 100\nvoices:\n  - { wave: sine, notes: C4 }", "add 'loop: true'" },
-        { "»voices:\n  - { wave: sine, notes: C4 }", "voices need a 'tempo'" },
-        { "»loop: true\nlayers:\n  - { wave: sine, freq: 440, length: 1 }", "a looping sound needs a 'tempo'" },
+        { "loop: »yes\nlayers: []", "recipe.loop: expected true or false, got \"yes\"" },
+        { "tempo: »500\nvoices: []", "recipe.tempo: expected 30 to 300 beats a minute, got 500" },
+        { "»bars: 2\ntempo: 100\nvoices:\n  - { wave: sine, notes: C4 }", "add \"loop: true\"" },
+        { "»voices:\n  - { wave: sine, notes: C4 }", "voices need a \"tempo\"" },
+        { "»loop: true\nlayers:\n  - { wave: sine, freq: 440, length: 1 }", "a looping sound needs a \"tempo\"" },
         { "tempo: 60\nvoices:\n  - { wave: sine, notes: \"C4 D4 »Q4 E4\" }", "'Q4' is not a note" },
         { "tempo: 60\nvoices:\n  - wave: sine\n    notes: 'C4  »H9'", "'H9' is not a note" },
         { "tempo: 60\nvoices:\n  - wave: sine\n    notes:\n      - C4 D4\n      - E4 »C4+X4", "'X4' is not a note" },
@@ -178,22 +178,22 @@ public class SoundRecipeParseTests
         { "tempo: 60\nvoices:\n  - { wave: sine, notes: \"C4 - »_\" }", "no note to hold" },
         { "tempo: 60\nvoices:\n  - { wave: sine, notes: \"C4 »x\" }", "has none" },
         { "tempo: 60\nvoices:\n  - { wave: sine, notes: »\"\" }", "'notes' is empty" },
-        { "tempo: 60\nvoices:\n  - { wave: sine, notes: »{ a: 1 } }", "'notes' must be text" },
-        { "tempo: 60\nvoices:\n  - { wave: sine, name: »[a], notes: C4 }", "'name' must be" },
+        { "tempo: 60\nvoices:\n  - { wave: sine, notes: »{ a: 1 } }", "notes: expected text like" },
+        { "tempo: 60\nvoices:\n  - { wave: sine, name: »[a], notes: C4 }", "name: expected a single value, got a list" },
         { "loop: true\ntempo: 60\nvoices:\n  - { wave: sine, notes: \"C4 D4 E4 F4\" }\n  - { wave: sine, notes: »\"C4 D4 E4\" }", "does not fit evenly" },
         { "loop: true\ntempo: 60\nvoices:\n  - { wave: sine, notes: »\"C4 D4 E4 F4 G4\" }", "does not fit evenly" },
-        { "loop: true\ntempo: 60\nbars: »16\nvoices:\n  - { wave: sine, notes: C4 }", "at most 60 s" },
+        { "»loop: true\ntempo: 60\nbars: 16\nvoices:\n  - { wave: sine, notes: C4 }", "at most 60 s" },
         { "loop: true\ntempo: 60\nbars: 1\nlayers:\n  - »{ wave: sine, freq: 440, length: 5 }", "past the end of the" },
         { "layers:\n  - »&a { wave: sine, freq: 440, length: 1 }", "anchor" },
         { "a: »&x 1\nlayers: [*x]", "anchor" },
         { "layers: [»*x]", "alias" },
-        { "layers:\n  - { wave: sine, freq: »!!float 440, length: 1 }", "tags" },
-        { "layers: [\n»", "YAML syntax" },
-        { "layers:\n  - { wave: sine, freq: 440, length: 1 }\n»---\nlayers: []", "one recipe" },
-        { "»- wave: sine", "not a list" },
+        { "layers:\n  - { wave: sine, freq: »!!float 440, length: 1 }", "explicit tag" },
+        { "layers: [\n»", "not valid YAML" },
+        { "layers:\n  - { wave: sine, freq: 440, length: 1 }\n»---\nlayers: []", "a second document (---) is not allowed" },
+        { "»- wave: sine", "a sound recipe: expected a mapping (key: value), got a list" },
         { "»", "empty" },
         { "»# nothing but a note\n", "empty" },
-        { "layers: [[[[[[[»[[1]]]]]]]]]", "nested too deeply" },
+        { "layers: [»[1]]", "recipe.layers[0]: expected a mapping (key: value), got a list" },
     };
 
     [Theory]
@@ -214,20 +214,20 @@ public class SoundRecipeParseTests
     [Fact]
     public void Too_many_layers_is_reported_at_the_first_one_over()
     {
-        string layers = string.Concat(Enumerable.Repeat("  - { wave: sine, freq: 440, length: 0.01 }\n", SoundRecipeParser.MaxLayers + 1));
+        string layers = string.Concat(Enumerable.Repeat("  - { wave: sine, freq: 440, length: 0.01 }\n", SoundRecipeReader.MaxLayers + 1));
         var e = Assert.Throws<ContentException>(() => SoundRecipe.Parse("layers:\n" + layers, "t.yaml"));
-        Assert.Equal(SoundRecipeParser.MaxLayers + 2, e.Line);
+        Assert.Equal(SoundRecipeReader.MaxLayers + 2, e.Line);
         Assert.Contains("at most", e.Problem);
     }
 
     [Fact]
     public void Work_is_bounded_for_files_that_are_huge_or_ask_for_too_much_sound()
     {
-        var big = Assert.Throws<ContentException>(() => SoundRecipe.Parse(new string('#', SoundRecipeParser.MaxTextLength + 1), "t.yaml"));
-        Assert.Contains("too big", big.Problem);
+        var big = Assert.Throws<ContentException>(() => SoundRecipe.Parse(new string('#', StrictYaml.MaxBytes + 1), "t.yaml"));
+        Assert.Contains("too large", big.Problem);
 
         var tooLongNotes = Assert.Throws<ContentException>(() => SoundRecipe.Parse(
-            $"tempo: 300\nvoices:\n  - {{ wave: sine, step: 0.0625, notes: \"{string.Join(' ', Enumerable.Repeat("C4", SoundRecipeParser.MaxStepsPerVoice + 1))}\" }}\n",
+            $"tempo: 300\nvoices:\n  - {{ wave: sine, step: 0.0625, notes: \"{string.Join(' ', Enumerable.Repeat("C4", NotesParser.MaxSteps + 1))}\" }}\n",
             "t.yaml"));
         Assert.Contains("at most", tooLongNotes.Problem);
 

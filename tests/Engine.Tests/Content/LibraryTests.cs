@@ -114,4 +114,13 @@ public sealed class LibraryTests
 
         Assert.Contains("does not exist", e.Message);
     }
+
+    [Fact]
+    public void The_shared_empty_library_cannot_be_changed()
+    {
+        Assert.Throws<InvalidOperationException>(() => ContentLibrary.Empty.AddSprite("x", 1, 1));
+        Assert.Throws<InvalidOperationException>(() => ContentLibrary.Empty.SetSetting("k", "v"));
+        Assert.Empty(ContentLibrary.Empty.Sprites);
+        Assert.Empty(ContentLibrary.Empty.Settings);
+    }
 }

@@ -16,8 +16,8 @@ public sealed class SceneErrorTests
     {
         // label, scene, prefab ("" for none), file of the error, marker, expected words ('|' between)
         { "unknown type", OnA("Drag: {}"), "", Scene, "Drag", "unknown component type \"Drag\"|did you mean pantry.Drag" },
-        { "unknown field", OnA("Mixer: { colour: 1 }"), "", Scene, "colour", "unknown field \"colour\" on Mixer|count" },
-        { "private field not marked", OnA("Mixer: { hidden: 1 }"), "", Scene, "hidden", "unknown field \"hidden\"" },
+        { "unknown field", OnA("Mixer: { colour: 1 }"), "", Scene, "colour", "unknown key \"colour\" in Mixer|count" },
+        { "private field not marked", OnA("Mixer: { hidden: 1 }"), "", Scene, "hidden", "unknown key \"hidden\"" },
         { "read-only field", OnA("Mixer: { fixedCount: 2 }"), "", Scene, "fixedCount", "read-only" },
         { "field type not settable", OnA("Mixer: { table: {} }"), "", Scene, "{}", "Mixer.table is of type Dictionary<String, Int32>, which scene data cannot set" },
         { "int refuses a fraction", OnA("Mixer: { count: 1.5 }"), "", Scene, "1.5", "Mixer.count: expected a whole number (int), got \"1.5\"" },
@@ -33,7 +33,7 @@ public sealed class SceneErrorTests
         { "missing sound", OnA("Mixer: { sound: boom }"), "", Scene, "boom", "no sound named \"boom\" in sounds/" },
         { "missing clip", OnA("Mixer: { clip: spin }"), "", Scene, "spin", "no clip named \"spin\" in clips/" },
         { "missing clip in a data entry", OnA("Mixer: { steps: [{ name: a, clip: spin }] }"), "", Scene, "spin", "Mixer.steps[0].clip: no clip named" },
-        { "unknown field in a data entry", OnA("Mixer: { steps: [{ nmae: a }] }"), "", Scene, "nmae", "unknown field \"nmae\" on Mixer.steps[0]" },
+        { "unknown field in a data entry", OnA("Mixer: { steps: [{ nmae: a }] }"), "", Scene, "nmae", "unknown key \"nmae\" in Mixer.steps[0]" },
         { "unresolved path", OnA("Mixer: { bowl: A/Bowl }"), "", Scene, "A/Bowl", "Mixer.bowl: no object at path \"A/Bowl\" in scene \"Broken\"" },
         { "unresolved path in a list", OnA("Mixer: { items: [A, B] }"), "", Scene, "B]", "no object at path \"B\"" },
         { "object lacks the component", OnA("Mixer: { button: A }"), "", Scene, "A }", "'A' has no UiButton component" },
@@ -65,7 +65,7 @@ public sealed class SceneErrorTests
         { "./ path under an instance", "objects:\n  - prefab: bit\n", "name: Bit\ncomponents:\n  - Mixer: { bowl: ./Lid }\n", Prefab, "./Lid", "no object at path \"./Lid\" under the prefab instance 'Bit'" },
         { "set path missing", "objects:\n  - prefab: bit\n    set:\n      Lid: { Mixer: { count: 1 } }\n", "name: Bit\n", Scene, "Lid", "set: no object at \"Lid\" under the prefab instance 'Bit'" },
         { "set component missing", "objects:\n  - prefab: bit\n    set:\n      \"\": { Mixer: { count: 1 } }\n", "name: Bit\n", Scene, "Mixer", "'Bit' has no Mixer component" },
-        { "set unknown field", "objects:\n  - prefab: bit\n    set:\n      \"\": { Mixer: { cnt: 1 } }\n", "name: Bit\ncomponents: [Mixer]\n", Scene, "cnt", "unknown field \"cnt\" on Mixer" },
+        { "set unknown field", "objects:\n  - prefab: bit\n    set:\n      \"\": { Mixer: { cnt: 1 } }\n", "name: Bit\ncomponents: [Mixer]\n", Scene, "cnt", "unknown key \"cnt\" in Mixer" },
         { "prefab inside itself", "objects:\n  - prefab: bit\n", "name: Bit\nchildren:\n  - prefab: bit\n", Prefab, "bit", "prefab \"bit\" contains itself (bit -> bit)" },
     };
 

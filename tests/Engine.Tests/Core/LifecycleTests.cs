@@ -103,4 +103,28 @@ public class LifecycleTests
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void Tearing_components_down_keeps_the_order_of_the_others_and_newcomers_come_last()
+    {
+        var probes = new List<Probe>();
+        (HeadlessGame game, List<string> journal) = Build((s, j) =>
+        {
+            foreach (string name in new[] { "A", "B", "C", "D", "E" })
+            {
+                probes.Add(AddProbe(s.Create(name), j));
+            }
+        });
+        game.Start("S");
+        game.Step();
+
+        game.Runtime.Destroy(probes[1]);
+        game.Runtime.Destroy(probes[3].Object);
+        game.Step();
+        AddProbe(game.Scene.Create("F"), journal);
+        Assert.Equal(4, game.Runtime.Lifecycle.LiveComponents);
+        journal.Clear();
+        game.Step();
+        Assert.Equal(["F.Start", "A.Update", "C.Update", "E.Update", "F.Update"], journal);
+    }
 }

@@ -37,9 +37,9 @@ public sealed class Probe : Component
     public System.Collections.IEnumerator Steps()
     {
         Note("Step0");
-        yield return new Scheduling.WaitSeconds(1f);
+        yield return new Engine.Scheduling.WaitSeconds(1f);
         Note("Step1");
-        yield return new Scheduling.WaitSeconds(1f);
+        yield return new Engine.Scheduling.WaitSeconds(1f);
         Note("Step2");
     }
 }

@@ -47,16 +47,16 @@ public class MenuPlayThroughTests
     public void Escape_shows_the_exit_panel_stay_closes_it_and_exit_quits()
     {
         HeadlessGame game = AtMenu();
-        game.Runtime.Input.SetBackKey(true);
+        game.Runtime.Keys.SetBackKey(true);
         game.Step();
-        game.Runtime.Input.SetBackKey(false);
+        game.Runtime.Keys.SetBackKey(false);
         game.Step(40);
         Assert.True(game.Find("Canvas/MainMenu/ExitPanel").ActiveSelf);
         game.Click("Canvas/MainMenu/ExitPanel/Card/StayButton");
         Assert.False(game.Find("Canvas/MainMenu/ExitPanel").ActiveSelf);
         Assert.False(game.Device.QuitRequested);
 
-        game.Runtime.Input.RequestWindowClose();
+        game.Runtime.Keys.RequestWindowClose();
         game.Step(40);
         game.Click("Canvas/MainMenu/ExitPanel/Card/ExitButton");
         Assert.True(game.Device.QuitRequested);

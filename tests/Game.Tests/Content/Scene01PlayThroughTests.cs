@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bakeshop.Boot;
+using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Testing;
+using Bakeshop.Engine.UI;
 
 namespace Bakeshop.Game.Tests.Content;
 
@@ -106,5 +108,24 @@ public class Scene01PlayThroughTests
         Assert.Equal(target.Y + 0.4f + 0.8f, now.Y, 3);
         game.ReleaseWorld(target);
         game.Step();
+    }
+
+    [Fact]
+    public void A_press_held_through_the_next_button_pop_in_leaves_the_button_full_size()
+    {
+        HeadlessGame game = Start();
+        SceneObject next = game.Find("Canvas/NextButton");
+        next.SetActive(true);
+        game.RunFor(0.1f);
+        Vector2 canvas = Vector2.Transform(Vector2.Zero, UiLayout.ObjectToCanvas(next.Transform));
+        Vector2 window = game.Runtime.Viewport.CanvasToWindow(canvas);
+        game.PressWindow(window);
+        game.RunFor(1f);
+        Assert.True(next.Transform.LocalScale.X < 1f, "held, the button is a little smaller");
+        game.MoveWorld(new Vector2(-6f, 4f));
+        game.ReleaseWindow(game.WorldToWindow(new Vector2(-6f, 4f)));
+        game.RunFor(0.5f);
+        Assert.Equal(new Vector3(1f, 1f, 1f), next.Transform.LocalScale);
+        Assert.Equal("Scene01", game.Scene.Name);
     }
 }

@@ -79,17 +79,17 @@ public class MenuTests
     public void The_back_key_shows_the_exit_panel_which_stays_until_the_player_chooses()
     {
         HeadlessGame game = MenuScene(cake: false);
-        game.Runtime.Input.SetBackKey(true);
+        game.Runtime.Keys.SetBackKey(true);
         game.Step();
         Assert.False(game.Find("Exit").ActiveSelf);
-        game.Runtime.Input.SetBackKey(false);
+        game.Runtime.Keys.SetBackKey(false);
         game.Step();
         Assert.True(game.Find("Exit").ActiveSelf);
 
         // Again while it shows: nothing changes.
-        game.Runtime.Input.SetBackKey(true);
+        game.Runtime.Keys.SetBackKey(true);
         game.Step();
-        game.Runtime.Input.SetBackKey(false);
+        game.Runtime.Keys.SetBackKey(false);
         game.Step();
         Assert.True(game.Find("Exit").ActiveSelf);
 
@@ -103,13 +103,13 @@ public class MenuTests
     public void The_window_close_button_asks_first_and_a_second_press_quits()
     {
         HeadlessGame game = MenuScene(cake: false);
-        game.Runtime.Input.RequestWindowClose();
+        game.Runtime.Keys.RequestWindowClose();
         game.Step();
-        Assert.False(game.Runtime.Input.TakeUnclaimedWindowClose());
+        Assert.False(game.Runtime.Keys.TakeUnclaimedWindowClose());
         Assert.True(game.Find("Exit").ActiveSelf);
-        game.Runtime.Input.RequestWindowClose();
+        game.Runtime.Keys.RequestWindowClose();
         game.Step();
-        Assert.True(game.Runtime.Input.TakeUnclaimedWindowClose());
+        Assert.True(game.Runtime.Keys.TakeUnclaimedWindowClose());
     }
 
     private static HeadlessGame Hub()

@@ -10,11 +10,11 @@ public static class ShellFixture
     public static HeadlessGame Game(string? dataFolder = null)
     {
         var content = new ContentLibrary("");
-        content.Settings["privacy_policy"] = "https://example.org/privacy";
-        content.Settings["maker_page"] = "https://example.org/maker";
+        content.SetSetting("privacy_policy", "https://example.org/privacy");
+        content.SetSetting("maker_page", "https://example.org/maker");
         for (int i = 1; i <= 6; i++)
         {
-            content.Settings[$"promoted_app_{i}"] = $"https://example.org/app{i}";
+            content.SetSetting($"promoted_app_{i}", $"https://example.org/app{i}");
         }
 
         return HeadlessGame.Create(dataFolder, content);

@@ -1,7 +1,7 @@
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Testing;
 
-namespace Bakeshop.Engine.Tests.Core;
+namespace Bakeshop.Engine.Tests.Scenes;
 
 public class SceneManagerTests
 {

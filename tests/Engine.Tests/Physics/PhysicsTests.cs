@@ -4,7 +4,7 @@ using Bakeshop.Engine.Physics;
 using Bakeshop.Engine.Testing;
 using Bakeshop.Engine.Tests.Support;
 
-namespace Bakeshop.Engine.Tests.Core;
+namespace Bakeshop.Engine.Tests.Physics;
 
 public class PhysicsTests
 {

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Bakeshop.Engine.Content;
+using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Testing;
+using Bakeshop.Engine.Tweens;
+using Bakeshop.Engine.UI;
+
+namespace Bakeshop.Engine.Tests.UI;
+
+public class UiButtonTests
+{
+    private static readonly Vector2 Centre = new(640, 360);
+
+    private static (HeadlessGame, SceneObject) OneButton(float scale)
+    {
+        var content = new ContentLibrary("");
+        var game = HeadlessGame.Create(content: content);
+        SceneObject? button = null;
+        game.AddScene("S", s =>
+        {
+            SceneObject canvas = s.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            button = s.Create("Next", canvas);
+            button.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            button.AddComponent<UiImage>().sprite = content.AddSprite("next", 400, 400);
+            button.AddComponent<UiButton>();
+        });
+        game.Start("S");
+        game.Step();
+        return (game, button!);
+    }
+
+    [Fact]
+    public void A_press_shrinks_the_button_a_little_and_the_release_gives_its_size_back()
+    {
+        (HeadlessGame game, SceneObject button) = OneButton(1f);
+        game.PressWindow(Centre);
+        game.Step(3);
+        Assert.Equal(0.94f, button.Transform.LocalScale.X, 4);
+        game.ReleaseWindow(Centre);
+        game.Step();
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+    }
+
+    [Theory]
+    // seconds into a 0.5 s pop-in when pressed, seconds held
+    [InlineData(0.1f, 1.0f)]
+    [InlineData(0.1f, 0.2f)]
+    [InlineData(0.0f, 0.6f)]
+    public void A_press_during_a_pop_in_leaves_the_button_at_the_size_the_pop_in_reaches(float pressAt, float hold)
+    {
+        (HeadlessGame game, SceneObject button) = OneButton(0.1f);
+        game.Runtime.Tweens.ScaleTo(button, Vector3.One, 0.5f, Ease.OutBack, LoopKind.None);
+        game.RunFor(pressAt);
+        game.PressWindow(Centre);
+        game.RunFor(hold);
+        game.ReleaseWindow(Centre);
+        game.RunFor(1f);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 4);
+        Assert.Equal(1f, button.Transform.LocalScale.Y, 4);
+    }
+}
