@@ -210,9 +210,9 @@ public class CakeGamePlayThroughTests
         game.Step(40);
         Assert.Equal("anime1", game.Get<Bakeshop.Engine.Animation.Animator>("Canvas/Menu/SettingsPanel").CurrentState);
 
-        game.Runtime.Input.SetBackKey(true);
+        game.Runtime.Keys.SetBackKey(true);
         game.Step();
-        game.Runtime.Input.SetBackKey(false);
+        game.Runtime.Keys.SetBackKey(false);
         game.Step(40);
         Assert.True(game.Find("Canvas/Menu/ExitPanel").ActiveSelf);
         game.Click("Canvas/Menu/ExitPanel/Card/StayButton");
