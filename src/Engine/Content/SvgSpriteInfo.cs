@@ -19,6 +19,9 @@ public sealed partial record SvgSpriteInfo(float Width, float Height)
         "script", "handler", "foreignObject", "image", "iframe", "video", "audio", "canvas",
     };
 
+    /// <summary>The largest sprite file read: shipped sprites are a few KiB, a full-screen scene some tens.</summary>
+    public const int MaxBytes = 2 * 1024 * 1024;
+
     private const string XmlnsNamespace = "http://www.w3.org/2000/xmlns/";
 
     /// <summary>
