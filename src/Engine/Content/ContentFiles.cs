@@ -29,7 +29,9 @@ public static class ContentFiles
         {
             if (!Directory.Exists(dir))
             {
-                return [];
+                return new FileInfo(dir).LinkTarget is { } target
+                    ? throw new ContentException(folder + "/", 0, 0, $"the folder is a link to \"{target}\", which does not exist")
+                    : [];
             }
 
             entries = Directory.GetFiles(dir);

@@ -196,6 +196,17 @@ public sealed class ContentFaultTests
     }
 
     [Fact]
+    public void A_content_subfolder_that_is_a_dangling_link_is_an_error_not_an_empty_folder()
+    {
+        using var content = new ContentFolder();
+        File.CreateSymbolicLink(Path.Combine(content.Root, "scenes"), "gone");
+
+        ContentException e = content.SceneError();
+
+        Assert.Equal("scenes/: the folder is a link to \"gone\", which does not exist", e.Message);
+    }
+
+    [Fact]
     public void A_link_inside_the_folder_is_read_as_the_file_it_names()
     {
         using var content = new ContentFolder();
