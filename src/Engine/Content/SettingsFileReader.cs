@@ -85,11 +85,19 @@ internal static class SettingsFileReader
             throw node.Error($"setting \"{key}\": \"{relative}\" leads outside the content folder");
         }
 
-        if (!File.Exists(full))
+        if (!ContentFiles.IsPresent(full))
         {
             throw node.Error($"setting \"{key}\": no file \"{relative}\" in the content folder");
         }
 
-        return new Uri(full).AbsoluteUri;
+        try
+        {
+            // A link inside the folder must not lead a browser to a file outside it.
+            return new Uri(ContentFiles.Resolve(folder, full, relative)).AbsoluteUri;
+        }
+        catch (ContentException e)
+        {
+            throw node.Error($"setting \"{key}\": \"{relative}\": {e.Problem}");
+        }
     }
 }

@@ -13,7 +13,8 @@ public sealed class LinkPolicy
 
     public LinkPolicy(string contentRoot)
     {
-        _contentRoot = Path.GetFullPath(contentRoot).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        string root = Path.GetFullPath(contentRoot);
+        _contentRoot = (Content.NativePath.RealPath(root) ?? root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
     }
 
     /// <summary>The link to hand to the opener, or null with the reason it is refused.</summary>
@@ -65,7 +66,8 @@ public sealed class LinkPolicy
 
                 return uri.AbsoluteUri;
             case "file":
-                string full = Path.GetFullPath(uri.LocalPath);
+                // Links followed first, so a link in the folder cannot lead outside it.
+                string full = Content.NativePath.RealPath(uri.LocalPath) ?? Path.GetFullPath(uri.LocalPath);
                 if (!full.StartsWith(_contentRoot, StringComparison.Ordinal))
                 {
                     reason = "the file is not part of the game's content";

@@ -137,6 +137,19 @@ public sealed class ContentFaultTests
         Assert.Contains(words, e.Message);
     }
 
+    [Fact]
+    public void A_shipped_document_that_links_outside_the_folder_is_refused()
+    {
+        using var content = new ContentFolder(withKit: false);
+        File.CreateSymbolicLink(Path.Combine(content.Root, "privacy.html"), "/etc/hostname");
+        content.Write("settings.yaml", "privacy_policy: file:privacy.html\n");
+
+        ContentException e = Assert.Throws<ContentException>(() => ContentLoader.LoadLibrary(content.Root));
+
+        Assert.Equal(("settings.yaml", 1, 17), (e.File, e.Line, e.Column));
+        Assert.Contains("outside the content folder", e.Message);
+    }
+
     public static TheoryData<string, string> OddEntries => new()
     {
         // what is put at scenes/Odd.yaml, expected words
