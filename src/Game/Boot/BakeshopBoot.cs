@@ -57,6 +57,12 @@ public static class BakeshopBoot
             throw new UnknownSceneException(startScene, scenes.Select(s => s.Name).Order(StringComparer.Ordinal).ToList());
         }
 
+        // A start_scene that is set was checked at load; without one the default must exist too.
+        if (startScene is null && !scenes.Any(s => s.Name == StartScene(library)))
+        {
+            throw new ContentException("settings.yaml", 1, 1, $"start_scene is not set and there is no scene named \"{DefaultStartScene}\" in scenes/; set start_scene to the first scene");
+        }
+
         var log = new EngineLog(console, Path.Combine(dataFolder, "engine.log"));
         var runtime = new GameRuntime(log, new PreferenceStore(dataFolder, log), new SystemDevice(log, new LinkPolicy(library.Root)), library);
         ContentLoader.RegisterScenes(runtime, scenes);

@@ -63,6 +63,20 @@ public sealed class StartFaultTests : IDisposable
         Assert.Single(errors.Trim().Split('\n'));
     }
 
+    [Fact]
+    public void Without_start_scene_the_default_first_scene_must_exist()
+    {
+        string content = CopyOfContent();
+        File.Delete(Path.Combine(content, "scenes", "Splash.yaml"));
+        string settings = Path.Combine(content, "settings.yaml");
+        File.WriteAllLines(settings, File.ReadAllLines(settings).Where(l => !l.StartsWith("start_scene:", StringComparison.Ordinal)));
+
+        (int code, string errors) = Run(["--content", content]);
+
+        Assert.Equal(DesktopHost.ExitBadContent, code);
+        Assert.StartsWith("settings.yaml:1:1: start_scene is not set and there is no scene named \"Splash\"", errors);
+    }
+
     [SkippableFact]
     public void An_unreadable_content_folder_is_a_content_error()
     {
