@@ -3,17 +3,26 @@ using Bakeshop.Boot;
 using Bakeshop.Desktop.Graphics;
 using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Logging;
 using Bakeshop.Engine.Storage;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Bakeshop.Desktop;
 
-/// <summary>From the command line to a running window, and the exit code at the end.</summary>
+/// <summary>
+/// From the command line to a running window, and the exit code at the end. Whatever goes
+/// wrong ends in one line on standard error and an exit code of its own, never a stack trace
+/// on the player's terminal; an unexpected failure's trace goes to engine.log.
+/// </summary>
 public static class DesktopHost
 {
     public const int ExitOk = 0;
     public const int ExitBadArguments = 1;
     public const int ExitBadContent = 2;
     public const int ExitNoFont = 3;
+    public const int ExitNoDisplay = 4;
+    public const int ExitAlreadyRunning = 5;
+    public const int ExitFailed = 6;
 
     /// <summary>The version the build stamped on the program (the package names carry the same).</summary>
     public static string Version { get; } =
@@ -45,6 +54,29 @@ public static class DesktopHost
             return ExitOk;
         }
 
+        string dataFolder = DataFolder.Resolve();
+        try
+        {
+            return RunGame(options, dataFolder, output, errors);
+        }
+        catch (Exception e)
+        {
+            errors.WriteLine($"Bakeshop stopped: {e.GetType().Name}: {FirstLine(e.Message)} (the details are in {TraceToLogFile(dataFolder, "Bakeshop stopped", e)})");
+            return ExitFailed;
+        }
+    }
+
+    /// <summary>Puts a failure's full trace in engine.log only, away from the player's terminal; returns the file.</summary>
+    private static string TraceToLogFile(string dataFolder, string what, Exception e)
+    {
+        string log = Path.Combine(dataFolder, "engine.log");
+        using var fileOnly = new EngineLog(null, log);
+        fileOnly.Error($"{what}: {e}");
+        return log;
+    }
+
+    private static int RunGame(HostOptions options, string dataFolder, TextWriter output, TextWriter errors)
+    {
         string font;
         try
         {
@@ -54,6 +86,13 @@ public static class DesktopHost
         {
             errors.WriteLine($"Bakeshop: {e.Message}");
             return ExitNoFont;
+        }
+
+        using DataFolderLock? held = DataFolderLock.TryTake(dataFolder);
+        if (held is null)
+        {
+            errors.WriteLine($"Bakeshop is already running (another copy uses {dataFolder}); close it first.");
+            return ExitAlreadyRunning;
         }
 
         GameRuntime runtime;
@@ -66,7 +105,7 @@ public static class DesktopHost
                 return ExitBadContent;
             }
 
-            runtime = BakeshopBoot.Create(contentRoot, DataFolder.Resolve(), output, options.StartScene);
+            runtime = BakeshopBoot.Create(contentRoot, dataFolder, output, options.StartScene);
             if (options.Seed is { } seed)
             {
                 runtime.Random = new Random(seed);
@@ -90,9 +129,41 @@ public static class DesktopHost
         }
 
         using (runtime.Log)
+        {
+            // After the content, so an author sees a content error on any machine.
+            if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) is { } noDisplay)
+            {
+                errors.WriteLine($"Bakeshop: {noDisplay}");
+                return ExitNoDisplay;
+            }
+
+            return RunWindow(runtime, options, font, dataFolder, errors);
+        }
+    }
+
+    private static int RunWindow(GameRuntime runtime, HostOptions options, string font, string dataFolder, TextWriter errors)
+    {
         using (var game = new BakeshopWindowGame(runtime, options, font))
         {
-            game.Run();
+            if (DisplayCheck.AfterStart(NativeSdl.CurrentVideoDriver(), Environment.GetEnvironmentVariable) is { } invisible)
+            {
+                errors.WriteLine($"Bakeshop: {invisible}");
+                return ExitNoDisplay;
+            }
+
+            try
+            {
+                game.Run();
+            }
+            catch (NoSuitableGraphicsDeviceException e)
+            {
+                TraceToLogFile(dataFolder, "No graphics device", e);
+                string where = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $" on DISPLAY={d}" : "";
+                errors.WriteLine($"Bakeshop: the window cannot be opened{where}: no display answers there, or it offers no OpenGL; "
+                    + $"{DisplayCheck.Advice}, and install Mesa (libgl1 libglx-mesa0 libgl1-mesa-dri)");
+                return ExitNoDisplay;
+            }
+
             if (game.FatalContentError is { } problem)
             {
                 errors.WriteLine(problem);
@@ -102,4 +173,6 @@ public static class DesktopHost
 
         return ExitOk;
     }
+
+    private static string FirstLine(string text) => text.Split('\n', 2)[0].TrimEnd();
 }

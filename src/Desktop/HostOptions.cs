@@ -23,7 +23,8 @@ internal sealed class HostOptions
         Keys: F11 or Alt+Enter switches between the window and full screen.
 
         Exit codes: 0 normal end, 1 bad command line (an unknown --scene too), 2 bad content (the message names file, line and column),
-        3 no font for the game's text (install fonts-dejavu-core).
+        3 no font for the game's text (install fonts-dejavu-core), 4 no display, or one that cannot be opened (set DISPLAY, or run
+        under xvfb-run), 5 the game is already running on this data folder, 6 any other failure (the details are in engine.log).
         """;
 
     public string? ContentRoot { get; private set; }

@@ -20,6 +20,13 @@ public sealed class ContentException : Exception
     public int Column { get; }
     public string Problem { get; }
 
-    private static string Format(string file, int line, int column, string problem) =>
-        line > 0 ? $"{file}:{line}:{column}: {problem}" : $"{file}: {problem}";
+    // One line always: a parser's message may quote the very line break it choked on.
+    private static string Format(string file, int line, int column, string problem)
+    {
+        string text = OneLine(problem);
+        return line > 0 ? $"{file}:{line}:{column}: {text}" : $"{file}: {text}";
+    }
+
+    private static string OneLine(string text) =>
+        text.AsSpan().IndexOfAny('\n', '\r') < 0 ? text : text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
 }

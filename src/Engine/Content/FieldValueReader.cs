@@ -20,14 +20,17 @@ internal sealed class FieldValueReader
     private readonly ContentLibrary _library;
     private readonly ComponentTypeRegistry _types;
     private readonly bool _inPrefab;
+    private readonly List<(ContentScalar Node, string What)>? _sceneNames;
 
     private static readonly Lazy<FieldValueReader> PlainDataReader = new(() => new FieldValueReader(ContentLibrary.Empty, new ComponentTypeRegistry(), inPrefab: false));
 
-    public FieldValueReader(ContentLibrary library, ComponentTypeRegistry types, bool inPrefab)
+    /// <param name="sceneNames">Collects the values of fields marked <see cref="SceneNameAttribute"/>, to be checked once every scene is known.</param>
+    public FieldValueReader(ContentLibrary library, ComponentTypeRegistry types, bool inPrefab, List<(ContentScalar Node, string What)>? sceneNames = null)
     {
         _library = library;
         _types = types;
         _inPrefab = inPrefab;
+        _sceneNames = sceneNames;
     }
 
     /// <summary>The fields of <paramref name="owner"/> named in <paramref name="fields"/>, each with its value.</summary>
@@ -57,6 +60,11 @@ internal sealed class FieldValueReader
             if (field.GetCustomAttribute<ContentRangeAttribute>() is { } range)
             {
                 range.Check(value, what, YamlValues.Number(value, what));
+            }
+
+            if (_sceneNames is not null && field.IsDefined(typeof(SceneNameAttribute), inherit: false) && value is ContentScalar { Value.Length: > 0 } sceneName)
+            {
+                _sceneNames.Add((sceneName, what));
             }
         }
 

@@ -2,8 +2,10 @@ namespace Bakeshop.Engine.Platform;
 
 /// <summary>
 /// Which links may leave the game: web pages over https or http, and documents shipped in the
-/// game's own content folder. Everything else (other schemes, files elsewhere, odd characters
-/// that a browser opener could read as an option) is refused with a reason.
+/// game's own content folder. Everything else (other schemes, files elsewhere, a user name or
+/// password in the address, odd characters or a leading '-' that a browser opener could read
+/// as an option) is refused with a reason. Settings are checked with it at load and again
+/// when a link is opened.
 /// </summary>
 public sealed class LinkPolicy
 {
@@ -11,7 +13,8 @@ public sealed class LinkPolicy
 
     public LinkPolicy(string contentRoot)
     {
-        _contentRoot = Path.GetFullPath(contentRoot).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        string root = Path.GetFullPath(contentRoot);
+        _contentRoot = (Content.NativePath.RealPath(root) ?? root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
     }
 
     /// <summary>The link to hand to the opener, or null with the reason it is refused.</summary>
@@ -33,6 +36,12 @@ public sealed class LinkPolicy
             }
         }
 
+        if (url[0] == '-')
+        {
+            reason = "the link starts with '-', which an opener would read as an option";
+            return null;
+        }
+
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
         {
             reason = "it is not an absolute link";
@@ -49,9 +58,16 @@ public sealed class LinkPolicy
                     return null;
                 }
 
+                if (uri.UserInfo.Length > 0)
+                {
+                    reason = "the web link carries a user name or password";
+                    return null;
+                }
+
                 return uri.AbsoluteUri;
             case "file":
-                string full = Path.GetFullPath(uri.LocalPath);
+                // Links followed first, so a link in the folder cannot lead outside it.
+                string full = Content.NativePath.RealPath(uri.LocalPath) ?? Path.GetFullPath(uri.LocalPath);
                 if (!full.StartsWith(_contentRoot, StringComparison.Ordinal))
                 {
                     reason = "the file is not part of the game's content";

@@ -5,13 +5,17 @@ namespace Bakeshop.Engine.Platform;
 
 /// <summary>
 /// The real machine: links go to the user's browser opener (<c>xdg-open</c> on Linux, found on
-/// PATH) as a single argument, never through a shell.
+/// PATH) as a single argument, never through a shell. The opener is not waited for: its exit
+/// code is logged when it ends ("Opened link" only on success), from another thread.
 /// </summary>
 public sealed class SystemDevice : IDevice
 {
     private readonly EngineLog _log;
     private readonly LinkPolicy _policy;
     private readonly string _opener;
+
+    /// <summary>How long an opener may take before the link counts as opened anyway: some keep running as long as the browser does.</summary>
+    public static readonly TimeSpan OpenerPatience = TimeSpan.FromSeconds(10);
 
     public SystemDevice(EngineLog log, LinkPolicy policy, string? opener = null)
     {
@@ -37,15 +41,22 @@ public sealed class SystemDevice : IDevice
 
         var start = new ProcessStartInfo(_opener) { UseShellExecute = false };
         start.ArgumentList.Add(link);
+        var process = new Process { StartInfo = start, EnableRaisingEvents = true };
+        var report = new OpenerReport(_log, _opener, link, process);
+        process.Exited += (_, _) => report.Exited();
         try
         {
-            using Process? p = Process.Start(start);
-            _log.Info($"Opened link {link}");
+            process.Start();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
+            process.Dispose();
             _log.Error($"Link {link} could not be opened: {e.Message}");
+            return;
         }
+
+        // The frame goes on; the opener's answer is logged when it comes.
+        _ = Task.Delay(OpenerPatience).ContinueWith(_ => report.StillRunning(), TaskScheduler.Default);
     }
 
     private static string DefaultOpener()

@@ -5,18 +5,28 @@ namespace Bakeshop.Engine.Storage;
 
 /// <summary>
 /// 32-bit integers under exact, case-sensitive keys, kept in <c>preferences.json</c>.
-/// A missing key reads 0. Every write is durable: the new file is written beside the old one,
-/// flushed to disk and renamed over it, and the previous good file is kept as a backup.
-/// A missing, truncated or garbled file never stops the game: the backup is used when it is
-/// good, the bad file is kept aside and a log line says so.
+/// A missing key reads 0. A missing, truncated or garbled file never stops the game: the
+/// backup is used when it is good, the bad file is kept aside and a log line says so.
+/// <para>
+/// What a write guarantees: when <see cref="SetInt"/> returns true, the new values are in
+/// <c>preferences.json</c> on disk (written beside it, flushed, renamed over it, the folder
+/// synced), and then the same bytes in <c>preferences.json.bak</c> the same way. The backup
+/// is only ever written from the values in memory, never copied from a file on disk, so it
+/// always parses. If the game stops between the two renames, the main file holds the newest
+/// values and the backup the ones before that write; otherwise both hold the last write, so
+/// a main file damaged later is restored with nothing lost.
+/// </para>
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly EngineLog _log;
     private readonly string? _path;
+    private bool _syncWarned;
 
     /// <summary>A store kept in memory only (for tests and for a data folder that cannot be written).</summary>
     public PreferenceStore(EngineLog log)
@@ -36,17 +46,27 @@ public sealed class PreferenceStore
 
     public IReadOnlyDictionary<string, int> Values => _values;
 
-    /// <summary>Raised after every write, with the key and value, in the order of the writes.</summary>
+    /// <summary>Raised after every write that was saved (or kept, for a store in memory only), with the key and value, in order.</summary>
     public event Action<string, int>? Written;
+
+    /// <summary>Raised after a write that could not be saved, with the key, the value (kept for this run) and the reason.</summary>
+    public event Action<string, int, string>? WriteFailed;
 
     public int GetInt(string key) => _values.TryGetValue(key, out int v) ? v : 0;
 
-    public void SetInt(string key, int value)
+    /// <summary>Sets the value and saves every value; false (and a log line) when the save failed and the value lasts this run only.</summary>
+    public bool SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
-        Save();
+        if (Save() is { } problem)
+        {
+            WriteFailed?.Invoke(key, value, problem);
+            return false;
+        }
+
         Written?.Invoke(key, value);
+        return true;
     }
 
     private void Load()
@@ -54,7 +74,7 @@ public sealed class PreferenceStore
         string path = _path!;
         if (!File.Exists(path))
         {
-            if (File.Exists(BackupPath) && TryRead(BackupPath, out Dictionary<string, int>? fromBackup, out _))
+            if (File.Exists(BackupPath) && TryRead(BackupPath, out Dictionary<string, int>? fromBackup, out _, out _))
             {
                 _log.Error($"Preferences: {path} is missing; using the last good copy {BackupPath}.");
                 Adopt(fromBackup!);
@@ -64,14 +84,19 @@ public sealed class PreferenceStore
             return;
         }
 
-        if (TryRead(path, out Dictionary<string, int>? values, out string? problem))
+        if (TryRead(path, out Dictionary<string, int>? values, out List<string>? odd, out string? problem))
         {
             Adopt(values!);
+            if (odd!.Count > 0)
+            {
+                RepairOddKeys(path, odd);
+            }
+
             return;
         }
 
         string aside = KeepAside(path);
-        if (File.Exists(BackupPath) && TryRead(BackupPath, out Dictionary<string, int>? backup, out _))
+        if (File.Exists(BackupPath) && TryRead(BackupPath, out Dictionary<string, int>? backup, out _, out _))
         {
             _log.Error($"Preferences: {path} is unreadable ({problem}); kept it as {aside} and used the last good copy.");
             Adopt(backup!);
@@ -83,6 +108,37 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Keys of the main file that hold no 32-bit integer: each is taken from the backup when it has one there.</summary>
+    private void RepairOddKeys(string path, List<string> odd)
+    {
+        Dictionary<string, int>? backup = null;
+        if (File.Exists(BackupPath))
+        {
+            TryRead(BackupPath, out backup, out _, out _);
+        }
+
+        bool repaired = false;
+        foreach (string key in odd)
+        {
+            if (backup is not null && backup.TryGetValue(key, out int good))
+            {
+                _values[key] = good;
+                repaired = true;
+                _log.Error($"Preferences: \"{key}\" in {path} is not a 32-bit integer; took {good} from the last good copy {BackupPath}.");
+            }
+            else
+            {
+                // One odd entry does not cost the good ones.
+                _log.Error($"Preferences: ignored \"{key}\" in {path}: not a 32-bit integer.");
+            }
+        }
+
+        if (repaired)
+        {
+            Save();
+        }
+    }
+
     private void Adopt(Dictionary<string, int> values)
     {
         foreach ((string k, int v) in values)
@@ -91,9 +147,10 @@ public sealed class PreferenceStore
         }
     }
 
-    private bool TryRead(string path, out Dictionary<string, int>? values, out string? problem)
+    private static bool TryRead(string path, out Dictionary<string, int>? values, out List<string>? odd, out string? problem)
     {
         values = null;
+        odd = null;
         problem = null;
         try
         {
@@ -105,20 +162,22 @@ public sealed class PreferenceStore
             }
 
             var result = new Dictionary<string, int>(StringComparer.Ordinal);
+            var oddKeys = new List<string>();
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v))
+                // Only a plain whole number counts: "1", 1.0 and numbers past 32 bits are odd.
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v) && IsPlainInteger(p.Value.GetRawText()))
                 {
                     result[p.Name] = v;
                 }
                 else
                 {
-                    // One odd entry does not cost the good ones.
-                    _log.Error($"Preferences: ignored \"{p.Name}\" in {path}: not a 32-bit integer.");
+                    oddKeys.Add(p.Name);
                 }
             }
 
             values = result;
+            odd = oddKeys;
             return true;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -127,6 +186,8 @@ public sealed class PreferenceStore
             return false;
         }
     }
+
+    private static bool IsPlainInteger(string raw) => raw.AsSpan().IndexOfAny('.', 'e', 'E') < 0;
 
     private static string KeepAside(string path)
     {
@@ -143,40 +204,67 @@ public sealed class PreferenceStore
         return aside;
     }
 
-    private void Save()
+    /// <summary>Writes every value to the main file, then the backup; the reason when that failed, null when saved.</summary>
+    private string? Save()
     {
         if (_path is null)
         {
-            return;
+            return null;
         }
 
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            byte[] json = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(_values, StringComparer.Ordinal), new JsonSerializerOptions { WriteIndented = true });
-            if (File.Exists(_path))
-            {
-                // The file on disk was good (it was read or written by us): it becomes the backup.
-                WriteDurably(BackupPath, File.ReadAllBytes(_path));
-            }
-
+            byte[] json = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(_values, StringComparer.Ordinal), Indented);
             WriteDurably(_path, json);
+            WriteDurably(BackupPath, json);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Preferences: could not write {_path}: {e.Message}; the value is kept for this run only.");
+            return e.Message;
         }
     }
 
-    private static void WriteDurably(string path, byte[] bytes)
+    private void WriteDurably(string path, byte[] bytes)
     {
         string temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A half-written temporary file is no use to anyone; the file it was to replace is untouched.
+            TryDelete(temp);
+            throw;
         }
 
-        File.Move(temp, path, overwrite: true);
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!FolderSync.Sync(folder) && !_syncWarned)
+        {
+            // Some file systems cannot sync a folder; the file is in place, only a power cut could undo the rename.
+            _syncWarned = true;
+            _log.Error($"Preferences: the folder {folder} could not be synced to disk; a power cut could undo the last save.");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next save to overwrite.
+        }
     }
 }

@@ -16,6 +16,10 @@ public class DesktopHostTests
         }
 
         Assert.Contains("F11", output.ToString());
+        foreach (int exit in new[] { DesktopHost.ExitBadContent, DesktopHost.ExitNoFont, DesktopHost.ExitNoDisplay, DesktopHost.ExitAlreadyRunning, DesktopHost.ExitFailed })
+        {
+            Assert.Matches($@"(^|\s){exit} [a-z]", output.ToString());
+        }
     }
 
     [Fact]

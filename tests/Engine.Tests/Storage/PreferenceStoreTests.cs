@@ -41,8 +41,9 @@ public sealed class PreferenceStoreTests : IDisposable
         File.WriteAllText(MainFile, badContent);
 
         var again = new PreferenceStore(_dir, _log);
-        // The backup holds the state before the last write: "panelobj" at least is never lost.
+        // The backup is written after the main file on every save, so it holds the last write too.
         Assert.Equal(1, again.GetInt("panelobj"));
+        Assert.Equal(1, again.GetInt("privacy"));
         Assert.Single(Directory.GetFiles(_dir, "preferences.json.bad-*"));
         Assert.Contains(_log.Lines, l => l.Contains("unreadable") && l.Contains("last good copy"));
         Assert.Equal(1, new PreferenceStore(_dir, _log).GetInt("panelobj"));
@@ -74,5 +75,84 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("/x/data/bakeshop", DataFolder.Resolve(k => k == "XDG_DATA_HOME" ? "/x/data" : "/home/kid"));
         Assert.Equal("/home/kid/.local/share/bakeshop", DataFolder.Resolve(k => k == "HOME" ? "/home/kid" : null));
         Assert.Equal("/home/kid/.local/share/bakeshop", DataFolder.Resolve(k => k == "XDG_DATA_HOME" ? "relative" : "/home/kid"));
+    }
+
+    [Theory]
+    [InlineData("\"1\"")]
+    [InlineData("1.0")]
+    [InlineData("4294967296")]
+    [InlineData("true")]
+    [InlineData("null")]
+    public void A_wrong_typed_value_is_taken_from_the_backup(string odd)
+    {
+        var store = new PreferenceStore(_dir, _log);
+        store.SetInt("panelobj", 1);
+        store.SetInt("scene1", 7);
+        File.WriteAllText(MainFile, $"{{\"panelobj\": 1, \"scene1\": {odd}}}");
+
+        var again = new PreferenceStore(_dir, _log);
+
+        Assert.Equal(7, again.GetInt("scene1"));
+        Assert.Contains(_log.Lines, l => l.Contains("\"scene1\"") && l.Contains("took 7 from the last good copy"));
+        Assert.Equal(7, new PreferenceStore(_dir, _log).GetInt("scene1"));
+        Assert.Contains("\"scene1\": 7", File.ReadAllText(MainFile));
+    }
+
+    [Fact]
+    public void A_bad_file_that_cannot_be_moved_aside_never_reaches_the_backup()
+    {
+        var store = new PreferenceStore(_dir, _log);
+        store.SetInt("panelobj", 1);
+        File.WriteAllText(MainFile, "{\"panelobj\": 1, \"priv");
+        // A folder where the file would be kept aside makes the move fail, as a read-only folder would.
+        for (int s = 0; s < 3; s++)
+        {
+            string aside = $"{MainFile}.bad-{DateTime.UtcNow.AddSeconds(s):yyyyMMddHHmmss}";
+            Directory.CreateDirectory(Path.Combine(aside, "full"));
+        }
+
+        var again = new PreferenceStore(_dir, _log);
+        Assert.Contains(_log.Lines, l => l.Contains("could not move it"));
+        again.SetInt("scene1", 1);
+
+        string backup = File.ReadAllText(MainFile + ".bak");
+        Assert.Contains("\"panelobj\": 1", backup);
+        Assert.Contains("\"scene1\": 1", backup);
+        Assert.Equal(1, new PreferenceStore(_dir, _log).GetInt("panelobj"));
+    }
+
+    [Fact]
+    public void A_save_that_fails_says_so_and_is_not_reported_as_written()
+    {
+        string notAFolder = Path.Combine(_dir, "file");
+        File.WriteAllText(notAFolder, "");
+        var store = new PreferenceStore(notAFolder, _log);
+        var written = new List<string>();
+        var failed = new List<string>();
+        store.Written += (k, v) => written.Add($"{k}={v}");
+        store.WriteFailed += (k, v, why) => failed.Add($"{k}={v}");
+
+        bool saved = store.SetInt("panelobj", 1);
+
+        Assert.False(saved);
+        Assert.Empty(written);
+        Assert.Equal(["panelobj=1"], failed);
+        Assert.Equal(1, store.GetInt("panelobj"));
+        Assert.Contains(_log.Lines, l => l.Contains("could not write") && l.Contains("kept for this run only"));
+        Assert.True(new PreferenceStore(_dir, _log).SetInt("scene1", 1));
+    }
+
+    [Fact]
+    public void One_game_at_a_time_holds_the_data_folder()
+    {
+        using (DataFolderLock? first = DataFolderLock.TryTake(_dir))
+        {
+            Assert.NotNull(first);
+            Assert.True(first.IsHeld);
+            Assert.Null(DataFolderLock.TryTake(_dir));
+        }
+
+        using DataFolderLock? again = DataFolderLock.TryTake(_dir);
+        Assert.NotNull(again);
     }
 }

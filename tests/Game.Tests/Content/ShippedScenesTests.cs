@@ -42,4 +42,26 @@ public class ShippedScenesTests
             }
         }
     }
+
+    [Fact]
+    public void Every_game_field_that_names_a_scene_is_checked_at_load()
+    {
+        // Components, not the compiler's closures.
+        var unmarked = typeof(BakeshopBoot).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(Bakeshop.Engine.Core.Component)))
+            .SelectMany(t => t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly))
+            .Where(f => f.FieldType == typeof(string) && f.Name.Contains("scene", StringComparison.OrdinalIgnoreCase))
+            .Where(f => !f.IsDefined(typeof(SceneNameAttribute), inherit: false))
+            .Select(f => $"{f.DeclaringType!.Name}.{f.Name}");
+
+        Assert.Empty(unmarked);
+    }
+
+    [Fact]
+    public void Scenes_still_to_come_are_warnings_naming_where_they_are_used()
+    {
+        (ContentLibrary library, _) = BakeshopBoot.LoadContent(ShippedContent.Root);
+
+        Assert.All(library.Warnings, w => Assert.Matches(@"^(scenes|prefabs)/[^:]+\.yaml:\d+:\d+: .*scene ""\w+"" is not made yet", w));
+    }
 }
