@@ -84,6 +84,62 @@ public sealed class CupcakePrepPlayThroughTests : IDisposable
         Assert.True(game.Find("Canvas/NextButton").ActiveSelf);
     }
 
+    private static void PlayScene03(HeadlessGame game)
+    {
+        Assert.False(game.Find("Canvas/OvenButton").ActiveSelf);
+        Carry(game, "Tray", At(game, "Oven") + new Vector2(-1.25f, 0f));
+        Assert.False(game.Find("Tray").ActiveSelf);
+        Assert.True(game.Find("Oven/RawTray").ActiveSelf);
+        game.Step(40);
+        Assert.True(game.Find("Canvas/OvenButton").ActiveSelf);
+
+        game.Click("Canvas/OvenButton");
+        Assert.False(game.Find("Canvas/OvenButton").ActiveSelf);
+        Assert.False(game.Get<SpriteRenderer>("OvenHint/Hand").Enabled);
+        Assert.True(game.Find("Oven/Baking").ActiveSelf);
+        Assert.False(game.Find("BakedTray").ActiveSelf);
+        game.RunFor(2.5f);
+        int lampsLit = Enumerable.Range(1, 5).Count(i => game.Find($"Oven/Baking/Dot{i}").ActiveSelf);
+        Assert.InRange(lampsLit, 1, 4);
+
+        game.RunFor(4f);
+        Assert.True(game.Find("BakedTray").ActiveSelf);
+        Assert.False(game.Find("Oven/Baking/Rising").ActiveSelf);
+        Assert.True(game.Get<BoxCollider>("BakedTray").Enabled);
+        Carry(game, "BakedTray", At(game, "Rack") + new Vector2(0, 1.3f));
+        game.RunFor(0.5f);
+        Assert.Equal(new Vector3(-4.9f, -1.75f, 0f), game.Find("BakedTray").Transform.Position);
+        Assert.True(game.Find("finalpart").ActiveSelf);
+        Assert.True(game.Find("Canvas/NextButton").ActiveSelf);
+    }
+
+    private static void PlayScene04(HeadlessGame game)
+    {
+        float[] viewAt = new float[5];
+        viewAt[0] = game.Find("Rig/Main Camera").Transform.Position.X;
+        for (int n = 1; n <= 4; n++)
+        {
+            Assert.True(game.Get<UiButton>("Canvas/TrayButton").Enabled, $"the tray button takes press {n}");
+            Assert.True(game.Get<SpriteRenderer>("Rig/Main Camera/Hint/Hand").Enabled);
+            game.Click("Canvas/TrayButton");
+            Assert.False(game.Get<UiButton>("Canvas/TrayButton").Enabled, "no press while the view moves");
+            game.Click("Canvas/TrayButton");
+            game.RunFor(2.6f);
+            viewAt[n] = game.Find("Rig/Main Camera").Transform.Position.X;
+            Assert.True(viewAt[n] > viewAt[n - 1], $"station {n} lies further along");
+            Assert.InRange(game.Find($"Rig/Cupcake{n}").Transform.Position.Y, -2.1f, -1.9f);
+            for (int k = 1; k < n; k++)
+            {
+                Assert.InRange(game.Find($"Rig/Cupcake{k}").Transform.Position.Y, -2.1f, -1.9f);
+            }
+        }
+
+        Assert.Equal(Enumerable.Range(1, 4).Select(n => $"Count={n}"), game.LogLines.Where(l => l.StartsWith("Count=")));
+        Assert.False(game.Find("Canvas/TrayButton").ActiveSelf);
+        Assert.True(game.Find("finalpart").ActiveSelf);
+        Assert.True(game.Find("Canvas/NextButton").ActiveSelf);
+    }
+
     [Fact]
     public void A_new_player_makes_the_batter_fills_the_cups_bakes_them_and_lines_them_up()
     {
@@ -94,6 +150,20 @@ public sealed class CupcakePrepPlayThroughTests : IDisposable
         Assert.False(game.Find("Canvas/NextButton").ActiveSelf);
         PlayScene02(game);
         Assert.Equal(Enumerable.Range(1, 4).Select(n => $"count= {n}"), game.LogLines.Where(l => l.StartsWith("count= ")).Skip(6));
+        NextScene(game, "Scene03");
+        Assert.Equal(1, game.Runtime.Preferences.GetInt("scene2"));
+        Assert.False(game.Find("Canvas/NextButton").ActiveSelf);
+        PlayScene03(game);
+        NextScene(game, "Scene04");
+        Assert.Equal(1, game.Runtime.Preferences.GetInt("scene3"));
+        Assert.False(game.Find("Canvas/NextButton").ActiveSelf);
+        PlayScene04(game);
+        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error"));
+
+        game.Step(40);
+        game.Click("Canvas/NextButton");
+        game.RunFor(1.6f);
+        Assert.True(game.Scene.Name == "Scene05" || game.Logged("Scene \"Scene05\" is not in the build; staying in \"Scene04\"."));
         Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error"));
     }
 }
