@@ -99,7 +99,7 @@ public sealed class CupcakePrepPlayThroughTests : IDisposable
         Assert.True(game.Find("Oven/Baking").ActiveSelf);
         Assert.False(game.Find("BakedTray").ActiveSelf);
         game.RunFor(2.5f);
-        int lampsLit = Enumerable.Range(1, 5).Count(i => game.Find($"Oven/Baking/Dot{i}").ActiveSelf);
+        int lampsLit = Enumerable.Range(1, 5).Count(i => game.Get<SpriteRenderer>($"Oven/Baking/Dot{i}").color.A > 0.5f);
         Assert.InRange(lampsLit, 1, 4);
 
         game.RunFor(4f);
