@@ -28,5 +28,6 @@ public sealed class ClassWideValues
         cakemaking.EventFun.eatCount = 0;
         nxtbtn.instance = null;
         cakemaking.SelectionScene.cakeval = 0;
+        Scene4.count = 0;
     }
 }

@@ -46,7 +46,7 @@ public sealed class Scene01WindowTests(XDisplayFixture x) : IDisposable
         game.ExpectLine("Next _ fun here");
         Thread.Sleep(800);
         window.ClickCanvas(1180, 610);
-        game.ExpectLine("Scene \"Scene02\" is not in the build; staying in \"Scene01\".", TimeSpan.FromSeconds(10));
+        game.ExpectLine("Scene \"Scene02\" loaded", TimeSpan.FromSeconds(10));
 
         string[] lines = game.OutputLines.Where(l => l.StartsWith("count= ", StringComparison.Ordinal) || l == "i m in rotation0").ToArray();
         Assert.Equal("i m in rotation0", lines[0]);
