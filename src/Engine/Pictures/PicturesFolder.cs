@@ -18,8 +18,10 @@ public static class PicturesFolder
     public static string Choose(string? xdgAnswer, string home)
     {
         string? answer = xdgAnswer?.Trim();
-        // Anything but an absolute path is no usable answer.
-        string pictures = !string.IsNullOrEmpty(answer) && Path.IsPathRooted(answer) ? answer : Path.Combine(home, "Pictures");
+        // Anything but an absolute path is no usable answer; nor is the home folder itself,
+        // which is what xdg-user-dir says when no pictures folder is set up.
+        bool usable = !string.IsNullOrEmpty(answer) && Path.IsPathRooted(answer) && !SameFolder(answer, home);
+        string pictures = usable ? answer! : Path.Combine(home, "Pictures");
         return Path.Combine(pictures, Subfolder);
     }
 
@@ -56,6 +58,9 @@ public static class PicturesFolder
 
         throw new IOException($"No free picture name left in {folder} for {taken:yyyy-MM-dd HH:mm:ss}.");
     }
+
+    private static bool SameFolder(string a, string b) =>
+        string.Equals(Path.TrimEndingDirectorySeparator(Path.GetFullPath(a)), Path.TrimEndingDirectorySeparator(Path.GetFullPath(b)), StringComparison.Ordinal);
 
     /// <summary>What <c>xdg-user-dir PICTURES</c> prints, or null if the program is missing, fails or takes too long.</summary>
     public static string? AskXdgUserDir()
