@@ -27,5 +27,8 @@ public sealed class ClassWideValues
         cakemaking.EventFun.count = 0;
         cakemaking.EventFun.eatCount = 0;
         nxtbtn.instance = null;
+        cakemaking.SelectionScene.cakeval = 0;
+        cakemaking.SpriteChanger.showflag = false;
+        cakemaking.CakeRecord.parts.Clear();
     }
 }
