@@ -92,6 +92,7 @@ public class CakeDecorationPlayThroughTests
         game.Step(3);
         Assert.True(game.Find("Canvas/Buttons").ActiveSelf);
         Assert.Equal("flash", game.Get<Animator>("Canvas/Flash").CurrentState);
+        Assert.True(game.Get<Bakeshop.Engine.UI.UiImage>("Canvas/Flash").color.A > 0.5f, "the flash lights up");
 
         string[] order = ["Put the varible of cake", "Cake recorded: 12 parts", "Cake picture asked for"];
         Assert.Equal(order, game.LogLines.Where(order.Contains));
