@@ -28,6 +28,7 @@ public sealed class BakeshopWindowGame : Game
     private SoundOutput? _sound;
     private InputPump? _input;
     private Screenshot? _screenshot;
+    private readonly PictureTaker _pictures = new();
     private Engine.Audio.SoundClip[] _soundsToPrepare = [];
     private int _soundsPrepared;
     private bool _running;
@@ -100,6 +101,7 @@ public sealed class BakeshopWindowGame : Game
         _renderer?.Dispose();
         _text?.Dispose();
         _screenshot?.Dispose();
+        _pictures.Dispose();
         base.UnloadContent();
     }
 
@@ -199,6 +201,13 @@ public sealed class BakeshopWindowGame : Game
             _screenshot!.Begin(GraphicsDevice);
         }
 
+        // A picture the game asked for waits a frame if a screenshot is being taken.
+        bool picture = !capture && _running && _runtime.Pictures.Take();
+        if (picture)
+        {
+            _pictures.Begin(GraphicsDevice);
+        }
+
         if (_running)
         {
             _runtime.Render(_drawList);
@@ -214,6 +223,11 @@ public sealed class BakeshopWindowGame : Game
         if (capture)
         {
             _screenshot!.End(GraphicsDevice, _runtime.Log);
+        }
+
+        if (picture)
+        {
+            _pictures.End(GraphicsDevice, _runtime.Pictures, _runtime.Log);
         }
 
         bool hide = _running && _drawList.GameCursorVisible && _renderer.Cursor is not null;

@@ -29,5 +29,7 @@ public sealed class ClassWideValues
         nxtbtn.instance = null;
         cakemaking.SelectionScene.cakeval = 0;
         Scene4.count = 0;
+        cakemaking.SpriteChanger.showflag = false;
+        cakemaking.CakeRecord.parts.Clear();
     }
 }

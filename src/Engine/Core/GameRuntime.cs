@@ -3,6 +3,7 @@ using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Input;
 using Bakeshop.Engine.Logging;
 using Bakeshop.Engine.Physics;
+using Bakeshop.Engine.Pictures;
 using Bakeshop.Engine.Platform;
 using Bakeshop.Engine.Rendering;
 using Bakeshop.Engine.Scenes;
@@ -73,6 +74,9 @@ public sealed class GameRuntime
     public AudioSystem Audio { get; }
     public TweenSystem Tweens { get; }
     public Viewport Viewport { get; } = new();
+
+    /// <summary>Pictures of the screen the game asks the host for.</summary>
+    public PictureRequests Pictures { get; } = new();
 
     /// <summary>Uniform random numbers for the game; seeded in tests.</summary>
     public Random Random { get; set; } = new();

@@ -1,0 +1,55 @@
+using Bakeshop.Engine.Animation;
+using Bakeshop.Engine.Audio;
+using Bakeshop.Engine.Core;
+using Bakeshop.Kit;
+
+namespace cakemaking;
+
+/// <summary>
+/// The camera button: takes a picture of the cake without the buttons in it. The buttons step
+/// aside for the frame the picture is made of, then the flash and the shutter answer the press.
+/// </summary>
+public class CakePhoto : Component
+{
+    /// <summary>Frames the listed objects stay hidden: the picture is drawn after the press's frame.</summary>
+    private const int HiddenFrames = 2;
+
+    /// <summary>Objects kept out of the picture (buttons, the home button).</summary>
+    public List<SceneObject> listofobj_hide = new();
+
+    /// <summary>The white flash; it plays its "flash" state.</summary>
+    public Animator? flash;
+
+    /// <summary>The shutter sound.</summary>
+    public AudioSource? shutter;
+
+    private int _hiddenFor;
+
+    public void photo_fun()
+    {
+        if (_hiddenFor > 0)
+        {
+            return;
+        }
+
+        SceneData.SetAllActive(listofobj_hide, false, nameof(listofobj_hide));
+        Runtime.Pictures.Request();
+        Runtime.Log.Info("Cake picture asked for");
+        _hiddenFor = HiddenFrames;
+    }
+
+    protected override void Update()
+    {
+        if (_hiddenFor == 0 || --_hiddenFor > 0)
+        {
+            return;
+        }
+
+        SceneData.SetAllActive(listofobj_hide, true, nameof(listofobj_hide));
+        Animator light = SceneData.Need(flash, nameof(flash));
+        light.Rebind();
+        light.Play("flash");
+        light.Enabled = true;
+        SceneData.Need(shutter, nameof(shutter)).Play();
+    }
+}

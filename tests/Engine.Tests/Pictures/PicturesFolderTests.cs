@@ -1,0 +1,69 @@
+using Bakeshop.Engine.Pictures;
+
+namespace Bakeshop.Engine.Tests.Pictures;
+
+public sealed class PicturesFolderTests : IDisposable
+{
+    private static readonly DateTime Taken = new(2026, 3, 9, 14, 5, 7);
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "bakeshop-pictures-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root))
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("/data/me/Bilder\n", "/data/me/Bilder/Bakeshop")]
+    [InlineData("  /pics  ", "/pics/Bakeshop")]
+    [InlineData(null, "/home/kim/Pictures/Bakeshop")]
+    [InlineData("", "/home/kim/Pictures/Bakeshop")]
+    [InlineData("Pictures", "/home/kim/Pictures/Bakeshop")]
+    [InlineData("/home/kim", "/home/kim/Pictures/Bakeshop")]
+    [InlineData("/home/kim/", "/home/kim/Pictures/Bakeshop")]
+    public void The_folder_is_what_xdg_user_dir_answers_else_Pictures_at_home(string? answer, string expected) =>
+        Assert.Equal(expected, PicturesFolder.Choose(answer, "/home/kim"));
+
+    [Fact]
+    public void Pictures_of_one_second_get_numbered_names_and_an_earlier_picture_is_never_written_over()
+    {
+        string folder = Path.Combine(_root, "Pictures", "Bakeshop");
+        string[] paths = new string[3];
+        for (int i = 0; i < 3; i++)
+        {
+            using FileStream f = PicturesFolder.CreateNew(folder, Taken, out paths[i]);
+            f.WriteByte((byte)i);
+        }
+
+        Assert.Equal(["cake-20260309-140507.png", "cake-20260309-140507-2.png", "cake-20260309-140507-3.png"], paths.Select(Path.GetFileName));
+        Assert.Equal([0, 1, 2], paths.Select(p => File.ReadAllBytes(p).Single()));
+
+        // A gap left by a deleted picture is reused; the pictures after it stay as they were.
+        File.Delete(paths[1]);
+        using (PicturesFolder.CreateNew(folder, Taken, out string again))
+        {
+            Assert.Equal(paths[1], again);
+        }
+
+        Assert.Equal(2, File.ReadAllBytes(paths[2]).Single());
+        using (PicturesFolder.CreateNew(folder, Taken.AddSeconds(1), out string next))
+        {
+            Assert.Equal("cake-20260309-140508.png", Path.GetFileName(next));
+        }
+    }
+
+    [Fact]
+    public void A_picture_request_is_taken_once_and_counted()
+    {
+        var requests = new PictureRequests();
+        Assert.False(requests.Take());
+        requests.Request();
+        requests.Request();
+        Assert.True(requests.Pending);
+        Assert.True(requests.Take());
+        Assert.False(requests.Take());
+        Assert.Equal(2, requests.Requested);
+    }
+}
