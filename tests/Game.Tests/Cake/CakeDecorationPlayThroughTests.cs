@@ -53,6 +53,18 @@ public class CakeDecorationPlayThroughTests
         cakemaking.SelectionScene.cakeval = cake;
         HeadlessGame game = BakeshopBoot.Headless(ShippedContent.Root, start: false);
         game.Start("CakeDecorate");
+        DecorateAndShowOff(game, cake);
+
+        string[] order = ["Put the varible of cake", "Cake recorded: 12 parts", "Cake picture asked for"];
+        Assert.Equal(order, game.LogLines.Where(order.Contains));
+        Assert.Equal(cake == 2 ? 4 : 0, game.LogLines.Count(l => l == "cake count4"));
+        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error"));
+    }
+
+    /// <summary>From the first frame of "CakeDecorate" to the camera in "CakeShow": one of each choice, then done.</summary>
+    internal static void DecorateAndShowOff(HeadlessGame game, int cake)
+    {
+        Assert.Equal("CakeDecorate", game.Scene.Name);
         game.Step(5);
 
         Assert.Equal($"cakedeco_cake_{cake}", SpriteOf(game, "Cake/Plain"));
@@ -94,10 +106,6 @@ public class CakeDecorationPlayThroughTests
         Assert.Equal("flash", game.Get<Animator>("Canvas/Flash").CurrentState);
         Assert.True(game.Get<Bakeshop.Engine.UI.UiImage>("Canvas/Flash").color.A > 0.5f, "the flash lights up");
 
-        string[] order = ["Put the varible of cake", "Cake recorded: 12 parts", "Cake picture asked for"];
-        Assert.Equal(order, game.LogLines.Where(order.Contains));
-        Assert.Equal(cake == 2 ? 4 : 0, game.LogLines.Count(l => l == "cake count4"));
-        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error"));
     }
 
     [Fact]

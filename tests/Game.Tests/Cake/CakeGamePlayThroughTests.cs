@@ -117,7 +117,7 @@ public class CakeGamePlayThroughTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void From_the_hub_card_to_the_baked_cake_with_the_chosen_cake_dressed(int cake)
+    public void From_the_hub_card_to_the_finished_cake_with_the_chosen_cake_dressed_all_the_way(int cake)
     {
         HeadlessGame game = At("Menu");
         game.Step(30);
@@ -135,11 +135,13 @@ public class CakeGamePlayThroughTests
         Scene1(game);
         CakeMix(game);
         CakeBake(game, cake);
+        CakeDecorationPlayThroughTests.DecorateAndShowOff(game, cake);
 
-        Assert.True(game.Scene.Name == "CakeDecorate" || game.Logged("Scene \"CakeDecorate\" is not in the build; staying in \"CakeBake\"."));
-        Assert.Contains($"Cake value={cake}", game.LogLines);
-        Assert.Contains("I am in btn", game.LogLines);
-        Assert.True(game.LogLines.ToList().IndexOf($"Cake value={cake}") < game.LogLines.ToList().IndexOf("I am in btn"));
+        Assert.Equal("CakeShow", game.Scene.Name);
+        string[] order = [$"Cake value={cake}", "I am in btn", "Put the varible of cake"];
+        Assert.Equal(order, game.LogLines.Where(order.Contains));
+        int decorating = game.LogLines.ToList().IndexOf("Put the varible of cake");
+        Assert.Equal(cake == 2 ? 4 : 0, game.LogLines.Skip(decorating).Count(l => l == "cake count4"));
         Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 
