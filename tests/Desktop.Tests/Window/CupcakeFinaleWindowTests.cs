@@ -15,7 +15,8 @@ public sealed class CupcakeFinaleWindowTests(XDisplayFixture x) : IDisposable
     {
         x.RequireXdotool();
         string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName;
-        using var game = GameProcess.Start(x.Display!, ["--scene", "Scene05", "--quit-after", "90"], dataHome: data);
+        string shot = Path.Combine(_temp.FullName, "bitten.png");
+        using var game = GameProcess.Start(x.Display!, ["--scene", "Scene05", "--screenshot", shot, "--screenshot-after", "22", "--quit-after", "90"], dataHome: data);
         game.ExpectLine("Scene \"Scene05\" loaded");
         game.ExpectLine("Sprites ready");
         WindowDriver window = WindowDriver.Find(x.Display!, game, 1280, 720);
@@ -46,6 +47,15 @@ public sealed class CupcakeFinaleWindowTests(XDisplayFixture x) : IDisposable
         string[] lines = game.OutputLines.Where(l => l.StartsWith("Count", StringComparison.Ordinal) || l.StartsWith("change sp", StringComparison.Ordinal) || l is "Scene 6" or "in sprite").ToArray();
         Assert.Equal(["Count0 =0", "change sp 0 =0", "Scene 6", "Count=1", "in sprite"], lines);
         Assert.DoesNotContain(game.OutputLines, l => l.StartsWith("Error", StringComparison.Ordinal));
+
+        // The mint frosting came along, and the bite took its top left away.
+        game.ExpectLine("Screenshot saved", TimeSpan.FromSeconds(30));
+        Assert.True(game.Output.IndexOf("in sprite", StringComparison.Ordinal) < game.Output.IndexOf("Screenshot saved", StringComparison.Ordinal),
+            "the screenshot came before the bite: this machine is slower than the test allows");
+        Picture frame = Picture.Load(shot);
+        static bool Mint(int rgb) => ((rgb >> 8) & 0xFF) > 190 && ((rgb >> 8) & 0xFF) - (rgb >> 16) > 20 && (rgb & 0xFF) > 150;
+        Assert.True(frame.Share(285, 285, 35, 35, Mint) > 0.5, "the frosting is not on the cupcake");
+        Assert.True(frame.Share(150, 250, 65, 50, Mint) < 0.05, "the bite left the frosting in place");
 
         using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "bakeshop", "preferences.json")));
         Assert.Equal(1, prefs.RootElement.GetProperty("scene4").GetInt32());
