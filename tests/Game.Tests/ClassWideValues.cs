@@ -31,5 +31,14 @@ public sealed class ClassWideValues
         Scene4.count = 0;
         cakemaking.SpriteChanger.showflag = false;
         cakemaking.CakeRecord.parts.Clear();
+        Scene5.cupcake0 = new Bakeshop.Engine.Rendering.Sprite?[3];
+        Scene5.cupcake1 = new Bakeshop.Engine.Rendering.Sprite?[3];
+        Scene5.cupcake2 = new Bakeshop.Engine.Rendering.Sprite?[3];
+        Scene5.cupcake3 = new Bakeshop.Engine.Rendering.Sprite?[3];
+        Scene5.listofspflag = new bool[12];
+        Scene5.count = 0;
+        Scene5.instance = null;
+        S5Scrollerbar.instance = null;
+        EattingScene.count = 0;
     }
 }
