@@ -18,6 +18,8 @@ internal static unsafe class SdlEventWatch
     private static long _finger = -1;
     private static bool _escapePressed;
     private static bool _fullScreenToggled;
+    private static bool _mouseInside = true;
+    private static bool _fingerDriving;
     private static int _windowWidth = 1;
     private static int _windowHeight = 1;
 
@@ -50,6 +52,22 @@ internal static unsafe class SdlEventWatch
         {
             NativeSdl.DelEventWatch(&OnEvent, 0);
             Installed = false;
+        }
+    }
+
+    /// <summary>
+    /// Whether the game should draw its own big cursor: the mouse is over the window and drove the
+    /// game last. A finger hides it until the mouse moves again; outside the window the system's
+    /// own cursor shows.
+    /// </summary>
+    public static bool MouseDrivesInside
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _mouseInside && !_fingerDriving;
+            }
         }
     }
 
@@ -116,7 +134,12 @@ internal static unsafe class SdlEventWatch
         {
             switch (type)
             {
+                case NativeSdl.WindowEvent when e[12] is NativeSdl.WindowEnter or NativeSdl.WindowLeave:
+                    _mouseInside = e[12] == NativeSdl.WindowEnter;
+                    break;
                 case NativeSdl.MouseMotion when *(uint*)(e + 12) != NativeSdl.TouchMouseId:
+                    _fingerDriving = false;
+                    _mouseInside = true;
                     Push(PointerAction.Move, *(int*)(e + 20), *(int*)(e + 24));
                     break;
                 case NativeSdl.MouseButtonDown or NativeSdl.MouseButtonUp
@@ -145,6 +168,7 @@ internal static unsafe class SdlEventWatch
     /// <summary>The first finger down drives the pointer until it lifts; others are ignored, as a child's palm would be.</summary>
     private static void OnFinger(uint type, long finger, float x, float y)
     {
+        _fingerDriving = true;
         if (type == NativeSdl.FingerDown && _finger < 0)
         {
             _finger = finger;

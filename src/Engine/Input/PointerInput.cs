@@ -18,6 +18,7 @@ public sealed class PointerInput
     private readonly List<(PointerEventKind Kind, Vector2 Position)> _queue = new();
     private readonly List<SceneObject> _objects = new();
     private SceneObject? _captured;
+    private SceneObject? _kept;
     private UiButton? _pressedButton;
     private bool _pressedThisFrame;
     private bool _backDown;
@@ -38,6 +39,28 @@ public sealed class PointerInput
     public bool BackPressed { get; private set; }
 
     public SceneObject? Captured => _captured;
+
+    /// <summary>The object that keeps the pointer with the button up (see <see cref="Keep"/>), if any.</summary>
+    public SceneObject? Kept => _kept;
+
+    /// <summary>True on the frame in which a press reached the world: no button and no blocking image took it.</summary>
+    public bool PressedWorld { get; private set; }
+
+    /// <summary>
+    /// From a release: the object keeps the pointer with the button up. It gets a drag step every
+    /// frame, and the next press ends the keep by sending it the release; a button under that
+    /// press still takes it, no collider does.
+    /// </summary>
+    public void Keep(SceneObject o) => _kept = o;
+
+    /// <summary>Ends a keep of <paramref name="o"/> without a release (the object went away or gave up).</summary>
+    public void LetGo(SceneObject o)
+    {
+        if (_kept == o)
+        {
+            _kept = null;
+        }
+    }
 
     /// <summary>True for the frame after the window's close button was pressed.</summary>
     public bool WindowCloseRequested { get; private set; }
@@ -75,6 +98,7 @@ public sealed class PointerInput
         BackReleased = !_backDown && _backWasDown;
         _backWasDown = _backDown;
         _pressedThisFrame = false;
+        PressedWorld = false;
         WindowCloseRequested = _closePending;
         WindowCloseClaimed = false;
         _closePending = false;
@@ -105,6 +129,10 @@ public sealed class PointerInput
         {
             DragStep();
         }
+        else if (!IsDown && _kept is not null)
+        {
+            Send(_kept, static c => c.OnPointerDrag(), "drag");
+        }
     }
 
     internal void ObjectSwitchedOff(SceneObject o)
@@ -112,6 +140,11 @@ public sealed class PointerInput
         if (_captured is not null && !_captured.ActiveInHierarchy)
         {
             _captured = null;
+        }
+
+        if (_kept is not null && !_kept.ActiveInHierarchy)
+        {
+            _kept = null;
         }
 
         if (_pressedButton is not null && !_pressedButton.IsActiveAndEnabled)
@@ -124,11 +157,20 @@ public sealed class PointerInput
     internal void SceneChanged()
     {
         _captured = null;
+        _kept = null;
         _pressedButton = null;
     }
 
     private void Press(Vector2 window)
     {
+        bool endedKeep = false;
+        if (_kept is { } kept)
+        {
+            _kept = null;
+            endedKeep = true;
+            Send(kept, static c => c.OnPointerUp(), "pointer up");
+        }
+
         Vector2 canvas = _runtime.Viewport.WindowToCanvas(window);
         UiImage? blocker = null;
         UiButton? button = FindButton(canvas, ref blocker);
@@ -143,11 +185,12 @@ public sealed class PointerInput
             return;
         }
 
-        if (blocker is not null)
+        if (blocker is not null || endedKeep)
         {
             return;
         }
 
+        PressedWorld = true;
         Camera? camera = _runtime.MainCamera;
         if (camera is null)
         {

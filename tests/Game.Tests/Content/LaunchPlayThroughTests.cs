@@ -63,7 +63,7 @@ public sealed class LaunchPlayThroughTests : IDisposable
 
         var gate = game.Get<GrownUpGate>("Canvas/GrownUpGate");
         game.Step(40);
-        game.Click($"Canvas/GrownUpGate/Panel/Card/A{gate.Answers.ToList().IndexOf(gate.CorrectAnswer)}");
+        TypeOnPad(game, gate.CorrectAnswer);
         string link = Assert.Single(game.Device.OpenedLinks);
         Assert.StartsWith("file://", link);
         Assert.EndsWith("/privacy.html", link);
@@ -79,14 +79,25 @@ public sealed class LaunchPlayThroughTests : IDisposable
         game.Step(40);
         game.Click("Canvas/PromoRow/App4");
         var gate = game.Get<GrownUpGate>("Canvas/GrownUpGate");
-        int wrong = gate.Answers.ToList().FindIndex(a => a != gate.CorrectAnswer);
         game.Step(40);
-        game.Click($"Canvas/GrownUpGate/Panel/Card/A{wrong}");
+        TypeOnPad(game, gate.CorrectAnswer + 1);
         Assert.Empty(game.Device.OpenedLinks);
 
+        game.Click("Canvas/GrownUpGate/Panel/Card/Close");
         game.Click("Canvas/PromoRow/App4");
         game.Step(40);
-        game.Click($"Canvas/GrownUpGate/Panel/Card/A{gate.Answers.ToList().IndexOf(gate.CorrectAnswer)}");
+        TypeOnPad(game, gate.CorrectAnswer);
         Assert.Equal(["https://bakeshop.example/games/cookie-jar"], game.Device.OpenedLinks);
+    }
+
+    /// <summary>Presses the digits of a number and OK on the shipped pad, as a grown-up would.</summary>
+    private static void TypeOnPad(HeadlessGame game, int answer)
+    {
+        foreach (char c in answer.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            game.Click($"Canvas/GrownUpGate/Panel/Card/Key{c}");
+        }
+
+        game.Click("Canvas/GrownUpGate/Panel/Card/OK");
     }
 }
