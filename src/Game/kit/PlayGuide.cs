@@ -34,7 +34,7 @@ public sealed class PlayGuide : Component
     public float pauseSeconds = 3f;
 
     private const float WayMoveSeconds = 1.4f;
-    private const float WayHoldSeconds = 0.5f;
+    private const float WayHoldSeconds = 0.8f;
     private const float PointMoveSeconds = 0.6f;
     private const float PointHoldSeconds = 1.4f;
     private const float FadeSeconds = 0.2f;

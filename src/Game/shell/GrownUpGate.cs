@@ -169,7 +169,7 @@ public class GrownUpGate : Component
         int b = Runtime.Random.Next(3, 10);
         _correct = a * b;
         _typed.Clear();
-        SceneData.Need(question, nameof(question)).text = $"Grown-ups only: what is {Words[a]} times {Words[b]}?";
+        SceneData.Need(question, nameof(question)).text = $"Grown-ups only:\nwhat is {Words[a]} times {Words[b]}?";
         ShowTyped();
     }
 

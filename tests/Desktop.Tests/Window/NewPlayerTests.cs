@@ -21,12 +21,12 @@ public sealed class NewPlayerTests(XDisplayFixture x) : IDisposable
     private const string MenuLoaded = "Scene \"Menu\" loaded";
 
     // Canvas points of the menu's buttons (centre (640, 360), y down).
-    private const float AcceptX = 805, AcceptY = 490;
+    private const float AcceptX = 805, AcceptY = 498;
     private const float PlayX = 640, PlayY = 312;
     private const float GearX = 1205, GearY = 70;
     private const float SoundX = 1205, SoundY = 175;
     private const float PrivacyX = 1205, PrivacyY = 285;
-    private const float StayX = 680, StayY = 472, ExitX = 382, ExitY = 510;
+    private const float StayX = 640, StayY = 464, ExitX = 378, ExitY = 516;
 
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1);
 
