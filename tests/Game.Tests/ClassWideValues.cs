@@ -28,5 +28,6 @@ public sealed class ClassWideValues
         cakemaking.EventFun.eatCount = 0;
         nxtbtn.instance = null;
         Bakeshop.Shell.HubRequest.Reset();
+        Bakeshop.Shell.ExitGuard.Reset();
     }
 }

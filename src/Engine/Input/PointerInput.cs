@@ -10,7 +10,9 @@ namespace Bakeshop.Engine.Input;
 /// Pointer and keys, as the host reports them between frames. Once per frame the events are
 /// delivered in order: a press goes to the top-most button or, failing that, to the
 /// front-most enabled collider under the pointer; that object then gets a drag step every
-/// frame while the pointer stays down, and the release when it goes up, wherever it is.
+/// frame while the pointer stays down, and the release when it goes up, wherever it is. An
+/// object may keep the pointer after its release (a child who cannot hold the button carries
+/// it with the button up): it goes on getting drag steps, and the next press is its release.
 /// </summary>
 public sealed class PointerInput
 {

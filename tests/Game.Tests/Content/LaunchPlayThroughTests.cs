@@ -51,6 +51,20 @@ public sealed class LaunchPlayThroughTests : IDisposable
         Assert.True(Shown(again, "Canvas/LoadingScreen"));
     }
 
+    [Theory]
+    [InlineData("Canvas/LoadingScreen/PlayButton")]
+    [InlineData("Canvas/LoadingScreen/PlayLabel")]
+    public void The_play_button_and_its_words_both_open_the_menu(string tapped)
+    {
+        HeadlessGame game = BakeshopBoot.Headless(ShippedContent.Root, _data, start: false);
+        game.Runtime.Preferences.SetInt("panelobj", 1);
+        game.Start("Menu");
+        game.Step(40);
+        game.Click(tapped);
+        Assert.True(Shown(game, "Canvas/MainMenu"));
+        Assert.False(Shown(game, "Canvas/LoadingScreen"));
+    }
+
     [Fact]
     public void The_privacy_button_asks_a_grown_up_and_opens_the_shipped_policy_page()
     {

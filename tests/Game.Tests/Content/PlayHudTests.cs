@@ -171,4 +171,18 @@ public sealed class PlayHudTests : IDisposable
         game.Step();
         Assert.True(game.Runtime.Input.TakeUnclaimedWindowClose());
     }
+
+    [Fact]
+    public void A_question_left_open_when_the_splash_moves_on_is_asked_again_in_the_menu()
+    {
+        HeadlessGame game = Start("Splash");
+        game.Runtime.Input.RequestWindowClose();
+        game.Step();
+        game.RunFor(2.2f);
+        Assert.Equal("Menu", game.Scene.Name);
+        Assert.True(game.Find("Canvas/ExitAsk/Panel").ActiveInHierarchy);
+        game.Step(40);
+        game.Click("Canvas/ExitAsk/Panel/Card/StayButton");
+        Assert.False(game.Find("Canvas/ExitAsk/Panel").ActiveInHierarchy);
+    }
 }
