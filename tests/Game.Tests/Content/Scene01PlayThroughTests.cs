@@ -109,7 +109,9 @@ public class Scene01PlayThroughTests
 
         // Once it has popped up, the next button pulses until it is pressed.
         game.Step(40);
-        Assert.True(game.Runtime.Tweens.CountOf(game.Find("Canvas/NextButton")) > 0);
+        float popped = game.Find("Canvas/NextButton").Transform.LocalScale.X;
+        game.RunFor(0.3f);
+        Assert.True(game.Find("Canvas/NextButton").Transform.LocalScale.X > popped + 0.03f, "the next button should pulse");
         game.Click("Canvas/NextButton");
         game.RunFor(1.6f);
         Assert.True(game.Scene.Name == "Scene02" || game.LogLines.Contains("Scene \"Scene02\" is not in the build; staying in \"Scene01\"."));
