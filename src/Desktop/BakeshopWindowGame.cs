@@ -211,6 +211,8 @@ public sealed class BakeshopWindowGame : Game
         if (_running)
         {
             _runtime.Render(_drawList);
+            // The big friendly cursor shows in every scene while the mouse drives the game inside the window.
+            _drawList.GameCursorVisible = _renderer!.Cursor is not null && _input!.MouseDrivesInside;
             _bench?.Mark(BenchPhase.EngineDrawList);
             _renderer!.Draw(_drawList, _runtime.Viewport, _sprites!.Atlas!);
             _bench?.Mark(BenchPhase.Drawing);
@@ -230,7 +232,8 @@ public sealed class BakeshopWindowGame : Game
             _pictures.End(GraphicsDevice, _runtime.Pictures, _runtime.Log);
         }
 
-        bool hide = _running && _drawList.GameCursorVisible && _renderer.Cursor is not null;
+        // The system cursor stays hidden over the window (the game draws its own, or a finger plays); outside it shows.
+        bool hide = _running && _renderer.Cursor is not null;
         if (hide != _cursorHidden)
         {
             _cursorHidden = hide;

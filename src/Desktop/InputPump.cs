@@ -26,6 +26,9 @@ internal sealed class InputPump : IDisposable
         _watching = _watch.Install();
     }
 
+    /// <summary>Whether the mouse is over the window and drives the game (no finger does), so the game draws its cursor.</summary>
+    public bool MouseDrivesInside => !_watching || _watch.MouseDrivesInside;
+
     public void SetWindowSize(int width, int height) => _watch.SetWindowSize(width, height);
 
     /// <summary>Set by <see cref="Pump"/> when the player asked to switch between full screen and a window.</summary>

@@ -12,6 +12,9 @@ internal static unsafe partial class NativeSdl
 {
     private const string Library = "SDL2";
 
+    public const uint WindowEvent = 0x200;
+    public const byte WindowEnter = 10;
+    public const byte WindowLeave = 11;
     public const uint MouseMotion = 0x400;
     public const uint MouseButtonDown = 0x401;
     public const uint MouseButtonUp = 0x402;

@@ -8,6 +8,9 @@ internal static class SdlEventFields
 {
     public const int Type = 0;
 
+    // SDL_WindowEvent: which window event (enter, leave, ...)
+    public const int WindowEventId = 12;
+
     // SDL_MouseMotionEvent and SDL_MouseButtonEvent
     public const int MouseWhich = 12;
     public const int MouseButton = 16;

@@ -20,6 +20,8 @@ internal sealed unsafe class SdlEventWatch : IDisposable
     private long _finger = -1;
     private bool _escapePressed;
     private bool _fullScreenToggled;
+    private bool _mouseInside = true;
+    private bool _fingerDriving;
     private int _windowWidth = 1;
     private int _windowHeight = 1;
 
@@ -55,6 +57,22 @@ internal sealed unsafe class SdlEventWatch : IDisposable
             NativeSdl.DelEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
             _self.Free();
             Installed = false;
+        }
+    }
+
+    /// <summary>
+    /// Whether the game should draw its own big cursor: the mouse is over the window and drove the
+    /// game last. A finger hides it until the mouse moves again; outside the window the system's
+    /// own cursor shows.
+    /// </summary>
+    public bool MouseDrivesInside
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _mouseInside && !_fingerDriving;
+            }
         }
     }
 
@@ -130,7 +148,12 @@ internal sealed unsafe class SdlEventWatch : IDisposable
         {
             switch (type)
             {
+                case NativeSdl.WindowEvent when Read<byte>(e, SdlEventFields.WindowEventId) is NativeSdl.WindowEnter or NativeSdl.WindowLeave:
+                    _mouseInside = Read<byte>(e, SdlEventFields.WindowEventId) == NativeSdl.WindowEnter;
+                    break;
                 case NativeSdl.MouseMotion when Read<uint>(e, SdlEventFields.MouseWhich) != NativeSdl.TouchMouseId:
+                    _fingerDriving = false;
+                    _mouseInside = true;
                     Push(PointerAction.Move, Read<int>(e, SdlEventFields.MouseX), Read<int>(e, SdlEventFields.MouseY));
                     break;
                 case NativeSdl.MouseButtonDown or NativeSdl.MouseButtonUp
@@ -165,6 +188,7 @@ internal sealed unsafe class SdlEventWatch : IDisposable
     /// <summary>The first finger down drives the pointer until it lifts; others are ignored, as a child's palm would be.</summary>
     private void OnFinger(uint type, long finger, float x, float y)
     {
+        _fingerDriving = true;
         if (type == NativeSdl.FingerDown && _finger < 0)
         {
             _finger = finger;

@@ -40,5 +40,7 @@ public sealed class ClassWideValues
         Scene5.instance = null;
         S5Scrollerbar.instance = null;
         EattingScene.count = 0;
+        Bakeshop.Shell.HubRequest.Reset();
+        Bakeshop.Shell.ExitGuard.Reset();
     }
 }

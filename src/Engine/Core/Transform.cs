@@ -32,6 +32,28 @@ public sealed class Transform
 
     public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
 
+    /// <summary>
+    /// A shift in world units that only drawing sees, for this object and its children: the look
+    /// of a motion that is already over for the game (an object seen flying back to where it is).
+    /// </summary>
+    public Vector3 DrawOffset { get; set; }
+
+    /// <summary>Where the object is drawn: its world matrix moved by the draw offsets of it and its parents.</summary>
+    public Matrix4x4 DrawMatrix
+    {
+        get
+        {
+            Vector3 shift = Vector3.Zero;
+            for (Transform? t = this; t is not null; t = t.Parent)
+            {
+                shift += t.DrawOffset;
+            }
+
+            Matrix4x4 world = WorldMatrix;
+            return shift == Vector3.Zero ? world : world * Matrix4x4.CreateTranslation(shift);
+        }
+    }
+
     public Vector3 Position
     {
         get => Parent is null ? LocalPosition : Vector3.Transform(LocalPosition, Parent.WorldMatrix);

@@ -13,7 +13,9 @@ namespace Bakeshop.Engine.Input;
 /// is drawn (<see cref="DrawOrder"/>), until a button or a collider takes it or a blocking image
 /// stops it. A collider that took the press gets a drag step every frame while the pointer stays
 /// down, and the release when it goes up, wherever it is; a button clicks on a release over
-/// itself.
+/// itself. An object may keep the pointer after its release (a child who cannot hold the button
+/// carries it with the button up): it goes on getting drag steps, and the next press is its
+/// release.
 /// </summary>
 public sealed class PointerInput : ILifecycleObserver
 {
@@ -25,6 +27,7 @@ public sealed class PointerInput : ILifecycleObserver
     private readonly List<PickEntry> _picks = new();
     private readonly List<(PointerEventKind Kind, Vector2 Position)> _queue = new();
     private SceneObject? _captured;
+    private SceneObject? _kept;
     private UiButton? _pressedButton;
     private bool _pressedThisFrame;
 
@@ -43,6 +46,28 @@ public sealed class PointerInput : ILifecycleObserver
 
     public SceneObject? Captured => _captured;
 
+    /// <summary>The object that keeps the pointer with the button up (see <see cref="Keep"/>), if any.</summary>
+    public SceneObject? Kept => _kept;
+
+    /// <summary>True on the frame in which a press reached the world: no button and no blocking image took it.</summary>
+    public bool PressedWorld { get; private set; }
+
+    /// <summary>
+    /// From a release: the object keeps the pointer with the button up. It gets a drag step every
+    /// frame, and the next press ends the keep by sending it the release; a button under that
+    /// press still takes it, no collider does.
+    /// </summary>
+    public void Keep(SceneObject o) => _kept = o;
+
+    /// <summary>Ends a keep of <paramref name="o"/> without a release (the object went away or gave up).</summary>
+    public void LetGo(SceneObject o)
+    {
+        if (_kept == o)
+        {
+            _kept = null;
+        }
+    }
+
     public void PointerMoved(Vector2 window) => _queue.Add((PointerEventKind.Move, window));
 
     public void PointerPressed(Vector2 window) => _queue.Add((PointerEventKind.Down, window));
@@ -50,8 +75,12 @@ public sealed class PointerInput : ILifecycleObserver
     public void PointerReleased(Vector2 window) => _queue.Add((PointerEventKind.Up, window));
 
     /// <summary>What a press at this window point would reach now: a button, a collider, or null.</summary>
-    public Component? TopmostAt(Vector2 window)
+    public Component? TopmostAt(Vector2 window) => Hit(window, out _);
+
+    /// <summary>What a press at <paramref name="window"/> reaches; <paramref name="blocked"/> when a blocking image stopped it first.</summary>
+    private Component? Hit(Vector2 window, out bool blocked)
     {
+        blocked = false;
         Vector2 canvas = _viewport.WindowToCanvas(window);
         Camera? camera = _camera();
         Vector2 world = camera?.CanvasToWorld(canvas) ?? default;
@@ -63,6 +92,7 @@ public sealed class PointerInput : ILifecycleObserver
                 case UiButton b when Contains(b, canvas):
                     return b;
                 case UiImage img when e.Blocks && Contains(img, canvas):
+                    blocked = true;
                     return null;
                 case BoxCollider box when box.Contains(world):
                     return box;
@@ -75,6 +105,7 @@ public sealed class PointerInput : ILifecycleObserver
     internal void Dispatch()
     {
         _pressedThisFrame = false;
+        PressedWorld = false;
         for (int i = 0; i < _queue.Count; i++)
         {
             (PointerEventKind kind, Vector2 at) = _queue[i];
@@ -101,6 +132,10 @@ public sealed class PointerInput : ILifecycleObserver
         {
             DragStep();
         }
+        else if (!IsDown && _kept is not null)
+        {
+            Send(_kept, static c => c.OnPointerDrag(), "drag");
+        }
     }
 
     void ILifecycleObserver.ObjectSwitchedOff(SceneObject o)
@@ -108,6 +143,11 @@ public sealed class PointerInput : ILifecycleObserver
         if (_captured is not null && !_captured.ActiveInHierarchy)
         {
             _captured = null;
+        }
+
+        if (_kept is not null && !_kept.ActiveInHierarchy)
+        {
+            _kept = null;
         }
 
         if (_pressedButton is not null && !_pressedButton.IsActiveAndEnabled)
@@ -120,6 +160,7 @@ public sealed class PointerInput : ILifecycleObserver
     void ILifecycleObserver.SceneEnded()
     {
         _captured = null;
+        _kept = null;
         _pressedButton = null;
     }
 
@@ -163,7 +204,15 @@ public sealed class PointerInput : ILifecycleObserver
 
     private void Press(Vector2 window)
     {
-        switch (TopmostAt(window))
+        bool endedKeep = false;
+        if (_kept is { } kept)
+        {
+            _kept = null;
+            endedKeep = true;
+            Send(kept, static c => c.OnPointerUp(), "pointer up");
+        }
+
+        switch (Hit(window, out bool blocked))
         {
             case UiButton button:
                 _pressedButton = button;
@@ -173,9 +222,13 @@ public sealed class PointerInput : ILifecycleObserver
                 }
 
                 break;
-            case BoxCollider box:
+            case BoxCollider box when !endedKeep:
+                PressedWorld = true;
                 _captured = box.Object;
                 Send(_captured, static c => c.OnPointerDown(), "pointer down");
+                break;
+            case null when !blocked && !endedKeep:
+                PressedWorld = true;
                 break;
         }
     }

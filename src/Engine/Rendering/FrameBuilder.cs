@@ -51,7 +51,7 @@ internal sealed class FrameBuilder
             item.Color = Color.White;
             item.MaskRef = SpriteMask.StencilRef;
             item.Transform = UiLayout.PictureToLocal(s.Width, s.Height, s.WorldWidth, s.WorldHeight, s.PivotX, s.PivotY)
-                * UiLayout.Flatten(m.Transform.WorldMatrix) * toCanvas;
+                * UiLayout.Flatten(m.Transform.DrawMatrix) * toCanvas;
         }
 
         foreach (WorldItem w in _order.World)
@@ -77,7 +77,7 @@ internal sealed class FrameBuilder
         item.MaskMode = r.maskInteraction;
         item.MaskRef = r.maskInteraction == SpriteMaskMode.None ? (byte)0 : SpriteMask.StencilRef;
         item.Transform = UiLayout.PictureToLocal(s.Width, s.Height, s.WorldWidth, s.WorldHeight, s.PivotX, s.PivotY, r.flipX, r.flipY)
-            * UiLayout.Flatten(r.Transform.WorldMatrix) * toCanvas;
+            * UiLayout.Flatten(r.Transform.DrawMatrix) * toCanvas;
     }
 
     private static void EmitParticle(ParticleEmitter e, int index, Matrix3x2 toCanvas, DrawList list)

@@ -12,13 +12,29 @@ namespace Bakeshop.Kit;
 /// drop counts is up to the trigger zones: one that catches the object destroys this component,
 /// so no release comes and the object stays where it was caught. The two games order their
 /// steps differently, so each variant spells out its sequence from the steps here.
+/// A child who cannot hold the button down carries the same way: a press and release without
+/// moving picks the object up, it follows the pointer with the button up, and the next press
+/// lets it go. An object let go outside every zone is back in its place at once for the game,
+/// and is seen flying there over a quarter of a second.
 /// </summary>
 /// <typeparam name="TScale">The idle motion type of the variant's game.</typeparam>
-public abstract class DragBase<TScale> : Component
+public abstract class DragBase<TScale> : Component, ICarriable
     where TScale : IdleTween
 {
     /// <summary>Local units the carried object floats above the finger.</summary>
     protected const float LiftHeight = 0.8f;
+
+    /// <summary>Canvas pixels a press may wander and still count as a tap that picks up.</summary>
+    public const float TapSlop = 14f;
+
+    /// <summary>Seconds an object let go outside every zone is seen flying back.</summary>
+    public const float FlightSeconds = 0.25f;
+
+    private Vector2 _pressedAt;
+    private bool _moved;
+    private bool _carried;
+    private Vector3 _flightFrom;
+    private float _flightTime = FlightSeconds;
 
     // Never moved: its z is the depth at which the pointer is taken into the world.
     private Vector3 screenPoint = Vector3.Zero;
@@ -48,6 +64,102 @@ public abstract class DragBase<TScale> : Component
 
     /// <summary>The game's pick-up store.</summary>
     protected abstract PickupStore Pickup { get; }
+
+    /// <summary>Whether the object is picked up and follows the pointer with the button up.</summary>
+    public bool IsCarried => _carried;
+
+    /// <summary>Whether the object is on its way back after a drop outside every zone (drawing only).</summary>
+    public bool IsFlyingBack => _flightTime < FlightSeconds;
+
+    /// <summary>The variant's press sequence.</summary>
+    protected abstract void Press();
+
+    /// <summary>The variant's drag step, every frame while the object is carried.</summary>
+    protected abstract void Follow();
+
+    /// <summary>The variant's release sequence.</summary>
+    protected abstract void Release();
+
+    protected sealed override void OnPointerDown()
+    {
+        EndFlight();
+        _pressedAt = CanvasPointer();
+        _moved = false;
+        _carried = false;
+        Press();
+    }
+
+    protected sealed override void OnPointerDrag()
+    {
+        if (!_moved && !_carried && Vector2.Distance(CanvasPointer(), _pressedAt) > TapSlop)
+        {
+            _moved = true;
+        }
+
+        Follow();
+    }
+
+    protected sealed override void OnPointerUp()
+    {
+        if (!_moved && !_carried)
+        {
+            // A tap: keep carrying with the button up until the next press.
+            _carried = true;
+            Runtime.Input.Keep(Object);
+            return;
+        }
+
+        _carried = false;
+        Vector3 letGoAt = Transform.Position;
+        Release();
+        Vector3 shift = letGoAt - Transform.Position;
+        if (shift.LengthSquared() > 0.01f)
+        {
+            _flightFrom = shift;
+            _flightTime = 0f;
+            Transform.DrawOffset = shift;
+            PlayGuide.Find(Runtime)?.FlownBack(Object);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!IsFlyingBack)
+        {
+            return;
+        }
+
+        _flightTime += Runtime.Clock.UnscaledDeltaTime;
+        float k = System.Math.Clamp(_flightTime / FlightSeconds, 0f, 1f);
+        // Ease out: quick at first, gently home.
+        float left = (1f - k) * (1f - k);
+        Transform.DrawOffset = k >= 1f ? Vector3.Zero : _flightFrom * left;
+    }
+
+    protected override void OnDisable() => Forget();
+
+    protected override void OnDestroy() => Forget();
+
+    private void Forget()
+    {
+        _carried = false;
+        EndFlight();
+        if (Object.Scene is { IsRunning: true })
+        {
+            Runtime.Input.LetGo(Object);
+        }
+    }
+
+    private void EndFlight()
+    {
+        if (IsFlyingBack)
+        {
+            _flightTime = FlightSeconds;
+            Transform.DrawOffset = Vector3.Zero;
+        }
+    }
+
+    private Vector2 CanvasPointer() => Runtime.Viewport.WindowToCanvas(Runtime.Input.Position);
 
     protected static bool Any(Vector2 v) => v.X != 0f || v.Y != 0f;
 

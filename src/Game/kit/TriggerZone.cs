@@ -21,7 +21,7 @@ namespace Bakeshop.Kit;
 /// <typeparam name="TMode">The game's matching enumeration.</typeparam>
 /// <typeparam name="TDrag">The game's drag type, which the reaction removes.</typeparam>
 /// <typeparam name="TScale">The game's idle motion type.</typeparam>
-public abstract class TriggerZone<TMode, TDrag, TScale> : Component
+public abstract class TriggerZone<TMode, TDrag, TScale> : Component, IDropTarget
     where TMode : struct, Enum
     where TDrag : Component
     where TScale : IdleTween
@@ -76,7 +76,7 @@ public abstract class TriggerZone<TMode, TDrag, TScale> : Component
     /// <summary>Whether showing a hint sprite also switches its object on.</summary>
     protected abstract bool ShowsHandObjects { get; }
 
-    protected override void OnTriggerEnter(BoxCollider other)
+    public bool Accepts(SceneObject entering)
     {
         int mode = Convert.ToInt32(triggermode, CultureInfo.InvariantCulture);
         string? own = mode switch
@@ -85,13 +85,12 @@ public abstract class TriggerZone<TMode, TDrag, TScale> : Component
             2 => Object.Tag,
             _ => null,
         };
-        if (own is null || own != parent_name)
-        {
-            return;
-        }
+        return own is not null && own == parent_name && (mode == 0 ? entering.Name : entering.Tag) == child_name;
+    }
 
-        string entering = mode == 0 ? other.Object.Name : other.Object.Tag;
-        if (entering != child_name)
+    protected override void OnTriggerEnter(BoxCollider other)
+    {
+        if (!Accepts(other.Object))
         {
             return;
         }

@@ -1,100 +1,257 @@
+using System.Globalization;
+using System.Numerics;
+using Bakeshop.Engine.Audio;
 using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Tweens;
 using Bakeshop.Engine.UI;
 using Bakeshop.Kit;
 
 namespace Bakeshop.Shell;
 
 /// <summary>
-/// Stands between a child and any link that leaves the game: a multiplication written in words
-/// with six number buttons, new numbers each time. Only the right answer opens the link; a
-/// wrong one, or the close button, dismisses the check and opens nothing.
+/// Stands between a child and any link that leaves the game: a multiplication written in words,
+/// answered on a number pad (two digits, a clear key, an OK key). Only the right answer opens the
+/// link. A wrong one shakes the card and, after a visible wait that grows with every further
+/// miss, brings a new question; the close button opens nothing. The pad ignores the first moment
+/// after it opens, and the card is placed so that no control of it lies under the point that
+/// opened it: a double click on a link button answers nothing.
 /// </summary>
 public class GrownUpGate : Component
 {
     private static readonly string[] Words = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
 
+    /// <summary>Card offsets tried in turn until none of its controls covers the opening point.</summary>
+    private static readonly Vector2[] Places = [new(0f, 0f), new(0f, 120f), new(0f, -120f), new(-260f, 0f), new(260f, 0f), new(-260f, 120f), new(260f, -120f)];
+
+    /// <summary>Seconds after opening in which the pad takes nothing.</summary>
+    public const float SettleSeconds = 0.6f;
+
+    /// <summary>Wait after the first wrong answer; it doubles with each further one, up to <see cref="LongestWait"/>.</summary>
+    public const float FirstWait = 2f;
+
+    public const float LongestWait = 16f;
+
+    /// <summary>Canvas pixels around a control that the opening point must stay clear of.</summary>
+    private const float ClearMargin = 30f;
+
     /// <summary>The panel to show while asking.</summary>
     public SceneObject? panel;
-    public UiText? question;
-    public List<UiText> answerLabels = new();
 
-    private readonly List<int> _answers = new();
+    /// <summary>The card that holds the question and the pad; moved clear of the opener, shaken on a miss.</summary>
+    public SceneObject? card;
+
+    public UiText? question;
+
+    /// <summary>Shows the digits typed so far, or the wait after a miss.</summary>
+    public UiText? entry;
+
+    /// <summary>Every control of the card (keys and close button), kept clear of the opening point.</summary>
+    public List<UiButton> controls = new();
+
+    /// <summary>Played with the shake of a wrong answer; may be empty.</summary>
+    public AudioSource? wrongSound;
+
+    private readonly List<int> _typed = new();
     private string? _pendingLink;
     private int _correct;
+    private int _misses;
+    private double _openedAt;
+    private double _waitUntil;
+    private int _shownSeconds = -1;
 
     public bool IsAsking => _pendingLink is not null;
 
     /// <summary>The right answer to the question on show, for tests.</summary>
     public int CorrectAnswer => _correct;
 
-    public IReadOnlyList<int> Answers => _answers;
+    /// <summary>The digits typed so far, as a number (0 when none).</summary>
+    public string Typed => string.Concat(_typed);
 
-    /// <summary>Asks the question; the link opens only on the right answer.</summary>
+    /// <summary>Whether the pad waits after a miss before the next question.</summary>
+    public bool IsWaiting => IsAsking && Now < _waitUntil;
+
+    private double Now => Runtime.Clock.RealTime;
+
+    private bool Settled => IsAsking && Now - _openedAt >= SettleSeconds && !IsWaiting;
+
+    /// <summary>Asks a question; the link opens only on the right answer.</summary>
     public void Ask(string link)
     {
-        int a = Runtime.Random.Next(3, 10);
-        int b = Runtime.Random.Next(3, 10);
-        _correct = a * b;
-        _answers.Clear();
-        _answers.Add(_correct);
-        int[] near = [_correct + a, _correct - a, _correct + b, _correct - b, (a + 1) * (b + 1), (a - 1) * b, _correct + 10, _correct - 10, _correct + 1];
-        foreach (int n in near.OrderBy(_ => Runtime.Random.Next()))
-        {
-            if (_answers.Count >= System.Math.Max(2, answerLabels.Count))
-            {
-                break;
-            }
-
-            if (n > 0 && !_answers.Contains(n))
-            {
-                _answers.Add(n);
-            }
-        }
-
-        // Shuffle so the right answer sits anywhere.
-        for (int i = _answers.Count - 1; i > 0; i--)
-        {
-            int j = Runtime.Random.Next(i + 1);
-            (_answers[i], _answers[j]) = (_answers[j], _answers[i]);
-        }
-
-        SceneData.Need(question, nameof(question)).text = $"Grown-ups only:\nwhat is {Words[a]} times {Words[b]}?";
-        for (int i = 0; i < answerLabels.Count; i++)
-        {
-            SceneData.Item(answerLabels, i, nameof(answerLabels)).text = i < _answers.Count ? _answers[i].ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
-        }
-
         _pendingLink = link;
+        _openedAt = Now;
+        _waitUntil = 0;
         SceneData.Need(panel, nameof(panel)).SetActive(true);
+        PlaceClearOf(Runtime.Viewport.WindowToCanvas(Runtime.Input.Position));
+        NewQuestion();
     }
 
-    /// <summary>Bound to the answer buttons, with the button's position.</summary>
-    public void answer_fun(int index)
+    /// <summary>Bound to the number keys, with the key's digit.</summary>
+    public void key_fun(int digit)
     {
-        if (_pendingLink is null)
+        if (!Settled || digit < 0 || digit > 9 || _typed.Count >= 2)
         {
             return;
         }
 
-        string link = _pendingLink;
-        bool right = index >= 0 && index < _answers.Count && _answers[index] == _correct;
-        Dismiss();
-        if (right)
+        _typed.Add(digit);
+        ShowTyped();
+    }
+
+    /// <summary>Bound to the clear key.</summary>
+    public void clear_fun()
+    {
+        if (!Settled)
         {
+            return;
+        }
+
+        _typed.Clear();
+        ShowTyped();
+    }
+
+    /// <summary>Bound to the OK key.</summary>
+    public void ok_fun()
+    {
+        if (!Settled || _typed.Count == 0)
+        {
+            return;
+        }
+
+        int answer = int.Parse(Typed, CultureInfo.InvariantCulture);
+        if (answer == _correct)
+        {
+            string link = _pendingLink!;
+            _misses = 0;
+            Dismiss();
             Runtime.Device.OpenLink(link);
+            return;
+        }
+
+        Runtime.Log.Info("Grown-up check not passed; the link stays closed.");
+        _misses++;
+        float wait = System.Math.Min(LongestWait, FirstWait * MathF.Pow(2f, _misses - 1));
+        _waitUntil = Now + wait;
+        _typed.Clear();
+        _shownSeconds = -1;
+        if (card is not null)
+        {
+            Runtime.Tweens.ShakeRotation(card, new Vector3(0f, 0f, 5f), 0.5f, Ease.OutQuad, LoopKind.None);
+        }
+
+        wrongSound?.Play();
+        ShowWait();
+    }
+
+    /// <summary>Bound to the close button; it works at any time.</summary>
+    public void close_fun() => Dismiss();
+
+    protected override void Update()
+    {
+        if (!IsAsking || _shownSeconds < 0 && !IsWaiting)
+        {
+            return;
+        }
+
+        if (IsWaiting)
+        {
+            ShowWait();
         }
         else
         {
-            Runtime.Log.Info("Grown-up check not passed; the link stays closed.");
+            _shownSeconds = -1;
+            NewQuestion();
         }
     }
 
-    /// <summary>Bound to the close button.</summary>
-    public void close_fun() => Dismiss();
+    private void NewQuestion()
+    {
+        int a = Runtime.Random.Next(3, 10);
+        int b = Runtime.Random.Next(3, 10);
+        _correct = a * b;
+        _typed.Clear();
+        SceneData.Need(question, nameof(question)).text = $"Grown-ups only:\nwhat is {Words[a]} times {Words[b]}?";
+        ShowTyped();
+    }
+
+    private void ShowTyped()
+    {
+        if (entry is not null)
+        {
+            entry.text = _typed.Count switch
+            {
+                0 => "_ _",
+                1 => $"{_typed[0]} _",
+                _ => $"{_typed[0]} {_typed[1]}",
+            };
+        }
+    }
+
+    private void ShowWait()
+    {
+        int seconds = (int)System.Math.Ceiling(_waitUntil - Now);
+        if (seconds == _shownSeconds)
+        {
+            return;
+        }
+
+        _shownSeconds = seconds;
+        if (entry is not null)
+        {
+            entry.text = string.Create(CultureInfo.InvariantCulture, $"Not quite. New question in {seconds}...");
+        }
+    }
+
+    /// <summary>Moves the card to the first place where none of its controls covers <paramref name="opener"/>.</summary>
+    private void PlaceClearOf(Vector2 opener)
+    {
+        if (card is null)
+        {
+            return;
+        }
+
+        // Judged at full size: the card may still be folded for its entrance.
+        Vector3 scale = card.Transform.LocalScale;
+        card.Transform.LocalScale = Vector3.One;
+        foreach (Vector2 place in Places)
+        {
+            card.Transform.LocalPosition = new Vector3(place, 0f);
+            if (!AnyControlCovers(opener))
+            {
+                break;
+            }
+        }
+
+        card.Transform.LocalScale = scale;
+    }
+
+    private bool AnyControlCovers(Vector2 canvasPoint)
+    {
+        foreach (UiButton b in controls)
+        {
+            UiImage? image = b.GetComponent<UiImage>();
+            float px = image?.sprite?.PivotX ?? 0.5f;
+            float py = image?.sprite?.PivotY ?? 0.5f;
+            // The margin is in canvas pixels; the control may be scaled.
+            float scale = MathF.Abs(b.Transform.LocalScale.X);
+            float margin = scale > 0f ? ClearMargin / scale : 0f;
+            Transform t = b.Transform;
+            float w = b.AreaWidth + (2f * margin);
+            float h = b.AreaHeight + (2f * margin);
+            if (w > 0f && h > 0f && UiLayout.Contains(t, w, h, px, py, canvasPoint))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void Dismiss()
     {
         _pendingLink = null;
+        _typed.Clear();
+        _waitUntil = 0;
+        _shownSeconds = -1;
         panel?.SetActive(false);
     }
 }

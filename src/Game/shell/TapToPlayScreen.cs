@@ -4,7 +4,10 @@ using Bakeshop.Kit;
 
 namespace Bakeshop.Shell;
 
-/// <summary>A loading screen that waits for the tap-to-play button, with links to promoted apps.</summary>
+/// <summary>
+/// A loading screen that waits for the tap-to-play button, with links to promoted apps. A child
+/// coming home from a game (<see cref="HubRequest"/>) goes straight on, as if it had tapped.
+/// </summary>
 public abstract class TapToPlayScreen : Component
 {
     public List<SceneObject> listofobj_true = new();
@@ -12,6 +15,14 @@ public abstract class TapToPlayScreen : Component
 
     /// <summary>Enabled by tap-to-play so its animation plays; may be empty.</summary>
     public Animator? anime;
+
+    protected override void Start()
+    {
+        if (HubRequest.Take())
+        {
+            taptoplay_fun();
+        }
+    }
 
     public void taptoplay_fun()
     {

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Bakeshop.Boot;
 using Bakeshop.Engine.Testing;
+using Bakeshop.Engine.UI;
 using Bakeshop.Shell;
 
 namespace Bakeshop.Desktop.Tests.Window;
@@ -19,16 +21,12 @@ public sealed class NewPlayerTests(XDisplayFixture x) : IDisposable
     private const string MenuLoaded = "Scene \"Menu\" loaded";
 
     // Canvas points of the menu's buttons (centre (640, 360), y down).
-    private const float AcceptX = 815, AcceptY = 510;
+    private const float AcceptX = 805, AcceptY = 498;
     private const float PlayX = 640, PlayY = 312;
     private const float GearX = 1205, GearY = 70;
     private const float SoundX = 1205, SoundY = 175;
     private const float PrivacyX = 1205, PrivacyY = 285;
-    private const float StayX = 465, ExitX = 815, ExitPanelY = 500;
-    private const float AnswerY = 470;
-
-    // The six answers sit 120 apart on the check's card, from 300 left of the centre to 300 right.
-    private static readonly float[] AnswerX = [340, 460, 580, 700, 820, 940];
+    private const float StayX = 640, StayY = 464, ExitX = 378, ExitY = 516;
 
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1);
 
@@ -96,7 +94,7 @@ public sealed class NewPlayerTests(XDisplayFixture x) : IDisposable
     {
         x.RequireXdotool();
         const int seed = 2024;
-        (int wrong, int right) = GateAnswers(seed);
+        GateScript gate = GateAnswers(seed);
         string opened = Path.Combine(_temp.FullName, "opened.txt");
         string bin = Directory.CreateDirectory(Path.Combine(_temp.FullName, "bin")).FullName;
         string opener = Path.Combine(bin, "xdg-open");
@@ -116,15 +114,14 @@ public sealed class NewPlayerTests(XDisplayFixture x) : IDisposable
 
         Tap(game, window, PrivacyX, PrivacyY);
         Thread.Sleep(Settle);
-        Tap(game, window, AnswerX[wrong], AnswerY);
+        TypeOnPad(game, window, gate, gate.Wrong);
 
         game.ExpectLine("Grown-up check not passed", TimeSpan.FromSeconds(10));
-        Thread.Sleep(500);
+        // The pad waits visibly before the next question.
+        Thread.Sleep(TimeSpan.FromSeconds(GrownUpGate.FirstWait + 0.5));
         Assert.False(File.Exists(opened), $"a wrong answer opened {(File.Exists(opened) ? File.ReadAllText(opened) : "")}");
 
-        Tap(game, window, PrivacyX, PrivacyY);
-        Thread.Sleep(Settle);
-        Tap(game, window, AnswerX[right], AnswerY);
+        TypeOnPad(game, window, gate, gate.Right);
 
         game.ExpectLine("Opened link", TimeSpan.FromSeconds(10));
         WaitFor(() => File.Exists(opened) && File.ReadAllText(opened).EndsWith('\n'), "the opener was never called");
@@ -145,7 +142,7 @@ public sealed class NewPlayerTests(XDisplayFixture x) : IDisposable
 
         window.PressKeys("Escape");
         Thread.Sleep(Settle);
-        Tap(game, window, StayX, ExitPanelY);
+        Tap(game, window, StayX, StayY);
         Thread.Sleep(Settle);
 
         // With the panel shut, the close button is the game's to answer: it only brings the panel back.
@@ -153,35 +150,60 @@ public sealed class NewPlayerTests(XDisplayFixture x) : IDisposable
         window.RequestClose();
         Thread.Sleep(1500);
         Assert.False(game.HasExited, $"keep baking left the exit panel up, so the close button quit\n{game.Output}");
-        Tap(game, window, StayX, ExitPanelY);
+        Tap(game, window, StayX, StayY);
         Thread.Sleep(Settle);
 
         window.PressKeys("Escape");
         Thread.Sleep(Settle);
-        Tap(game, window, ExitX, ExitPanelY);
+        Tap(game, window, ExitX, ExitY);
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(15)));
     }
 
+    /// <summary>A wrong answer, the right answer to the question that follows it, and where the keys are.</summary>
+    private sealed record GateScript(int Wrong, int Right, Dictionary<string, Vector2> Keys);
+
     /// <summary>
-    /// The wrong and the right button of the grown-up check, the second time it is asked in a
-    /// game seeded with <paramref name="seed"/>: the game's own check, run headless on the same
-    /// random numbers. Nothing else in the menu draws random numbers, so the window's game asks
-    /// the same questions.
+    /// The grown-up check opened from the settings panel's privacy button in a game seeded with
+    /// <paramref name="seed"/>: the game's own check, run headless on the same random numbers and
+    /// opened from the same point. Nothing else in the menu draws random numbers, so the window's
+    /// game asks the same questions and places its card the same way.
     /// </summary>
-    private static (int Wrong, int Right) GateAnswers(int seed)
+    private static GateScript GateAnswers(int seed)
     {
         using HeadlessGame headless = BakeshopBoot.Headless(Path.Combine(AppContext.BaseDirectory, "content"), start: false);
         headless.Runtime.Random = new Random(seed);
         headless.Start("Menu");
+        headless.Runtime.Input.PointerMoved(headless.Runtime.Viewport.CanvasToWindow(new Vector2(PrivacyX, PrivacyY)));
+        headless.Step();
         var gate = headless.Get<GrownUpGate>("Canvas/GrownUpGate");
 
         gate.Ask("first");
-        int wrong = Enumerable.Range(0, gate.Answers.Count).First(i => gate.Answers[i] != gate.CorrectAnswer);
-        gate.answer_fun(wrong);
-        gate.Ask("second");
-        int right = Enumerable.Range(0, gate.Answers.Count).Single(i => gate.Answers[i] == gate.CorrectAnswer);
-        return (wrong, right);
+        headless.RunFor(1f);
+        var keys = new Dictionary<string, Vector2>();
+        foreach (UiButton control in gate.controls)
+        {
+            keys[control.Object.Name] = Vector2.Transform(Vector2.Zero, UiLayout.ObjectToCanvas(control.Transform));
+        }
+
+        int wrong = gate.CorrectAnswer == 10 ? 11 : 10;
+        gate.key_fun(wrong / 10);
+        gate.key_fun(wrong % 10);
+        gate.ok_fun();
+        headless.RunFor(GrownUpGate.FirstWait + 0.2f);
+        return new GateScript(wrong, gate.CorrectAnswer, keys);
+    }
+
+    private static void TypeOnPad(GameProcess game, WindowDriver window, GateScript gate, int answer)
+    {
+        foreach (char c in answer.ToString(CultureInfo.InvariantCulture))
+        {
+            Vector2 key = gate.Keys[$"Key{c}"];
+            Tap(game, window, key.X, key.Y);
+        }
+
+        Vector2 ok = gate.Keys["OK"];
+        Tap(game, window, ok.X, ok.Y);
     }
 
     private WindowDriver OpenMenu(GameProcess game)

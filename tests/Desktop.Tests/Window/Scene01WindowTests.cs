@@ -22,8 +22,10 @@ public sealed class Scene01WindowTests(XDisplayFixture x) : IDisposable
 
     public void Dispose() => _temp.Delete(recursive: true);
 
-    [SkippableFact]
-    public void Every_ingredient_dragged_into_the_bowl_counts_in_order_and_the_next_button_leads_on()
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_ingredient_dragged_into_the_bowl_counts_in_order_and_the_next_button_leads_on(bool holding)
     {
         x.RequireXdotool();
         string content = ContentStartingOn("Scene01");
@@ -36,7 +38,15 @@ public sealed class Scene01WindowTests(XDisplayFixture x) : IDisposable
         for (int i = 0; i < Ingredients.Length; i++)
         {
             (string name, Vector2 from, Vector2 to) = Ingredients[i];
-            window.DragCanvas(from, to);
+            if (holding)
+            {
+                window.DragCanvas(from, to);
+            }
+            else
+            {
+                window.CarryCanvas(from, to);
+            }
+
             game.ExpectLine($"count= {i + 1}", TimeSpan.FromSeconds(10));
             // The pour plays out and wakes the next ingredient before the next drag.
             Thread.Sleep(1800);
@@ -52,6 +62,33 @@ public sealed class Scene01WindowTests(XDisplayFixture x) : IDisposable
         Assert.Equal("i m in rotation0", lines[0]);
         Assert.Equal(Enumerable.Range(1, 6).Select(n => $"count= {n}"), lines.Where(l => l.StartsWith("count= ", StringComparison.Ordinal)));
         Assert.DoesNotContain(game.OutputLines, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void The_close_button_asks_in_a_play_scene_keep_baking_plays_on_and_exit_ends()
+    {
+        x.RequireXdotool();
+        using var game = GameProcess.Start(x.Display!, ["--scene", "Scene01", "--trace-input", "--quit-after", "60"], dataHome: Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName);
+        game.ExpectLine("Sprites ready");
+        WindowDriver window = WindowDriver.Find(x.Display!, game, 1280, 720);
+        Thread.Sleep(500);
+
+        window.RequestClose();
+        Thread.Sleep(1500);
+        Assert.False(game.HasExited, $"the close button quit a play scene without asking\n{game.Output}");
+        // "Keep baking", the big button in the middle of the panel.
+        window.ClickCanvas(640, 464);
+        game.ExpectLine("Pointer released", TimeSpan.FromSeconds(5));
+        Thread.Sleep(800);
+
+        // The panel is gone, so the game plays on: the flour can be carried into the bowl.
+        window.CarryCanvas(Ingredients[0].From, Ingredients[0].To);
+        game.ExpectLine("count= 1", TimeSpan.FromSeconds(10));
+
+        window.PressKeys("Escape");
+        Thread.Sleep(1000);
+        window.ClickCanvas(378, 516);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(15)));
     }
 
     /// <summary>A copy of the shipped content whose game starts on the given scene.</summary>

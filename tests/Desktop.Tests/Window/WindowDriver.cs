@@ -72,6 +72,25 @@ public sealed class WindowDriver
         Xdotool(_display, "mouseup", "1");
     }
 
+    /// <summary>
+    /// Carries without holding the button, as a child who cannot hold it would: a click on one
+    /// canvas point, a move in small steps with the button up, and a click on the other.
+    /// </summary>
+    public void CarryCanvas(Vector2 from, Vector2 to, int steps = 20)
+    {
+        ClickCanvas(from.X, from.Y);
+        Thread.Sleep(150);
+        for (int i = 1; i <= steps; i++)
+        {
+            Vector2 at = ToWindow(Vector2.Lerp(from, to, i / (float)steps));
+            Xdotool(_display, "mousemove", "--window", _window, Px(at.X), Px(at.Y));
+            Thread.Sleep(30);
+        }
+
+        Thread.Sleep(200);
+        ClickCanvas(to.X, to.Y);
+    }
+
     /// <summary>Presses the window's close button, as a player would.</summary>
     public void RequestClose() => X11CloseRequest.Send(_display, ulong.Parse(_window, CultureInfo.InvariantCulture));
 

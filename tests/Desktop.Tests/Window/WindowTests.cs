@@ -130,7 +130,7 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
     }
 
     [SkippableFact]
-    public void The_close_button_ends_the_game_when_no_scene_asks_first()
+    public void The_close_button_asks_even_on_the_splash_and_a_second_press_ends_the_game()
     {
         x.RequireXdotool();
         using var game = GameProcess.Start(x.Display!, ["--quit-after", "60"]);
@@ -138,7 +138,11 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
         WindowDriver window = WindowDriver.Find(x.Display!, game, 1280, 720);
 
         window.RequestClose();
+        Thread.Sleep(700);
+        Assert.False(game.HasExited, $"the splash quit without asking\n{game.Output}");
 
+        // With the exit panel up (and the splash still on), a second press is taken as "yes".
+        window.RequestClose();
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(15)));
     }
 

@@ -39,6 +39,45 @@ public class PointerInputTests
     }
 
     [Fact]
+    public void A_kept_object_gets_drag_steps_with_the_button_up_and_the_next_press_releases_it_and_reaches_no_collider()
+    {
+        HeadlessGame game = Build((s, _) =>
+        {
+            Box(s, "Egg", Vector3.Zero, 0);
+            Box(s, "Milk", new Vector3(4, 0, 0), 0);
+        });
+        SceneObject egg = game.Find("Egg");
+        game.PressWorld(Vector2.Zero);
+        game.Step();
+        game.ReleaseWorld(Vector2.Zero);
+        game.Runtime.Input.Keep(egg);
+        game.Step();
+        game.MoveWorld(new Vector2(4, 0));
+        game.Step(2);
+        Assert.Same(egg, game.Runtime.Input.Kept);
+
+        game.PressWorld(new Vector2(4, 0));
+        game.Step();
+        game.ReleaseWorld(new Vector2(4, 0));
+        game.Step();
+        Assert.Null(game.Runtime.Input.Kept);
+        Assert.False(game.Runtime.Input.PressedWorld);
+        // Press; the release (after its last drag step); a drag step each frame with the button up; the next press releases.
+        Assert.Equal(["Egg.Down", "Egg.Drag", "Egg.Up", "Egg.Drag", "Egg.Drag", "Egg.Drag", "Egg.Up"], _journal.Where(e => e is "Egg.Down" or "Egg.Drag" or "Egg.Up"));
+        Assert.DoesNotContain("Milk.Down", _journal);
+
+        // A kept object that goes away lets the pointer go; the press after that is an ordinary one.
+        game.Runtime.Input.Keep(egg);
+        egg.SetActive(false);
+        game.Step();
+        Assert.Null(game.Runtime.Input.Kept);
+        game.PressWorld(new Vector2(4, 0));
+        game.Step();
+        Assert.True(game.Runtime.Input.PressedWorld);
+        Assert.Contains("Milk.Down", _journal);
+    }
+
+    [Fact]
     public void The_front_most_collider_takes_the_press_and_keeps_drag_and_release_wherever_the_pointer_goes()
     {
         HeadlessGame game = Build((s, _) =>

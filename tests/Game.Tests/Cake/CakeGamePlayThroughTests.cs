@@ -200,12 +200,14 @@ public class CakeGamePlayThroughTests
         game.Click("Canvas/Menu/SettingsPanel/Rate");
         game.Step(40);
         Assert.True(gate.IsAsking);
-        game.Click($"Canvas/GrownUpGate/Panel/Card/A{gate.Answers.ToList().FindIndex(a => a != gate.CorrectAnswer)}");
-        Assert.False(gate.IsAsking);
+        game.RunFor(Bakeshop.Shell.GrownUpGate.SettleSeconds);
+        Shell.ShellFixture.TypeOnPad(game, gate.CorrectAnswer == 10 ? 11 : 10);
+        Assert.True(gate.IsAsking);
         Assert.Empty(game.Device.OpenedLinks);
-        game.Click("Canvas/Menu/SettingsPanel/Rate");
-        game.Step(40);
-        game.Click($"Canvas/GrownUpGate/Panel/Card/A{gate.Answers.ToList().IndexOf(gate.CorrectAnswer)}");
+
+        // After the short wait a new question comes; its right answer opens the rating page.
+        game.RunFor(3f);
+        Shell.ShellFixture.TypeOnPad(game, gate.CorrectAnswer);
         Assert.Equal([game.Runtime.Content.Setting("promoted_app_5")], game.Device.OpenedLinks);
 
         game.Click("Canvas/Menu/SettingsButton");
@@ -216,9 +218,9 @@ public class CakeGamePlayThroughTests
         game.Step();
         game.Runtime.Keys.SetBackKey(false);
         game.Step(40);
-        Assert.True(game.Find("Canvas/Menu/ExitPanel").ActiveSelf);
-        game.Click("Canvas/Menu/ExitPanel/Card/StayButton");
-        Assert.False(game.Find("Canvas/Menu/ExitPanel").ActiveSelf);
+        Assert.True(game.Find("Canvas/PlayHud/ExitAsk/Panel").ActiveSelf);
+        game.Click("Canvas/PlayHud/ExitAsk/Panel/Card/StayButton");
+        Assert.False(game.Find("Canvas/PlayHud/ExitAsk/Panel").ActiveSelf);
         Assert.False(game.Device.QuitRequested);
 
         // The way home is there too.

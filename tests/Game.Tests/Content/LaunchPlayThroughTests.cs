@@ -51,6 +51,20 @@ public sealed class LaunchPlayThroughTests : IDisposable
         Assert.True(Shown(again, "Canvas/LoadingScreen"));
     }
 
+    [Theory]
+    [InlineData("Canvas/LoadingScreen/PlayButton")]
+    [InlineData("Canvas/LoadingScreen/PlayLabel")]
+    public void The_play_button_and_its_words_both_open_the_menu(string tapped)
+    {
+        HeadlessGame game = BakeshopBoot.Headless(ShippedContent.Root, _data, start: false);
+        game.Runtime.Preferences.SetInt("panelobj", 1);
+        game.Start("Menu");
+        game.Step(40);
+        game.Click(tapped);
+        Assert.True(Shown(game, "Canvas/MainMenu"));
+        Assert.False(Shown(game, "Canvas/LoadingScreen"));
+    }
+
     [Fact]
     public void The_privacy_button_asks_a_grown_up_and_opens_the_shipped_policy_page()
     {
@@ -63,7 +77,7 @@ public sealed class LaunchPlayThroughTests : IDisposable
 
         var gate = game.Get<GrownUpGate>("Canvas/GrownUpGate");
         game.Step(40);
-        game.Click($"Canvas/GrownUpGate/Panel/Card/A{gate.Answers.ToList().IndexOf(gate.CorrectAnswer)}");
+        Shell.ShellFixture.TypeOnPad(game, gate.CorrectAnswer);
         string link = Assert.Single(game.Device.OpenedLinks);
         Assert.StartsWith("file://", link);
         Assert.EndsWith("/privacy.html", link);
@@ -79,14 +93,14 @@ public sealed class LaunchPlayThroughTests : IDisposable
         game.Step(40);
         game.Click("Canvas/PromoRow/App4");
         var gate = game.Get<GrownUpGate>("Canvas/GrownUpGate");
-        int wrong = gate.Answers.ToList().FindIndex(a => a != gate.CorrectAnswer);
         game.Step(40);
-        game.Click($"Canvas/GrownUpGate/Panel/Card/A{wrong}");
+        Shell.ShellFixture.TypeOnPad(game, gate.CorrectAnswer + 1);
         Assert.Empty(game.Device.OpenedLinks);
 
+        game.Click("Canvas/GrownUpGate/Panel/Card/Close");
         game.Click("Canvas/PromoRow/App4");
         game.Step(40);
-        game.Click($"Canvas/GrownUpGate/Panel/Card/A{gate.Answers.ToList().IndexOf(gate.CorrectAnswer)}");
+        Shell.ShellFixture.TypeOnPad(game, gate.CorrectAnswer);
         Assert.Equal(["https://bakeshop.example/games/cookie-jar"], game.Device.OpenedLinks);
     }
 }

@@ -51,14 +51,14 @@ public class MenuPlayThroughTests
         game.Step();
         game.Runtime.Keys.SetBackKey(false);
         game.Step(40);
-        Assert.True(game.Find("Canvas/MainMenu/ExitPanel").ActiveSelf);
-        game.Click("Canvas/MainMenu/ExitPanel/Card/StayButton");
-        Assert.False(game.Find("Canvas/MainMenu/ExitPanel").ActiveSelf);
+        Assert.True(game.Find("Canvas/ExitAsk/Panel").ActiveSelf);
+        game.Click("Canvas/ExitAsk/Panel/Card/StayButton");
+        Assert.False(game.Find("Canvas/ExitAsk/Panel").ActiveSelf);
         Assert.False(game.Device.QuitRequested);
 
         game.Runtime.Keys.RequestWindowClose();
         game.Step(40);
-        game.Click("Canvas/MainMenu/ExitPanel/Card/ExitButton");
+        game.Click("Canvas/ExitAsk/Panel/Card/ExitButton");
         Assert.True(game.Device.QuitRequested);
     }
 

@@ -42,8 +42,33 @@ public class Scene01PlayThroughTests
         game.RunFor(1.6f);
     }
 
-    [Fact]
-    public void Every_ingredient_in_turn_fills_the_bowl_and_the_next_button_leads_on()
+    /// <summary>The same, without holding the button: a tap picks the ingredient up, a move carries it, a tap lets go.</summary>
+    private static void CarryToBowl(HeadlessGame game, string name)
+    {
+        Vector2 from = At(game, name);
+        float bottom = game.Get<Drag>(name).box_center2.Y;
+        Vector2 to = At(game, "Bowl") + new Vector2(0, 0.45f) - new Vector2(0, bottom + 0.8f);
+        game.PressWorld(from);
+        game.Step();
+        game.ReleaseWorld(from);
+        game.Step();
+        for (int i = 1; i <= 24; i++)
+        {
+            game.MoveWorld(Vector2.Lerp(from, to, i / 24f));
+            game.Step();
+        }
+
+        game.PressWorld(to);
+        game.Step();
+        game.ReleaseWorld(to);
+        game.Step();
+        game.RunFor(1.6f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_ingredient_in_turn_fills_the_bowl_and_the_next_button_leads_on(bool holding)
     {
         HeadlessGame game = Start();
         Assert.True(game.Get<Bakeshop.Engine.Rendering.SpriteRenderer>("Flour/Hint/Hand").Enabled);
@@ -51,7 +76,19 @@ public class Scene01PlayThroughTests
 
         for (int i = 0; i < Order.Length; i++)
         {
-            DragToBowl(game, Order[i]);
+            if (holding)
+            {
+                DragToBowl(game, Order[i]);
+            }
+            else
+            {
+                CarryToBowl(game, Order[i]);
+            }
+
+            // Poured, it is drawn behind the bowl's front rim.
+            Bakeshop.Engine.Rendering.SpriteRenderer poured = game.Get<Bakeshop.Engine.Rendering.SpriteRenderer>(Order[i]);
+            Assert.Equal("Default", poured.sortingLayer);
+            Assert.True(poured.order < game.Get<Bakeshop.Engine.Rendering.SpriteRenderer>("Bowl/Front").order);
             Assert.True(game.Find("Bowl/" + Fills[i]).ActiveSelf, $"after {Order[i]} the bowl shows {Fills[i]}");
             Assert.False(game.Find(Order[i]).ActiveSelf, $"{Order[i]} is used up");
             if (i > 0)
@@ -72,7 +109,11 @@ public class Scene01PlayThroughTests
         Assert.True(game.Find("Canvas/NextButton").ActiveSelf);
         Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error"));
 
+        // Once it has popped up, the next button pulses until it is pressed.
         game.Step(40);
+        float popped = game.Find("Canvas/NextButton").Transform.LocalScale.X;
+        game.RunFor(0.3f);
+        Assert.True(game.Find("Canvas/NextButton").Transform.LocalScale.X > popped + 0.03f, "the next button should pulse");
         game.Click("Canvas/NextButton");
         game.RunFor(1.6f);
         Assert.True(game.Scene.Name == "Scene02" || game.LogLines.Contains("Scene \"Scene02\" is not in the build; staying in \"Scene01\"."));
@@ -127,5 +168,23 @@ public class Scene01PlayThroughTests
         game.RunFor(0.5f);
         Assert.Equal(new Vector3(1f, 1f, 1f), next.Transform.LocalScale);
         Assert.Equal("Scene01", game.Scene.Name);
+    }
+
+    [Theory]
+    // Where the flour bag's middle is let go, relative to the bowl's middle: all over the drawn opening.
+    [InlineData(0f, 0.6f)]
+    [InlineData(-2.3f, 0.6f)]
+    [InlineData(2.3f, 0.6f)]
+    [InlineData(0f, 1.6f)]
+    [InlineData(-1.6f, 1.3f)]
+    [InlineData(1.6f, -0.2f)]
+    public void A_flour_bag_held_anywhere_over_the_bowls_opening_pours(float dx, float dy)
+    {
+        HeadlessGame game = Start();
+        Vector2 bag = At(game, "Flour");
+        Vector2 target = At(game, "Bowl") + new Vector2(dx, dy);
+        game.DragWorld(bag, target - new Vector2(0f, 0.8f), steps: 24);
+        game.RunFor(1.6f);
+        Assert.True(game.Find("Bowl/FillFlour").ActiveSelf, $"a bag at ({dx}, {dy}) from the bowl's middle did not pour");
     }
 }

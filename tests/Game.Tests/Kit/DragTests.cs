@@ -21,6 +21,16 @@ public class DragTests
 
     private static dynamic AddZone(SceneObject o, bool cake) => cake ? o.AddComponent<cakemaking.TriggerScript>() : o.AddComponent<cupcake.TriggerScript>();
 
+    /// <summary>Ends a drag that has not moved: the release of a tap picks up, so the next press lets go.</summary>
+    private static void LetGo(HeadlessGame game, Vector2 at)
+    {
+        game.ReleaseWorld(at);
+        game.Step();
+        game.PressWorld(at);
+        game.Step();
+        game.ReleaseWorld(at);
+    }
+
     private static bool HasDrag(SceneObject o) => o.GetComponent<Drag>() is not null || o.GetComponent<cakemaking.Drag>() is not null;
 
     [Theory]
@@ -179,7 +189,7 @@ public class DragTests
         game.PressWorld(Vector2.Zero);
         game.Step();
         Assert.Equal(new Vector3(2.5f, 2.25f, 0f), egg.LocalScale);
-        game.ReleaseWorld(Vector2.Zero);
+        LetGo(game, Vector2.Zero);
         game.Step();
         Assert.Equal(new Vector3(2f, 2f, 0f), egg.LocalScale);
     }
@@ -204,7 +214,7 @@ public class DragTests
         game.PressWorld(Vector2.Zero);
         game.Step();
         Assert.Equal(draggedLayer, sprite.sortingLayer);
-        game.ReleaseWorld(Vector2.Zero);
+        LetGo(game, Vector2.Zero);
         game.Step();
         Assert.Equal(SortingLayers.Default, sprite.sortingLayer);
     }
@@ -234,7 +244,7 @@ public class DragTests
         game.Step();
         Assert.Equal(set ? Vector3.Zero : ownCentre, box.center);
         Assert.Equal(set ? new Vector3(3f, 3f, 0f) : Vector3.One, box.size);
-        game.ReleaseWorld(Vector2.Zero);
+        LetGo(game, Vector2.Zero);
         game.Step();
         Assert.Equal(set ? new Vector3(0f, 0.5f, 0f) : ownCentre, box.center);
         Assert.Equal(set ? new Vector3(1.5f, 1.5f, 0f) : Vector3.One, box.size);
@@ -289,7 +299,7 @@ public class DragTests
             Assert.True(game.Get<AudioSource>("WhileHeld").IsPlaying);
         }
 
-        game.ReleaseWorld(Vector2.Zero);
+        LetGo(game, Vector2.Zero);
         game.Step();
         Assert.True(KitFixture.Moves(game, game.Find("Egg")));
         Assert.True(game.Get<BoxCollider>("Later").Enabled);

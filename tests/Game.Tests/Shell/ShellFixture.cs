@@ -20,27 +20,47 @@ public static class ShellFixture
         return HeadlessGame.Create(dataFolder, content);
     }
 
-    /// <summary>Adds a grown-up check (hidden panel, question, six answer labels) to a scene.</summary>
+    /// <summary>Adds a grown-up check (hidden panel with a card, the question and the typed digits) to a scene.</summary>
     public static Bakeshop.Shell.GrownUpGate AddGate(Scene s)
     {
         SceneObject holder = s.Create("Gate");
         Bakeshop.Shell.GrownUpGate gate = holder.AddComponent<Bakeshop.Shell.GrownUpGate>();
         gate.panel = s.Create("GatePanel", holder);
         gate.panel.SetActive(false);
-        gate.question = s.Create("Question", gate.panel).AddComponent<Bakeshop.Engine.UI.UiText>();
-        for (int i = 0; i < 6; i++)
-        {
-            gate.answerLabels.Add(s.Create($"Answer{i}", gate.panel).AddComponent<Bakeshop.Engine.UI.UiText>());
-        }
-
+        gate.card = s.Create("Card", gate.panel);
+        gate.question = s.Create("Question", gate.card).AddComponent<Bakeshop.Engine.UI.UiText>();
+        gate.entry = s.Create("Entry", gate.card).AddComponent<Bakeshop.Engine.UI.UiText>();
         return gate;
     }
 
-    /// <summary>Answers the open grown-up check rightly, as a reading adult would.</summary>
+    /// <summary>Types a number on the pad and presses OK.</summary>
+    public static void Type(Bakeshop.Shell.GrownUpGate gate, int answer)
+    {
+        foreach (char c in answer.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            gate.key_fun(c - '0');
+        }
+
+        gate.ok_fun();
+    }
+
+    /// <summary>Presses the digits of a number and OK on the shipped pad, as a grown-up would.</summary>
+    public static void TypeOnPad(HeadlessGame game, int answer)
+    {
+        foreach (char c in answer.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            game.Click($"Canvas/GrownUpGate/Panel/Card/Key{c}");
+        }
+
+        game.Click("Canvas/GrownUpGate/Panel/Card/OK");
+    }
+
+    /// <summary>Answers the open grown-up check rightly, as a reading adult would, once the pad has settled.</summary>
     public static void PassGate(HeadlessGame game)
     {
         var gate = game.Get<Bakeshop.Shell.GrownUpGate>("Gate");
-        gate.answer_fun(gate.Answers.ToList().IndexOf(gate.CorrectAnswer));
+        game.RunFor(Bakeshop.Shell.GrownUpGate.SettleSeconds);
+        Type(gate, gate.CorrectAnswer);
     }
 
     /// <summary>Adds named objects under one root; each starts switched on unless listed as off.</summary>

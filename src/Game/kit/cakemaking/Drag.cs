@@ -8,7 +8,7 @@ public class Drag : DragBase<Scale_script>
 {
     protected override PickupStore Pickup => GameManager.Instance;
 
-    protected override void OnPointerDown()
+    protected override void Press()
     {
         TakeOffset();
         ActionDownEvent.Raise();
@@ -26,14 +26,14 @@ public class Drag : DragBase<Scale_script>
         PlayAll(listofaudio, nameof(listofaudio));
     }
 
-    protected override void OnPointerDrag()
+    protected override void Follow()
     {
         FollowPointer();
         Lift(LiftHeight);
         ActionMoveEvent.Raise();
     }
 
-    protected override void OnPointerUp()
+    protected override void Release()
     {
         ActionUpEvent.Raise();
         RestorePickup();

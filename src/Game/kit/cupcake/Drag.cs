@@ -29,7 +29,7 @@ public class Drag : DragBase<Scale_script>
 
     protected override PickupStore Pickup => GameManager.Instance;
 
-    protected override void OnPointerDown()
+    protected override void Press()
     {
         TakeOffset();
         ActionDownEvent.Raise();
@@ -53,7 +53,7 @@ public class Drag : DragBase<Scale_script>
         PlayAll(listofaudio_false, nameof(listofaudio_false));
     }
 
-    protected override void OnPointerDrag()
+    protected override void Follow()
     {
         FollowPointer();
         if (pos_clamp)
@@ -70,7 +70,7 @@ public class Drag : DragBase<Scale_script>
         ActionMoveEvent.Raise();
     }
 
-    protected override void OnPointerUp()
+    protected override void Release()
     {
         ActionUpEvent.Raise();
         if (!pos_clamp)
