@@ -45,6 +45,11 @@ public static class DesktopHost
             return ExitOk;
         }
 
+        if (options.Check)
+        {
+            return ContentCheckCommand.Run(options.ContentRoot, output, errors);
+        }
+
         string font;
         try
         {

@@ -1,0 +1,109 @@
+using Bakeshop.Engine.Animation;
+using Bakeshop.Engine.Audio;
+using Bakeshop.Engine.Core;
+
+namespace Bakeshop.Engine.Content;
+
+/// <summary>
+/// Checks a whole content folder and reports every problem rather than the first. First the
+/// folder is loaded exactly as at start-up; if that fails, each file is read on its own with
+/// the same readers, so every broken file gets its own message. A broken sprite, sound or clip
+/// is stood in for by an empty one, so the scenes that use it are still checked and do not
+/// report it again.
+/// </summary>
+public static class ContentChecker
+{
+    public static ContentCheck Check(string contentRoot, ComponentTypeRegistry types)
+    {
+        ContentException? startUpError;
+        try
+        {
+            ContentLibrary library = ContentLoader.LoadLibrary(contentRoot);
+            IReadOnlyList<SceneFile> scenes = ContentLoader.LoadScenes(library, types);
+            return new ContentCheck([], library, scenes);
+        }
+        catch (ContentException e)
+        {
+            startUpError = e;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            startUpError = new ContentException(contentRoot, 0, 0, $"cannot be read: {e.Message}");
+        }
+
+        if (!Directory.Exists(contentRoot))
+        {
+            return new ContentCheck([startUpError], null, null);
+        }
+
+        var problems = new ContentProblemList();
+        CheckEachFile(Path.GetFullPath(contentRoot), types, problems);
+        // Checks that span files (and anything the file-by-file pass does not repeat) still count.
+        problems.Add(startUpError);
+        return new ContentCheck(problems.List, null, null);
+    }
+
+    private static void CheckEachFile(string root, ComponentTypeRegistry types, ContentProblemList problems)
+    {
+        var library = new ContentLibrary(root);
+        CheckSprites(library, problems);
+        foreach ((string name, string file, string rel) in ContentLoader.Files(root, "sounds", "*.yaml"))
+        {
+            SoundRecipe? recipe = problems.Try(rel, () => SoundRecipe.Parse(StrictYaml.ReadText(file, rel), rel));
+            library.AddSound(name, SoundSynthesizer.SampleRate, recipe?.Loop ?? false, () => []);
+        }
+
+        foreach ((string name, string file, string rel) in ContentLoader.Files(root, "clips", "*.yaml"))
+        {
+            library.Clips[name] = problems.Try(rel, () => ClipFileReader.Read(StrictYaml.ReadText(file, rel), name, rel))
+                ?? new AnimationClip(name, 1f, false, [], []);
+        }
+
+        string settings = Path.Combine(root, "settings.yaml");
+        if (File.Exists(settings))
+        {
+            problems.Try("settings.yaml", () => SettingsFileReader.Read(StrictYaml.ReadText(settings, "settings.yaml"), "settings.yaml", root));
+        }
+
+        var prefabs = new PrefabCatalog(library, types);
+        foreach ((string name, _, string rel) in ContentLoader.Files(root, "prefabs", "*.yaml"))
+        {
+            problems.Try(rel, () => prefabs.Get(name, new ContentScalar(rel, 1, 1, name, isPlain: true)));
+        }
+
+        var reader = new ObjectTemplateReader(new FieldValueReader(library, types, inPrefab: false), prefabs);
+        GameRuntime checkRuntime = SceneFile.CheckRuntime(library);
+        foreach ((string name, string file, string rel) in ContentLoader.Files(root, "scenes", "*.yaml"))
+        {
+            problems.Try(rel, () =>
+            {
+                var scene = new SceneFile(name, rel, ContentLoader.ReadSceneObjects(StrictYaml.ReadText(file, rel), rel, reader));
+                scene.Check(checkRuntime);
+                return scene;
+            });
+        }
+    }
+
+    private static void CheckSprites(ContentLibrary library, ContentProblemList problems)
+    {
+        const string pivotName = "sprites/pivots.yaml";
+        string pivotFile = Path.Combine(library.Root, "sprites", "pivots.yaml");
+        var pivots = File.Exists(pivotFile)
+            ? problems.Try(pivotName, () => PivotFileReader.Read(StrictYaml.ReadText(pivotFile, pivotName), pivotName))
+            : null;
+
+        foreach ((string name, string file, string rel) in ContentLoader.Files(library.Root, "sprites", "*.svg"))
+        {
+            SvgSpriteInfo? size = problems.Try(rel, () => SvgSpriteInfo.Read(File.ReadAllText(file), rel));
+            library.AddSprite(name, size?.Width ?? 1f, size?.Height ?? 1f, sourceFile: file);
+        }
+
+        foreach ((string name, (_, _, ContentNode node)) in pivots ?? [])
+        {
+            if (!library.Sprites.ContainsKey(name))
+            {
+                problems.Add(node.Error($"pivot for \"{name}\": no sprite named \"{name}\" in sprites/"));
+            }
+        }
+    }
+}
