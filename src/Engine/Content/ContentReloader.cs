@@ -62,7 +62,22 @@ public sealed class ContentReloader
         MergeSounds(check.Library!, changed);
         Replace(_runtime.Content.Clips, check.Library!.Clips);
         Replace(_runtime.Content.Settings, check.Library!.Settings);
-        ContentLoader.RegisterScenes(_runtime, check.Scenes!);
+        // The scenes are read again against the merged library, so they hold the very sprites
+        // and sounds the host has already drawn and made.
+        IReadOnlyList<SceneFile> scenes;
+        try
+        {
+            scenes = ContentLoader.LoadScenes(_runtime.Content, _types);
+        }
+        catch (ContentException e)
+        {
+            // Saved again between the check and now: that save's own reload takes it.
+            Problems = [e];
+            _runtime.Log.Error(e.Message);
+            return ContentReloadOutcome.Broken;
+        }
+
+        ContentLoader.RegisterScenes(_runtime, scenes);
         _runtime.Log.Info($"Content reloaded ({changed.Count} {(changed.Count == 1 ? "file" : "files")} changed); restarting \"{scene}\"");
         if (_runtime.Scenes.Contains(scene))
         {
