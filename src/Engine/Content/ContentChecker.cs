@@ -5,9 +5,9 @@ using Bakeshop.Engine.Core;
 namespace Bakeshop.Engine.Content;
 
 /// <summary>
-/// Checks a whole content folder and reports every problem rather than the first. First the
-/// folder is loaded exactly as at start-up; if that fails, each file is read on its own with
-/// the same readers, so every broken file gets its own message. A broken sprite, sound or clip
+/// Checks a whole content folder and reports every problem rather than the first: each file is
+/// read on its own with the loader's readers, so every broken file gets its own message, and
+/// then the folder is loaded exactly as at start-up. A broken sprite, sound or clip
 /// is stood in for by an empty one, so the scenes that use it are still checked and do not
 /// report it again.
 /// </summary>
@@ -15,31 +15,32 @@ public static class ContentChecker
 {
     public static ContentCheck Check(string contentRoot, ComponentTypeRegistry types)
     {
-        ContentException? startUpError;
+        var problems = new ContentProblemList();
+        if (Directory.Exists(contentRoot))
+        {
+            CheckEachFile(Path.GetFullPath(contentRoot), types, problems);
+        }
+
+        // Start-up itself has the last word: what it refuses (checks that span files too) is
+        // reported, and what it loads is what a clean check hands on.
         try
         {
             ContentLibrary library = ContentLoader.LoadLibrary(contentRoot);
             IReadOnlyList<SceneFile> scenes = ContentLoader.LoadScenes(library, types);
-            return new ContentCheck([], library, scenes);
+            if (problems.List.Count == 0)
+            {
+                return new ContentCheck([], library, scenes);
+            }
         }
         catch (ContentException e)
         {
-            startUpError = e;
+            problems.Add(e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            startUpError = new ContentException(contentRoot, 0, 0, $"cannot be read: {e.Message}");
+            problems.Add(new ContentException(contentRoot, 0, 0, $"cannot be read: {e.Message}"));
         }
 
-        if (!Directory.Exists(contentRoot))
-        {
-            return new ContentCheck([startUpError], null, null);
-        }
-
-        var problems = new ContentProblemList();
-        CheckEachFile(Path.GetFullPath(contentRoot), types, problems);
-        // Checks that span files (and anything the file-by-file pass does not repeat) still count.
-        problems.Add(startUpError);
         return new ContentCheck(problems.List, null, null);
     }
 

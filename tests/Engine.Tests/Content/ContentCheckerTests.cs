@@ -57,11 +57,13 @@ public sealed class ContentCheckerTests : IDisposable
     [Fact]
     public void Every_broken_file_is_listed_once_with_its_place_and_the_files_that_use_it_are_still_checked()
     {
-        // A sprite, a sound, a clip and a prefab that every scene uses, and one scene of two.
+        // A sprite, a sound, a clip and a prefab that every scene uses, one scene of two, and
+        // a prefab no scene uses.
         _content.Write("sprites/logo.svg", "<svg")
             .Write("sounds/pop.yaml", Pop.Replace("sine", "sqare"))
             .Write("clips/bounce.yaml", "lenght: 1\n")
             .Write("prefabs/tray.yaml", Tray.Replace("sprite: logo", "sprite: nosuch"))
+            .Write("prefabs/spare.yaml", "name: Spare\ncomponents:\n  - Whisk\n")
             .Write("scenes/Pantry.yaml", Kitchen.Replace("color: \"#F80\"", "color: orange"));
 
         ContentCheck check = Check();
@@ -71,6 +73,7 @@ public sealed class ContentCheckerTests : IDisposable
             "sprites/logo.svg:1:",
             "sounds/pop.yaml:3:13: unknown wave 'sqare'",
             "clips/bounce.yaml:1:1: unknown key \"lenght\"",
+            "prefabs/spare.yaml:3:5: ",
             "prefabs/tray.yaml:3:31: SpriteRenderer.sprite: no sprite named \"nosuch\"",
             "scenes/Pantry.yaml:9:48: SpriteRenderer.color:",
         ];
@@ -80,7 +83,7 @@ public sealed class ContentCheckerTests : IDisposable
             Assert.StartsWith(expected[i], check.Problems[i].Message, StringComparison.Ordinal);
         }
 
-        Assert.Equal("5 errors in content", check.Summary);
+        Assert.Equal("6 errors in content", check.Summary);
         Assert.Null(check.Library);
     }
 
