@@ -23,10 +23,10 @@ public sealed class ContentCheck
     /// <summary>The loaded scenes; null when there are problems.</summary>
     public IReadOnlyList<SceneFile>? Scenes { get; }
 
-    /// <summary>The last line of a report: "Content OK: no errors" or "3 errors in content".</summary>
+    /// <summary>The last line of a report: "Content OK: 0 errors" or "3 errors in content".</summary>
     public string Summary => Problems.Count switch
     {
-        0 => "Content OK: no errors",
+        0 => "Content OK: 0 errors",
         1 => "1 error in content",
         int n => $"{n} errors in content",
     };

@@ -13,7 +13,7 @@ public sealed class ContentCheckCommandTests
 
         int code = DesktopHost.Run(["--check", "--content", BakeshopBoot.FindContentRoot()], output, errors);
 
-        Assert.Equal("Content OK: no errors" + Environment.NewLine, output.ToString());
+        Assert.Equal("Content OK: 0 errors" + Environment.NewLine, output.ToString());
         Assert.Equal("", errors.ToString());
         Assert.Equal(DesktopHost.ExitOk, code);
     }

@@ -49,7 +49,7 @@ public sealed class ContentCheckerTests : IDisposable
         ContentCheck check = Check();
 
         Assert.True(check.Clean, string.Join("\n", check.Problems.Select(p => p.Message)));
-        Assert.Equal("Content OK: no errors", check.Summary);
+        Assert.Equal("Content OK: 0 errors", check.Summary);
         Assert.Equal(["Kitchen", "Pantry"], check.Scenes!.Select(s => s.Name));
         Assert.Equal("Kitchen", check.Library!.Setting("start_scene"));
     }
