@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Rendering;
 using Microsoft.Xna.Framework;
@@ -22,6 +23,9 @@ public sealed class BakeshopWindowGame : Game
     private readonly DrawList _drawList = new();
     private readonly Stopwatch _clock = new();
     private readonly FrameBenchmark? _bench;
+    private readonly LiveContent? _live;
+    private ContentErrorOverlay? _overlay;
+    private ContentException? _shownSpriteError;
     private FrameRenderer? _renderer;
     private TextRenderer? _text;
     private SpriteCache? _sprites;
@@ -61,6 +65,11 @@ public sealed class BakeshopWindowGame : Game
         {
             _bench = new FrameBenchmark(options.BenchFrames);
         }
+
+        if (options.Watch)
+        {
+            _live = new LiveContent(runtime);
+        }
     }
 
     /// <summary>Set when bad sprite content stopped the game; the host prints it and exits with the content error code.</summary>
@@ -86,6 +95,11 @@ public sealed class BakeshopWindowGame : Game
         _input = new InputPump(_runtime, _options.TraceInput);
         _input.SetWindowSize(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight);
         _soundsToPrepare = [.. _runtime.Content.Sounds.Values];
+        if (_live is not null)
+        {
+            _overlay = new ContentErrorOverlay(GraphicsDevice, _text);
+        }
+
         _renderer.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
         if (_options.ScreenshotPath is { } path)
         {
@@ -95,6 +109,8 @@ public sealed class BakeshopWindowGame : Game
 
     protected override void UnloadContent()
     {
+        _live?.Dispose();
+        _overlay?.Dispose();
         _input?.Dispose();
         _sound?.Dispose();
         _sprites?.Dispose();
@@ -138,7 +154,8 @@ public sealed class BakeshopWindowGame : Game
     private bool UpdateLoading(double now)
     {
         _sprites!.Update(_runtime.Viewport.Scale, now);
-        if (_sprites.Error is { } error)
+        // While watching, a sprite that cannot be drawn is shown as an error over the last good pictures.
+        if (_sprites.Error is { } error && (_live is null || _sprites.Atlas is null))
         {
             FatalContentError = error.Message;
             Leave();
@@ -149,6 +166,11 @@ public sealed class BakeshopWindowGame : Game
         {
             PrepareNextSound();
             _running = _sprites.Atlas is not null && _soundsPrepared == _soundsToPrepare.Length;
+        }
+
+        if (_running && _live is not null)
+        {
+            FollowContent();
         }
 
         return true;
@@ -215,6 +237,7 @@ public sealed class BakeshopWindowGame : Game
             _drawList.GameCursorVisible = _renderer!.Cursor is not null && _input!.MouseDrivesInside;
             _bench?.Mark(BenchPhase.EngineDrawList);
             _renderer!.Draw(_drawList, _runtime.Viewport, _sprites!.Atlas!);
+            _overlay?.Draw(_runtime.Viewport);
             _bench?.Mark(BenchPhase.Drawing);
         }
         else
@@ -338,6 +361,31 @@ public sealed class BakeshopWindowGame : Game
 
         DisplayMode mode = GraphicsDevice.Adapter.CurrentDisplayMode;
         return new Rectangle(0, 0, mode.Width, mode.Height);
+    }
+
+    /// <summary>Between frames: takes saved content files into the game, and shows what is wrong with them.</summary>
+    private void FollowContent()
+    {
+        ContentReloadOutcome outcome = _live!.Poll();
+        if (outcome == ContentReloadOutcome.Reloaded && _live.SpritesChanged)
+        {
+            _sprites!.Refresh();
+            _renderer!.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
+        }
+
+        if (outcome == ContentReloadOutcome.Unchanged && _sprites!.Error == _shownSpriteError)
+        {
+            return;
+        }
+
+        _shownSpriteError = _sprites!.Error;
+        var report = _live.Problems.Select(p => p.Message).ToList();
+        if (_shownSpriteError is not null)
+        {
+            report.Add(_shownSpriteError.Message);
+        }
+
+        _overlay!.Show(report);
     }
 
     private void PrepareNextSound()

@@ -54,6 +54,11 @@ public static class DesktopHost
             return ExitOk;
         }
 
+        if (options.Check)
+        {
+            return ContentCheckCommand.Run(options.ContentRoot, output, errors);
+        }
+
         string dataFolder = DataFolder.Resolve();
         try
         {

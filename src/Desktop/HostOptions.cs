@@ -16,6 +16,8 @@ internal sealed class HostOptions
           --bench-frames N          run N frames as fast as possible, print allocation and frame-time figures, exit
           --trace-input             log every pointer press and release with its canvas position
           --scene NAME              (for scene authors) start at the scene NAME instead of the splash
+          --check                   (for scene authors) check every content file, list every error, exit 0 if clean or 2; no window
+          --watch                   (for scene authors) reload the content when a file is saved and restart the scene in place
           --seed N                  (for tests) start the game's random numbers from N, so a run can be repeated
           --version                 print the game's version and exit
           --help                    show this text
@@ -35,6 +37,12 @@ internal sealed class HostOptions
     public double? QuitAfter { get; private set; }
     public int BenchFrames { get; private set; }
     public bool TraceInput { get; private set; }
+
+    /// <summary>Check the content and exit instead of playing.</summary>
+    public bool Check { get; private set; }
+
+    /// <summary>Reload the content whenever a file under the content folder is saved.</summary>
+    public bool Watch { get; private set; }
 
     /// <summary>The scene to start on instead of the one settings.yaml names; null for that one.</summary>
     public string? StartScene { get; private set; }
@@ -63,6 +71,12 @@ internal sealed class HostOptions
                     break;
                 case "--trace-input":
                     o.TraceInput = true;
+                    break;
+                case "--check":
+                    o.Check = true;
+                    break;
+                case "--watch":
+                    o.Watch = true;
                     break;
                 case "--content":
                     o.ContentRoot = Value(args, ref i);

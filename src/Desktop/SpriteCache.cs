@@ -30,6 +30,7 @@ internal sealed class SpriteCache : IDisposable
     private readonly int _maxPageSize;
     private SpriteRasterJob? _job;
     private double _sizeChangedAt = double.NegativeInfinity;
+    private bool _refresh;
 
     /// <param name="maxPageSize">The largest texture side the graphics device takes.</param>
     public SpriteCache(GraphicsDevice device, ContentLibrary content, EngineLog log, int maxPageSize)
@@ -62,6 +63,13 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>Call when the window's size changes; the next pass waits until it has settled.</summary>
     public void SizeChanged(double now) => _sizeChangedAt = now;
 
+    /// <summary>The content's sprites were reloaded: the next pass makes them again; the old atlas is drawn until it is done.</summary>
+    public void Refresh()
+    {
+        _refresh = true;
+        Error = null;
+    }
+
     /// <summary>Once a frame: starts a pass when one is due and takes a finished one.</summary>
     public void Update(float windowScale, double now)
     {
@@ -78,8 +86,9 @@ internal sealed class SpriteCache : IDisposable
         }
 
         bool first = Atlas is null;
-        if (first || (NeedsNewPass(Atlas!.Scale, wanted) && now - _sizeChangedAt >= ResizeDebounceSeconds))
+        if (first || _refresh || (NeedsNewPass(Atlas!.Scale, wanted) && now - _sizeChangedAt >= ResizeDebounceSeconds))
         {
+            _refresh = false;
             _job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, wanted, _maxPageSize);
             _job.Start();
         }

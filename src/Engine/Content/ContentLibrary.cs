@@ -79,6 +79,21 @@ public sealed class ContentLibrary
         _settings[key] = value;
     }
 
+    // The live reload of authored content swaps what a running game reads, in place.
+    internal Dictionary<string, Sprite> LiveSprites => Writable(_sprites);
+
+    internal Dictionary<string, SoundClip> LiveSounds => Writable(_sounds);
+
+    internal Dictionary<string, AnimationClip> LiveClips => Writable(_clips);
+
+    internal Dictionary<string, string> LiveSettings => Writable(_settings);
+
+    private Dictionary<string, T> Writable<T>(Dictionary<string, T> d)
+    {
+        CheckWritable();
+        return d;
+    }
+
     private void CheckWritable()
     {
         if (_frozen)

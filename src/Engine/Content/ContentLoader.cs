@@ -83,7 +83,7 @@ public static class ContentLoader
         }
     }
 
-    private static List<ObjectTemplate> ReadSceneObjects(string text, string rel, ObjectTemplateReader reader)
+    internal static List<ObjectTemplate> ReadSceneObjects(string text, string rel, ObjectTemplateReader reader)
     {
         ContentNode root = StrictYaml.Parse(text, rel) ?? throw new ContentException(rel, 1, 1, "the scene is empty: it needs \"objects:\"");
         ContentMapping map = YamlValues.Mapping(root, "a scene");
@@ -119,7 +119,7 @@ public static class ContentLoader
     }
 
     /// <summary>The files of one content subfolder in name order: name without extension, full path, relative path.</summary>
-    private static IEnumerable<(string Name, string File, string Relative)> Files(string root, string folder, string pattern) =>
+    internal static IEnumerable<(string Name, string File, string Relative)> Files(string root, string folder, string pattern) =>
         ContentFiles.List(root, folder, pattern.TrimStart('*'))
             .Where(f => !(folder == "sprites" && f.Relative == "sprites/pivots.yaml"));
 }

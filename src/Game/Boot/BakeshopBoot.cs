@@ -41,9 +41,18 @@ public static class BakeshopBoot
     public static (ContentLibrary Library, IReadOnlyList<SceneFile> Scenes) LoadContent(string contentRoot)
     {
         ContentLibrary library = ContentLoader.LoadLibrary(contentRoot, Shell.Links.Keys);
-        IReadOnlyList<SceneFile> scenes = ContentLoader.LoadScenes(library, new ComponentTypeRegistry(typeof(BakeshopBoot).Assembly));
+        IReadOnlyList<SceneFile> scenes = ContentLoader.LoadScenes(library, ComponentTypes());
         return (library, scenes);
     }
+
+    /// <summary>Checks every content file and lists every problem, without starting anything.</summary>
+    public static ContentCheck Check(string contentRoot) => ContentChecker.Check(contentRoot, ComponentTypes(), Shell.Links.Keys);
+
+    /// <summary>For authors: reloads the running game's content from its folder on request, see <see cref="ContentReloader"/>.</summary>
+    public static ContentReloader Reloader(GameRuntime runtime) => new(runtime, ComponentTypes());
+
+    /// <summary>The game's component types, by the names scene files use.</summary>
+    public static ComponentTypeRegistry ComponentTypes() => new(typeof(BakeshopBoot).Assembly);
 
     /// <summary>The real game: log to the console and engine.log, preferences in the data folder, links to the browser.</summary>
     /// <param name="startScene">A scene to start on instead of the one the settings name; null for that one.</param>

@@ -10,7 +10,7 @@ public class DesktopHostTests
         int code = DesktopHost.Run(["--help"], output, TextWriter.Null);
 
         Assert.Equal(DesktopHost.ExitOk, code);
-        foreach (string option in new[] { "--content", "--size", "--screenshot", "--screenshot-after", "--quit-after", "--bench-frames", "--trace-input", "--seed", "--scene" })
+        foreach (string option in new[] { "--content", "--size", "--screenshot", "--screenshot-after", "--quit-after", "--bench-frames", "--trace-input", "--seed", "--scene", "--check", "--watch" })
         {
             Assert.Contains(option + " ", output.ToString());
         }

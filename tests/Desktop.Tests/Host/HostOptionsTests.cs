@@ -14,6 +14,8 @@ public class HostOptionsTests
         Assert.Equal(0, o.BenchFrames);
         Assert.False(o.TraceInput);
         Assert.Null(o.Seed);
+        Assert.False(o.Check);
+        Assert.False(o.Watch);
     }
 
     [Fact]
@@ -22,6 +24,7 @@ public class HostOptionsTests
         HostOptions o = HostOptions.Parse([
             "--size", "1000x800", "--content", "/tmp/c", "--screenshot", "a.png", "--screenshot-after", "2.5",
             "--quit-after", "4", "--bench-frames", "300", "--trace-input", "--seed", "2024",
+            "--check", "--watch",
         ]);
 
         Assert.Equal((1000, 800), (o.Width, o.Height));
@@ -32,6 +35,8 @@ public class HostOptionsTests
         Assert.Equal(300, o.BenchFrames);
         Assert.True(o.TraceInput);
         Assert.Equal(2024, o.Seed);
+        Assert.True(o.Check);
+        Assert.True(o.Watch);
     }
 
     [Theory]

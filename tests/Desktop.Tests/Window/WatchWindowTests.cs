@@ -1,0 +1,47 @@
+namespace Bakeshop.Desktop.Tests.Window;
+
+/// <summary><c>--watch</c> in a real window: saved files are taken in, and a typo does not end the game.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WatchWindowTests(XDisplayFixture x) : IDisposable
+{
+    private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("bakeshop-watch-");
+
+    public void Dispose() => _temp.Delete(recursive: true);
+
+    [SkippableFact]
+    public void A_saved_scene_is_reloaded_and_a_typo_is_shown_instead_of_ending_the_game()
+    {
+        string display = x.RequireDisplay();
+        string content = CopyContent();
+        string menu = Path.Combine(content, "scenes", "Menu.yaml");
+        string good = File.ReadAllText(menu);
+        using var game = GameProcess.Start(display, ["--content", content, "--scene", "Menu", "--watch", "--quit-after", "25"]);
+        game.ExpectLine("Sprites ready:");
+        game.ExpectLine("Watching ");
+
+        File.WriteAllText(menu, good.Replace("Tap to play!", "Tap to bake!"));
+        game.ExpectLine("Content reloaded (1 file changed); restarting \"Menu\"");
+
+        File.WriteAllText(menu, good.Replace("size: 5,", "size: five,"));
+        game.ExpectLine("scenes/Menu.yaml:");
+        Assert.False(game.HasExited);
+
+        File.WriteAllText(menu, good);
+        game.ExpectLines("Content reloaded", 2);
+        Assert.Equal(0, game.WaitForExit());
+    }
+
+    private string CopyContent()
+    {
+        string from = Path.Combine(AppContext.BaseDirectory, "content");
+        string to = Path.Combine(_temp.FullName, "content");
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        return to;
+    }
+}
