@@ -36,7 +36,7 @@ public sealed class ContentCheckCommandTests
             string[] lines = output.ToString().TrimEnd().Split(Environment.NewLine);
             Assert.Equal(DesktopHost.ExitBadContent, code);
             Assert.Equal(4, lines.Length);
-            Assert.Matches(@"^sounds/pop\.yaml:\d+:\d+: unknown wave 'sqare'", lines[0]);
+            Assert.Matches(@"^sounds/pop\.yaml:\d+:\d+: recipe\.layers\[0\]\.wave: expected one of .*got ""sqare""", lines[0]);
             Assert.Matches(@"^clips/pulse\.yaml:\d+:\d+: unknown key ""lenght""", lines[1]);
             Assert.Matches(@"^scenes/Menu\.yaml:\d+:\d+: Camera\.size: expected a number, got ""five""", lines[2]);
             Assert.Equal("3 errors in content", lines[3]);
