@@ -34,7 +34,7 @@ public sealed class CupcakeChainPlayThroughTests : IDisposable
 
         CupcakeChain.Decorate(game, 0, (0, 1), (2, 3));
         CupcakeChain.Decorate(game, 1, (1, 3), (3, 2));
-        CupcakeChain.Decorate(game, 2, (3, 5));
+        CupcakeChain.Decorate(game, 2, (0, 3), (3, 5));
         CupcakeChain.Tap(game, "Canvas/Tray/Next", 2f);
         Assert.Equal("Scene06", game.Scene.Name);
 
@@ -42,7 +42,7 @@ public sealed class CupcakeChainPlayThroughTests : IDisposable
         {
             { "cupdeco_swirl_chocolate", "cupdeco_sprinkle_stars", null },
             { "cupdeco_glaze_orange", null, "cupdeco_top_strawberry" },
-            { null, null, "cupdeco_top_flower" },
+            { "cupdeco_swirl_vanilla", null, "cupdeco_top_flower" },
             { null, null, null },
         };
         for (int c = 0; c < 4; c++)

@@ -32,20 +32,31 @@ public class CupcakeFinalePlayThroughTests
         // The sprinkles wait for a frosting.
         CupcakeChain.Tap(game, "Canvas/Tray/Pick0");
         Assert.Equal(20f, game.Find("Main Camera").Transform.Position.X, 3);
-        Assert.True(game.Find("Canvas/Work/FrostHint").ActiveSelf);
-        Assert.True(game.Find("Canvas/Work/BarButtons/Locks").ActiveSelf);
+        Assert.True(game.Find("Canvas/Work/NeedsFrosting/FrostHint").ActiveInHierarchy);
+        Assert.True(game.Find("Canvas/Work/NeedsFrosting/Locks").ActiveInHierarchy);
         CupcakeChain.Tap(game, "Canvas/Work/Back");
 
         CupcakeChain.Decorate(game, 0, (0, 2), (2, 0));
-        Assert.False(game.Find("Canvas/Work/BarButtons/Locks").ActiveSelf);
+        Assert.False(game.Find("Canvas/Work/NeedsFrosting/Locks").ActiveInHierarchy);
         Assert.Equal("cupdeco_swirl_mint", CupcakeChain.Shown(game, "Tray/Cup0/Layer0"));
         Assert.Equal("cupdeco_sprinkle_rainbow", CupcakeChain.Shown(game, "Tray/Cup0/Layer1"));
         Assert.True(game.Find("Canvas/Tray/Next").ActiveSelf);
         Assert.Equal(0f, game.Find("Main Camera").Transform.Position.X, 3);
 
-        CupcakeChain.Decorate(game, 2, (3, 1));
+        // Every cupcake waits for its own frosting before the toppers: a tap on the lock opens nothing.
+        CupcakeChain.Tap(game, "Canvas/Tray/Pick2");
+        Assert.True(game.Find("Canvas/Work/NeedsFrosting/Locks").ActiveInHierarchy);
+        Assert.True(game.Find("Canvas/Work/NeedsFrosting/FrostHint").ActiveInHierarchy);
+        CupcakeChain.Tap(game, "Canvas/Work/BarButtons/Bar3Btn", 0.6f);
+        Assert.False(game.Find("Canvas/Work/Bars/Bar3").ActiveSelf);
+        CupcakeChain.Tap(game, "Canvas/Work/Back");
+        CupcakeChain.Tap(game, "Canvas/Tray/Pick0");
+        Assert.False(game.Find("Canvas/Work/NeedsFrosting").ActiveSelf);
+        CupcakeChain.Tap(game, "Canvas/Work/Back");
+
+        CupcakeChain.Decorate(game, 2, (1, 2), (3, 1));
         CupcakeChain.Decorate(game, 3, (1, 5), (3, 0));
-        Assert.Null(CupcakeChain.Shown(game, "Tray/Cup2/Layer0"));
+        Assert.Equal("cupdeco_glaze_grape", CupcakeChain.Shown(game, "Tray/Cup2/Layer0"));
         Assert.Equal("cupdeco_top_candle", CupcakeChain.Shown(game, "Tray/Cup2/Layer2"));
 
         CupcakeChain.Tap(game, "Canvas/Tray/Next", 2f);
@@ -56,7 +67,7 @@ public class CupcakeFinalePlayThroughTests
         {
             { "cupdeco_swirl_mint", "cupdeco_sprinkle_rainbow", null },
             { null, null, null },
-            { null, null, "cupdeco_top_candle" },
+            { "cupdeco_glaze_grape", null, "cupdeco_top_candle" },
             { "cupdeco_glaze_snow", null, "cupdeco_top_cherry" },
         };
         for (int c = 0; c < 4; c++)
@@ -69,7 +80,7 @@ public class CupcakeFinalePlayThroughTests
 
         string[] decoration = game.LogLines.Where(l => l.StartsWith("Count", StringComparison.Ordinal) || l.StartsWith("change sp", StringComparison.Ordinal) || l == "Scene 6").ToArray();
         Assert.Equal(
-            ["change sp 0 =0", "Count0 =0", "Count0 =0", "change sp 0 =0", "Count2=2", "change sp 2 =2", "Count3=3", "Count3=3", "change sp 3 =3", "Scene 6"],
+            ["change sp 0 =0", "Count0 =0", "Count0 =0", "change sp 0 =0", "change sp 2 =2", "change sp 0 =0", "Count2=2", "Count2=2", "change sp 2 =2", "Count3=3", "Count3=3", "change sp 3 =3", "Scene 6"],
             decoration);
 
         for (int bite = 1; bite <= 16; bite++)
