@@ -77,7 +77,10 @@ public static class CupcakeChain
     public static void PlayScene03(HeadlessGame game)
     {
         Assert.False(game.Find("Canvas/OvenButton").ActiveSelf);
+        Assert.True(game.Get<SpriteRenderer>("OvenArrow/Hand").Enabled, "an arrow shows where the tray goes");
+        Assert.False(game.Find("RackArrow").ActiveSelf);
         Carry(game, "Tray", At(game, "Oven") + new Vector2(-1.25f, 0f));
+        Assert.False(game.Get<SpriteRenderer>("OvenArrow/Hand").Enabled);
         Assert.False(game.Find("Tray").ActiveSelf);
         Assert.True(game.Find("Oven/RawTray").ActiveSelf);
         game.Step(40);
@@ -96,7 +99,9 @@ public static class CupcakeChain
         Assert.True(game.Find("BakedTray").ActiveSelf);
         Assert.False(game.Find("Oven/Baking/Rising").ActiveSelf);
         Assert.True(game.Get<BoxCollider>("BakedTray").Enabled);
+        Assert.True(game.Find("RackArrow").ActiveSelf, "an arrow shows where the baked tray goes");
         Carry(game, "BakedTray", At(game, "Rack") + new Vector2(0, 1.3f));
+        Assert.False(game.Get<SpriteRenderer>("RackArrow/Hand").Enabled);
         game.RunFor(0.5f);
         Assert.Equal(new Vector3(-4.9f, -1.75f, 0f), game.Find("BakedTray").Transform.Position);
         Assert.True(game.Find("finalpart").ActiveSelf);
