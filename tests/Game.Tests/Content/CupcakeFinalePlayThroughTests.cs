@@ -11,8 +11,6 @@ namespace Bakeshop.Game.Tests.Content;
 [Collection(ClassWideValues.Name)]
 public class CupcakeFinalePlayThroughTests
 {
-    private static readonly string[] Zones = ["TopLeft", "TopRight", "LowLeft", "LowRight"];
-
     public CupcakeFinalePlayThroughTests() => ClassWideValues.Reset();
 
     private static HeadlessGame Start(string scene)
@@ -24,43 +22,6 @@ public class CupcakeFinalePlayThroughTests
         return game;
     }
 
-    private static void Tap(HeadlessGame game, string button, float settle = 1f)
-    {
-        game.Click(button);
-        game.RunFor(settle);
-    }
-
-    /// <summary>Picks tray cupcake <paramref name="c"/>, chooses one item on each listed bar (closing each) and goes back.</summary>
-    private static void Decorate(HeadlessGame game, int c, params (int Bar, int Item)[] choices)
-    {
-        Tap(game, $"Canvas/Tray/Pick{c}");
-        foreach ((int bar, int item) in choices)
-        {
-            Tap(game, $"Canvas/Work/BarButtons/Bar{bar}Btn", 0.6f);
-            Tap(game, $"Canvas/Work/Bars/Bar{bar}/Item{item}", 0.3f);
-            Tap(game, $"Canvas/Work/Bars/Bar{bar}/Close", 0.7f);
-        }
-
-        Tap(game, "Canvas/Work/Back");
-    }
-
-    private static string? Shown(HeadlessGame game, string path)
-    {
-        SceneObject o = game.Find(path);
-        return o.ActiveInHierarchy ? o.GetComponent<SpriteRenderer>()!.sprite?.Name ?? "(empty)" : null;
-    }
-
-    private static void Bite(HeadlessGame game, int c, string zone)
-    {
-        SceneObject z = game.Find($"Cupcakes/Cup{c}/{zone}");
-        Vector3 centre = Vector3.Transform(z.GetComponent<BoxCollider>()!.center, z.Transform.WorldMatrix);
-        var at = new Vector2(centre.X, centre.Y);
-        game.PressWorld(at);
-        game.Step();
-        game.ReleaseWorld(at);
-        game.Step(20);
-    }
-
     [Fact]
     public void Decorated_layers_are_shown_exactly_and_every_bite_eats_a_piece_until_the_party()
     {
@@ -69,25 +30,36 @@ public class CupcakeFinalePlayThroughTests
         Assert.False(game.Find("Canvas/Tray/Next").ActiveSelf);
 
         // The sprinkles wait for a frosting.
-        Tap(game, "Canvas/Tray/Pick0");
+        CupcakeChain.Tap(game, "Canvas/Tray/Pick0");
         Assert.Equal(20f, game.Find("Main Camera").Transform.Position.X, 3);
-        Assert.True(game.Find("Canvas/Work/FrostHint").ActiveSelf);
-        Assert.True(game.Find("Canvas/Work/BarButtons/Locks").ActiveSelf);
-        Tap(game, "Canvas/Work/Back");
+        Assert.True(game.Find("Canvas/Work/NeedsFrosting/FrostHint").ActiveInHierarchy);
+        Assert.True(game.Find("Canvas/Work/NeedsFrosting/Locks").ActiveInHierarchy);
+        CupcakeChain.Tap(game, "Canvas/Work/Back");
 
-        Decorate(game, 0, (0, 2), (2, 0));
-        Assert.False(game.Find("Canvas/Work/BarButtons/Locks").ActiveSelf);
-        Assert.Equal("cupdeco_swirl_mint", Shown(game, "Tray/Cup0/Layer0"));
-        Assert.Equal("cupdeco_sprinkle_rainbow", Shown(game, "Tray/Cup0/Layer1"));
+        CupcakeChain.Decorate(game, 0, (0, 2), (2, 0));
+        Assert.False(game.Find("Canvas/Work/NeedsFrosting/Locks").ActiveInHierarchy);
+        Assert.Equal("cupdeco_swirl_mint", CupcakeChain.Shown(game, "Tray/Cup0/Layer0"));
+        Assert.Equal("cupdeco_sprinkle_rainbow", CupcakeChain.Shown(game, "Tray/Cup0/Layer1"));
         Assert.True(game.Find("Canvas/Tray/Next").ActiveSelf);
         Assert.Equal(0f, game.Find("Main Camera").Transform.Position.X, 3);
 
-        Decorate(game, 2, (3, 1));
-        Decorate(game, 3, (1, 5), (3, 0));
-        Assert.Null(Shown(game, "Tray/Cup2/Layer0"));
-        Assert.Equal("cupdeco_top_candle", Shown(game, "Tray/Cup2/Layer2"));
+        // Every cupcake waits for its own frosting before the toppers: a tap on the lock opens nothing.
+        CupcakeChain.Tap(game, "Canvas/Tray/Pick2");
+        Assert.True(game.Find("Canvas/Work/NeedsFrosting/Locks").ActiveInHierarchy);
+        Assert.True(game.Find("Canvas/Work/NeedsFrosting/FrostHint").ActiveInHierarchy);
+        CupcakeChain.Tap(game, "Canvas/Work/BarButtons/Bar3Btn", 0.6f);
+        Assert.False(game.Find("Canvas/Work/Bars/Bar3").ActiveSelf);
+        CupcakeChain.Tap(game, "Canvas/Work/Back");
+        CupcakeChain.Tap(game, "Canvas/Tray/Pick0");
+        Assert.False(game.Find("Canvas/Work/NeedsFrosting").ActiveSelf);
+        CupcakeChain.Tap(game, "Canvas/Work/Back");
 
-        Tap(game, "Canvas/Tray/Next", 2f);
+        CupcakeChain.Decorate(game, 2, (1, 2), (3, 1));
+        CupcakeChain.Decorate(game, 3, (1, 5), (3, 0));
+        Assert.Equal("cupdeco_glaze_grape", CupcakeChain.Shown(game, "Tray/Cup2/Layer0"));
+        Assert.Equal("cupdeco_top_candle", CupcakeChain.Shown(game, "Tray/Cup2/Layer2"));
+
+        CupcakeChain.Tap(game, "Canvas/Tray/Next", 2f);
         Assert.Equal("Scene06", game.Scene.Name);
         Assert.Equal(1, game.Runtime.Preferences.GetInt("scene5"));
 
@@ -95,28 +67,28 @@ public class CupcakeFinalePlayThroughTests
         {
             { "cupdeco_swirl_mint", "cupdeco_sprinkle_rainbow", null },
             { null, null, null },
-            { null, null, "cupdeco_top_candle" },
+            { "cupdeco_glaze_grape", null, "cupdeco_top_candle" },
             { "cupdeco_glaze_snow", null, "cupdeco_top_cherry" },
         };
         for (int c = 0; c < 4; c++)
         {
             for (int k = 0; k < 3; k++)
             {
-                Assert.Equal(expected[c, k], Shown(game, $"Cupcakes/Cup{c}/Layer{k}"));
+                Assert.Equal(expected[c, k], CupcakeChain.Shown(game, $"Cupcakes/Cup{c}/Layer{k}"));
             }
         }
 
         string[] decoration = game.LogLines.Where(l => l.StartsWith("Count", StringComparison.Ordinal) || l.StartsWith("change sp", StringComparison.Ordinal) || l == "Scene 6").ToArray();
         Assert.Equal(
-            ["change sp 0 =0", "Count0 =0", "Count0 =0", "change sp 0 =0", "Count2=2", "change sp 2 =2", "Count3=3", "Count3=3", "change sp 3 =3", "Scene 6"],
+            ["change sp 0 =0", "Count0 =0", "Count0 =0", "change sp 0 =0", "change sp 2 =2", "change sp 0 =0", "Count2=2", "Count2=2", "change sp 2 =2", "Count3=3", "Count3=3", "change sp 3 =3", "Scene 6"],
             decoration);
 
         for (int bite = 1; bite <= 16; bite++)
         {
             int c = (bite - 1) / 4;
-            string zone = Zones[(bite - 1) % 4];
+            string zone = CupcakeChain.Zones[(bite - 1) % 4];
             Assert.False(game.Find("Party").ActiveSelf);
-            Bite(game, c, zone);
+            CupcakeChain.Bite(game, c, zone);
             Assert.Contains($"Count={bite}", game.LogLines);
             Assert.True(game.Get<SpriteMask>($"Cupcakes/Cup{c}/{zone}/Bite").Enabled);
             Assert.False(game.Get<BoxCollider>($"Cupcakes/Cup{c}/{zone}").Enabled);
@@ -127,7 +99,7 @@ public class CupcakeFinalePlayThroughTests
         Assert.False(game.Get<SpriteRenderer>("Cupcakes/Hint/Hand").Enabled);
         Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal));
 
-        Tap(game, "Canvas/AllGone/Again", 2f);
+        CupcakeChain.Tap(game, "Canvas/AllGone/Again", 2f);
         Assert.Equal("Scene01", game.Scene.Name);
     }
 
@@ -142,7 +114,7 @@ public class CupcakeFinalePlayThroughTests
         Assert.Equal(SpriteMaskMode.VisibleOutsideMask, game.Get<SpriteRenderer>("Cupcakes/Cup0/Layer0").maskInteraction);
         Assert.Equal(SpriteMaskMode.None, game.Get<SpriteRenderer>("Cupcakes/Cup0/Cup").maskInteraction);
 
-        Bite(game, 0, "TopLeft");
+        CupcakeChain.Bite(game, 0, "TopLeft");
         int masks = 0;
         foreach (DrawItem item in game.Render().Items)
         {
@@ -153,7 +125,7 @@ public class CupcakeFinalePlayThroughTests
         Assert.Equal(1, EattingScene.count);
 
         // A second press on the same zone takes no bite.
-        Bite(game, 0, "TopLeft");
+        CupcakeChain.Bite(game, 0, "TopLeft");
         Assert.Equal(1, EattingScene.count);
     }
 }
