@@ -20,6 +20,8 @@ public sealed class CupcakeChainPlayThroughTests : IDisposable
     {
         using HeadlessGame game = BakeshopBoot.Headless(ShippedContent.Root, _data.FullName, start: false);
         game.Runtime.Random = new Random(3);
+        // The grown-up accepted the privacy terms on the way to the hub.
+        game.Runtime.Preferences.SetInt("panelobj", 1);
         game.Start("Scene01");
         game.Step(10);
 
@@ -67,6 +69,7 @@ public sealed class CupcakeChainPlayThroughTests : IDisposable
 
         CupcakeChain.Tap(game, "Canvas/AllGone/Home", 2f);
         Assert.Equal("Menu", game.Scene.Name);
+        Assert.True(game.Find("Canvas/MainMenu/Hub").ActiveInHierarchy, "home leads to the hub, not to tap-to-play");
     }
 
     [Fact]
