@@ -26,7 +26,7 @@ internal sealed class SpriteAtlas : IDisposable
         _entries = new Dictionary<Sprite, AtlasEntry>(job.Placed.Count, ReferenceEqualityComparer.Instance);
         foreach (RasterizedSprite s in job.Placed)
         {
-            _entries[s.Sprite] = new AtlasEntry(_pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height), job.Scale);
+            _entries[s.Sprite] = new AtlasEntry(_pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height), s.Scale);
         }
     }
 

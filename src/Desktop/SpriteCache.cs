@@ -27,7 +27,6 @@ internal sealed class SpriteCache : IDisposable
     private readonly GraphicsDevice _device;
     private readonly ContentLibrary _content;
     private readonly EngineLog _log;
-    private readonly float _largestSide;
     private readonly int _maxPageSize;
     private SpriteRasterJob? _job;
     private double _sizeChangedAt = double.NegativeInfinity;
@@ -39,10 +38,6 @@ internal sealed class SpriteCache : IDisposable
         _maxPageSize = maxPageSize;
         _content = content;
         _log = log;
-        foreach (Sprite s in content.Sprites.Values)
-        {
-            _largestSide = MathF.Max(_largestSide, MathF.Max(s.Width, s.Height));
-        }
     }
 
     /// <summary>The atlas to draw from; null until the first one is ready.</summary>
@@ -54,12 +49,12 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>Bad sprite content found while rasterising; the game cannot go on.</summary>
     public ContentException? Error { get; private set; }
 
-    /// <summary>The scale to rasterise at for a window scale: never below <see cref="MinScale"/>, and small enough that the largest sprite fits one page.</summary>
-    public static float ChooseScale(float windowScale, float largestSide, int maxPageSize)
-    {
-        float most = largestSide > 0 ? MathF.Min(MaxScale, (maxPageSize - 2) / largestSide) : MaxScale;
-        return MathF.Min(MathF.Max(windowScale, MinScale), most);
-    }
+    /// <summary>
+    /// The scale to rasterise at for a window scale, between <see cref="MinScale"/> and
+    /// <see cref="MaxScale"/>. A sprite too large for a page at this scale gets a smaller one
+    /// of its own (<see cref="SpriteRasterJob.ScaleFor"/>), so it never blurs the others.
+    /// </summary>
+    public static float ChooseScale(float windowScale) => Math.Clamp(windowScale, MinScale, MaxScale);
 
     /// <summary>Whether an atlas made at <paramref name="current"/> should be replaced for <paramref name="wanted"/>.</summary>
     public static bool NeedsNewPass(float current, float wanted) => MathF.Abs(wanted - current) > current * ScaleTolerance;
@@ -70,7 +65,7 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>Once a frame: starts a pass when one is due and takes a finished one.</summary>
     public void Update(float windowScale, double now)
     {
-        float wanted = ChooseScale(windowScale, _largestSide, _maxPageSize);
+        float wanted = ChooseScale(windowScale);
         if (_job is { IsCompleted: true } done)
         {
             _job = null;

@@ -91,14 +91,26 @@ internal sealed class SpriteRasterJob
         string svg;
         try
         {
-            svg = File.ReadAllText(file);
+            svg = ContentFiles.ReadText(_contentRoot, file, name, SvgSpriteInfo.MaxBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (ContentException e)
         {
-            throw new ContentException(name, 0, 0, $"the sprite \"{sprite.Name}\" cannot be read: {e.Message}");
+            // Read and checked at load, so this is the file changing under the running game.
+            throw new ContentException(name, 0, 0, $"the sprite \"{sprite.Name}\" cannot be read: {e.Problem}");
         }
 
-        return SvgRasterizer.Rasterize(svg, name, Scale);
+        return SvgRasterizer.Rasterize(svg, name, ScaleFor(sprite));
+    }
+
+    /// <summary>
+    /// The scale one sprite is rasterised at: the job's, or less for a sprite that would not
+    /// fit a page at it. Only that sprite is drawn from fewer texels; the others keep theirs.
+    /// </summary>
+    public float ScaleFor(Sprite sprite)
+    {
+        float side = MathF.Max(sprite.Width, sprite.Height);
+        float most = side > 0 ? (_maxPageSize - (2 * AtlasPacker.Border) - 1) / side : Scale;
+        return MathF.Min(Scale, most);
     }
 
     private void Pack(RasterImage[] images)
@@ -123,7 +135,7 @@ internal sealed class SpriteRasterJob
             AtlasPlacement at = layout.Placements[i];
             RasterizedPage page = pages[at.Page];
             AtlasPacker.Blit(images[i], page.Rgba, page.Width, at.X, at.Y);
-            placed[i] = new RasterizedSprite(_sprites[i], at.Page, at.X, at.Y, images[i].Width, images[i].Height);
+            placed[i] = new RasterizedSprite(_sprites[i], at.Page, at.X, at.Y, images[i].Width, images[i].Height, ScaleFor(_sprites[i]));
         }
 
         Pages = pages;

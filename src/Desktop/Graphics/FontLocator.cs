@@ -4,7 +4,11 @@ using System.Text;
 
 namespace Bakeshop.Desktop.Graphics;
 
-/// <summary>Finds a TrueType font file on the player's system for the game's text.</summary>
+/// <summary>
+/// Finds a TrueType or OpenType font file on the player's system for the game's text. Only
+/// such files can be drawn; fontconfig may well match another kind (a Type 1 .pfb, say), so
+/// every candidate's first bytes are checked and the next match is tried.
+/// </summary>
 public static class FontLocator
 {
     private const string Package = "fonts-dejavu-core";
@@ -24,9 +28,12 @@ public static class FontLocator
     // fc-match answers at once normally, but may first build its cache on a fresh system.
     private static readonly TimeSpan FcMatchTimeout = TimeSpan.FromSeconds(15);
 
+    // Enough of fontconfig's sorted list to get past a few fonts of another kind.
+    private const int MaxCandidates = 64;
+
     /// <summary>
-    /// Asks fontconfig for the best match (which may be a substitute family), then tries the
-    /// usual DejaVu Sans files.
+    /// Asks fontconfig for its matches, best first (which may be a substitute family), and takes
+    /// the first TrueType or OpenType file; then tries the usual DejaVu Sans files.
     /// </summary>
     /// <exception cref="FileNotFoundException">No font was found; the message says what to install.</exception>
     public static string FindFontFile(string family = "DejaVu Sans", bool bold = true) =>
@@ -36,28 +43,49 @@ public static class FontLocator
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(family);
 
-        if (AskFontconfig(fcMatch, $"{EscapeFamily(family)}:style={(bold ? "Bold" : "Regular")}") is { } matched
-            && File.Exists(matched))
+        string pattern = $"{EscapeFamily(family)}:style={(bold ? "Bold" : "Regular")}:fontformat=TrueType";
+        foreach (var path in AskFontconfig(fcMatch, pattern).Concat(fallbacks))
         {
-            return matched;
-        }
-
-        foreach (var path in fallbacks)
-        {
-            if (File.Exists(path))
+            if (IsTrueTypeOrOpenType(path))
             {
                 return path;
             }
         }
 
         throw new FileNotFoundException(
-            $"No font file found for \"{family}\"{(bold ? " bold" : "")}: fontconfig's {fcMatch} found none "
-            + $"and none of {string.Join(", ", fallbacks)} exists. Install the {Package} package "
+            $"No font file found for \"{family}\"{(bold ? " bold" : "")}: fontconfig's {fcMatch} found no TrueType or OpenType font "
+            + $"and none of {string.Join(", ", fallbacks)} is one. Install the {Package} package "
             + $"(for example: sudo apt-get install {Package} fontconfig).");
     }
 
-    /// <summary>The file fc-match picks for the pattern, or null when it is missing, fails or hangs.</summary>
-    private static string? AskFontconfig(string fcMatch, string pattern)
+    /// <summary>Whether the file starts as a TrueType, OpenType or TrueType collection file does.</summary>
+    internal static bool IsTrueTypeOrOpenType(string path)
+    {
+        var head = new byte[4];
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return false;
+            }
+
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (file.ReadAtLeast(head, 4, throwOnEndOfStream: false) < 4)
+            {
+                return false;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        uint tag = (uint)(head[0] << 24 | head[1] << 16 | head[2] << 8 | head[3]);
+        return tag is 0x00010000 or 0x74727565 /* true */ or 0x4F54544F /* OTTO */ or 0x74746366 /* ttcf */;
+    }
+
+    /// <summary>The files fc-match lists for the pattern, best first; none when it is missing, fails or hangs.</summary>
+    private static IEnumerable<string> AskFontconfig(string fcMatch, string pattern)
     {
         var start = new ProcessStartInfo(fcMatch)
         {
@@ -68,7 +96,8 @@ public static class FontLocator
             CreateNoWindow = true,
             StandardOutputEncoding = Encoding.UTF8,
         };
-        start.ArgumentList.Add("--format=%{file}");
+        start.ArgumentList.Add("--sort");
+        start.ArgumentList.Add("--format=%{file}\\n");
         start.ArgumentList.Add(pattern);
 
         Process? process;
@@ -78,12 +107,12 @@ public static class FontLocator
         }
         catch (Win32Exception)
         {
-            return null;
+            return [];
         }
 
         if (process is null)
         {
-            return null;
+            return [];
         }
 
         using (process)
@@ -94,13 +123,14 @@ public static class FontLocator
             if (!process.WaitForExit(FcMatchTimeout))
             {
                 process.Kill();
-                return null;
+                return [];
             }
 
             // Both readers finish once the process has exited and closed its ends of the pipes.
             Task.WaitAll(output, errors);
-            var file = output.Result.Trim();
-            return process.ExitCode == 0 && file.Length > 0 ? file : null;
+            return process.ExitCode == 0
+                ? output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Take(MaxCandidates).ToList()
+                : [];
         }
     }
 

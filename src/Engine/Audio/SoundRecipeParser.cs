@@ -60,7 +60,17 @@ internal sealed class SoundRecipeParser
         }
 
         var parser = new SoundRecipeParser(fileName);
-        return parser.Read(parser.Load(yamlText));
+        YamlMappingNode root;
+        try
+        {
+            root = parser.Load(yamlText);
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            throw StrictYaml.ParserFailure(fileName, yamlText, e);
+        }
+
+        return parser.Read(root);
     }
 
     private YamlMappingNode Load(string text)

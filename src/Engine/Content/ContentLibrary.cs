@@ -21,6 +21,15 @@ public sealed class ContentLibrary
     /// <summary>Named settings (links and the like) from settings.yaml.</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Where each setting's value is written, for errors that point at it.</summary>
+    internal Dictionary<string, ContentNode> SettingNodes { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Scenes that scene data may name before they are built (settings.yaml, scenes_to_come).</summary>
+    internal List<ContentScalar> ScenesToCome { get; } = new();
+
+    /// <summary>What the content gets away with for now, one line each, for the game to log when it starts.</summary>
+    public List<string> Warnings { get; } = new();
+
     public string Setting(string key) => Settings.TryGetValue(key, out string? v) ? v : "";
 
     public Sprite AddSprite(string name, float width, float height, float pivotX = 0.5f, float pivotY = 0.5f, string sourceFile = "")

@@ -10,12 +10,23 @@ namespace Bakeshop.Engine.Content;
 /// </summary>
 public static class ContentLoader
 {
-    public static ContentLibrary LoadLibrary(string contentRoot)
+    /// <param name="linkKeys">The link keys settings.yaml may hold; null to take any other key as a link.</param>
+    public static ContentLibrary LoadLibrary(string contentRoot, IReadOnlyCollection<string>? linkKeys = null)
     {
         string root = Path.GetFullPath(contentRoot);
         if (!Directory.Exists(root))
         {
             throw new ContentException(contentRoot, 0, 0, "the content folder does not exist");
+        }
+
+        try
+        {
+            _ = Directory.GetFileSystemEntries(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without this, every subfolder of an unreadable folder would look absent.
+            throw new ContentException(contentRoot, 0, 0, $"the content folder cannot be read ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); check its permissions");
         }
 
         var library = new ContentLibrary(root);
@@ -32,22 +43,23 @@ public static class ContentLoader
         }
 
         string settings = Path.Combine(root, "settings.yaml");
-        if (File.Exists(settings))
+        if (ContentFiles.IsPresent(settings))
         {
-            foreach ((string key, string value) in SettingsFileReader.Read(StrictYaml.ReadText(settings, "settings.yaml"), "settings.yaml", root))
-            {
-                library.Settings[key] = value;
-            }
+            SettingsFileReader.Read(StrictYaml.ReadText(settings, "settings.yaml"), "settings.yaml", library, linkKeys);
         }
 
         return library;
     }
 
-    /// <summary>Reads and checks every scene of the library's content folder, and each prefab once.</summary>
+    /// <summary>
+    /// Reads and checks every scene of the library's content folder and every prefab once, then
+    /// every scene name the data gives (start_scene and fields marked <see cref="SceneNameAttribute"/>).
+    /// </summary>
     public static IReadOnlyList<SceneFile> LoadScenes(ContentLibrary library, ComponentTypeRegistry types)
     {
-        var prefabs = new PrefabCatalog(library, types);
-        var reader = new ObjectTemplateReader(new FieldValueReader(library, types, inPrefab: false), prefabs);
+        var sceneNames = new List<(ContentScalar Node, string What)>();
+        var prefabs = new PrefabCatalog(library, types, sceneNames);
+        var reader = new ObjectTemplateReader(new FieldValueReader(library, types, inPrefab: false, sceneNames), prefabs);
         GameRuntime checkRuntime = SceneFile.CheckRuntime(library);
         var scenes = new List<SceneFile>();
         foreach ((string name, string file, string rel) in Files(library.Root, "scenes", "*.yaml"))
@@ -57,6 +69,8 @@ public static class ContentLoader
             scenes.Add(scene);
         }
 
+        prefabs.CheckAll();
+        SceneNameCheck.Run(library, scenes, sceneNames);
         return scenes;
     }
 
@@ -82,23 +96,14 @@ public static class ContentLoader
     {
         var pivots = new Dictionary<string, (float X, float Y, ContentNode Node)>(StringComparer.Ordinal);
         string pivotFile = Path.Combine(library.Root, "sprites", "pivots.yaml");
-        if (File.Exists(pivotFile))
+        if (ContentFiles.IsPresent(pivotFile))
         {
             pivots = PivotFileReader.Read(StrictYaml.ReadText(pivotFile, "sprites/pivots.yaml"), "sprites/pivots.yaml");
         }
 
         foreach ((string name, string file, string rel) in Files(library.Root, "sprites", "*.svg"))
         {
-            string text;
-            try
-            {
-                text = File.ReadAllText(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new ContentException(rel, 0, 0, $"cannot be read: {e.Message}");
-            }
-
+            string text = ContentFiles.ReadText(library.Root, file, rel, SvgSpriteInfo.MaxBytes);
             SvgSpriteInfo size = SvgSpriteInfo.Read(text, rel);
             (float px, float py) = pivots.TryGetValue(name, out var p) ? (p.X, p.Y) : (0.5f, 0.5f);
             library.AddSprite(name, size.Width, size.Height, px, py, file);
@@ -114,17 +119,7 @@ public static class ContentLoader
     }
 
     /// <summary>The files of one content subfolder in name order: name without extension, full path, relative path.</summary>
-    private static IEnumerable<(string Name, string File, string Relative)> Files(string root, string folder, string pattern)
-    {
-        string dir = Path.Combine(root, folder);
-        if (!Directory.Exists(dir))
-        {
-            return [];
-        }
-
-        return Directory.GetFiles(dir, pattern)
-            .Where(f => !(folder == "sprites" && Path.GetFileName(f) == "pivots.yaml"))
-            .Order(StringComparer.Ordinal)
-            .Select(f => (Path.GetFileNameWithoutExtension(f), f, $"{folder}/{Path.GetFileName(f)}"));
-    }
+    private static IEnumerable<(string Name, string File, string Relative)> Files(string root, string folder, string pattern) =>
+        ContentFiles.List(root, folder, pattern.TrimStart('*'))
+            .Where(f => !(folder == "sprites" && f.Relative == "sprites/pivots.yaml"));
 }

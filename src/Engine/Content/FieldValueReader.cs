@@ -20,12 +20,15 @@ internal sealed class FieldValueReader
     private readonly ContentLibrary _library;
     private readonly ComponentTypeRegistry _types;
     private readonly bool _inPrefab;
+    private readonly List<(ContentScalar Node, string What)>? _sceneNames;
 
-    public FieldValueReader(ContentLibrary library, ComponentTypeRegistry types, bool inPrefab)
+    /// <param name="sceneNames">Collects the values of fields marked <see cref="SceneNameAttribute"/>, to be checked once every scene is known.</param>
+    public FieldValueReader(ContentLibrary library, ComponentTypeRegistry types, bool inPrefab, List<(ContentScalar Node, string What)>? sceneNames = null)
     {
         _library = library;
         _types = types;
         _inPrefab = inPrefab;
+        _sceneNames = sceneNames;
     }
 
     /// <summary>The fields of <paramref name="owner"/> named in <paramref name="fields"/>, each with its value.</summary>
@@ -52,6 +55,10 @@ internal sealed class FieldValueReader
             }
 
             result.Add(new FieldAssignment(field, Read(field.FieldType, value, $"{ownerName}.{field.Name}")));
+            if (_sceneNames is not null && field.IsDefined(typeof(SceneNameAttribute), inherit: false) && value is ContentScalar { Value.Length: > 0 } sceneName)
+            {
+                _sceneNames.Add((sceneName, $"{ownerName}.{field.Name}"));
+            }
         }
 
         return result;

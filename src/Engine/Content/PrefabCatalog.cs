@@ -1,17 +1,28 @@
 namespace Bakeshop.Engine.Content;
 
-/// <summary>Prefab files (content/prefabs/NAME.yaml), each read and checked once, when a scene first uses it.</summary>
+/// <summary>Prefab files (content/prefabs/NAME.yaml), each read and checked once: when a scene first uses it, or by <see cref="CheckAll"/>.</summary>
 internal sealed class PrefabCatalog
 {
     private readonly ContentLibrary _library;
     private readonly ComponentTypeRegistry _types;
     private readonly Dictionary<string, ObjectTemplate> _loaded = new(StringComparer.Ordinal);
     private readonly List<string> _reading = new();
+    private readonly List<(ContentScalar Node, string What)>? _sceneNames;
 
-    public PrefabCatalog(ContentLibrary library, ComponentTypeRegistry types)
+    public PrefabCatalog(ContentLibrary library, ComponentTypeRegistry types, List<(ContentScalar Node, string What)>? sceneNames = null)
     {
         _library = library;
         _types = types;
+        _sceneNames = sceneNames;
+    }
+
+    /// <summary>Reads the prefabs no scene uses, so a mistake in one is found before a scene author starts using it.</summary>
+    public void CheckAll()
+    {
+        foreach ((string name, _, string rel) in ContentFiles.List(_library.Root, "prefabs", ".yaml"))
+        {
+            Get(name, new ContentScalar(rel, 1, 1, name, isPlain: true));
+        }
     }
 
     public ObjectTemplate Get(string name, ContentNode reference)
@@ -27,7 +38,7 @@ internal sealed class PrefabCatalog
         }
 
         string fullPath = Path.Combine(_library.Root, "prefabs", name + ".yaml");
-        if (name.Length == 0 || name.IndexOfAny(['/', '\\']) >= 0 || name.StartsWith('.') || !File.Exists(fullPath))
+        if (name.Length == 0 || name.IndexOfAny(['/', '\\']) >= 0 || !ContentFiles.IsContentFileName(name + ".yaml") || !ContentFiles.IsPresent(fullPath))
         {
             throw reference.Error($"no prefab named \"{name}\" in prefabs/");
         }
@@ -38,7 +49,7 @@ internal sealed class PrefabCatalog
         _reading.Add(name);
         try
         {
-            var reader = new ObjectTemplateReader(new FieldValueReader(_library, _types, inPrefab: true), this);
+            var reader = new ObjectTemplateReader(new FieldValueReader(_library, _types, inPrefab: true, _sceneNames), this);
             ObjectTemplate template = reader.ReadObject(root);
             _loaded[name] = template;
             return template;

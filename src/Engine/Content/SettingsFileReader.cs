@@ -1,37 +1,75 @@
+using Bakeshop.Engine.Platform;
+
 namespace Bakeshop.Engine.Content;
 
 /// <summary>
-/// Reads settings.yaml: text keys to text values. A value "file:RELATIVE/PATH" names a document
-/// shipped in the content folder and becomes its absolute file:// link, so the game can hand
-/// it to a browser; a document that is missing, or lies outside the folder, is an error here
-/// rather than a dead link in front of a parent.
+/// Reads settings.yaml into the library: <c>start_scene</c> (the scene the game starts on),
+/// <c>scenes_to_come</c> (names of scenes not yet built, which scene data may already name)
+/// and links, every other key. A link is checked here as it will be when opened, so a link
+/// the game would refuse fails at load instead of in front of a parent. A value
+/// "file:RELATIVE/PATH" names a document shipped in the content folder and becomes its
+/// absolute file:// link; a document that is missing, or lies outside the folder, is an error.
 /// </summary>
 internal static class SettingsFileReader
 {
+    public const string StartScene = "start_scene";
+    public const string ScenesToCome = "scenes_to_come";
     private const string FilePrefix = "file:";
 
-    public static Dictionary<string, string> Read(string text, string fileName, string contentRoot)
+    /// <param name="linkKeys">The link keys the game knows; null to take any key as a link.</param>
+    public static void Read(string text, string fileName, ContentLibrary library, IReadOnlyCollection<string>? linkKeys)
     {
-        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         ContentNode? root = StrictYaml.Parse(text, fileName);
         if (root is null || YamlValues.IsNull(root))
         {
-            return settings;
+            return;
         }
 
-        string folder = Path.GetFullPath(contentRoot).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        string folder = Path.GetFullPath(library.Root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        var policy = new LinkPolicy(library.Root);
         foreach ((ContentScalar key, ContentNode valueNode) in YamlValues.Mapping(root, "settings").Entries)
         {
-            string value = YamlValues.Text(valueNode, $"setting \"{key.Value}\"");
-            if (value.StartsWith(FilePrefix, StringComparison.Ordinal))
+            if (key.Value == ScenesToCome)
             {
-                value = ResolveFile(value[FilePrefix.Length..], folder, valueNode, key.Value);
+                ReadScenesToCome(valueNode, library);
+                continue;
             }
 
-            settings[key.Value] = value;
+            if (key.Value != StartScene && linkKeys is not null && !linkKeys.Contains(key.Value))
+            {
+                throw key.Error($"unknown setting \"{key.Value}\"; the settings are: {StartScene}, {ScenesToCome}, {string.Join(", ", linkKeys)}");
+            }
+
+            string value = YamlValues.Text(valueNode, $"setting \"{key.Value}\"");
+            if (key.Value != StartScene)
+            {
+                if (value.StartsWith(FilePrefix, StringComparison.Ordinal))
+                {
+                    value = ResolveFile(value[FilePrefix.Length..], folder, valueNode, key.Value);
+                }
+
+                if (policy.Check(value, out string reason) is null)
+                {
+                    throw valueNode.Error($"setting \"{key.Value}\": this link would be refused when opened: {reason}");
+                }
+            }
+
+            library.Settings[key.Value] = value;
+            library.SettingNodes[key.Value] = valueNode;
+        }
+    }
+
+    private static void ReadScenesToCome(ContentNode node, ContentLibrary library)
+    {
+        if (YamlValues.IsNull(node))
+        {
+            return;
         }
 
-        return settings;
+        foreach (ContentNode item in YamlValues.Sequence(node, ScenesToCome).Items)
+        {
+            library.ScenesToCome.Add(YamlValues.Scalar(item, $"{ScenesToCome} entry"));
+        }
     }
 
     private static string ResolveFile(string relative, string folder, ContentNode node, string key)

@@ -19,29 +19,10 @@ public static class StrictYaml
     /// <summary>Reads a file under the content folder; <paramref name="relativeName"/> is how messages name it.</summary>
     public static string ReadText(string fullPath, string relativeName)
     {
-        long size;
-        try
-        {
-            size = new FileInfo(fullPath).Length;
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(relativeName, 0, 0, $"cannot be read: {e.Message}");
-        }
-
-        if (size > MaxBytes)
-        {
-            throw TooLarge(relativeName, size);
-        }
-
-        try
-        {
-            return File.ReadAllText(fullPath, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(relativeName, 0, 0, $"cannot be read: {e.Message}");
-        }
+        string full = Path.GetFullPath(fullPath);
+        string tail = relativeName.Replace('/', Path.DirectorySeparatorChar);
+        string root = full.EndsWith(tail, StringComparison.Ordinal) ? full[..^tail.Length] : Path.GetDirectoryName(full)!;
+        return ContentFiles.ReadText(root, full, relativeName, MaxBytes);
     }
 
     /// <summary>The single document of <paramref name="text"/>; null when the file holds none.</summary>
@@ -57,50 +38,100 @@ public static class StrictYaml
         var open = new Stack<Builder>();
         ContentNode? root = null;
         int documents = 0;
-        try
+        Mark lastGood = Mark.Empty;
+        while (MoveNext(parser, fileName, lastGood))
         {
-            while (parser.MoveNext())
+            ParsingEvent e = parser.Current!;
+            lastGood = e.End;
+            switch (e)
             {
-                ParsingEvent e = parser.Current!;
-                switch (e)
-                {
-                    case DocumentStart:
-                        if (++documents > 1)
-                        {
-                            throw At(fileName, e, "a second document (---) is not allowed: one file holds one document");
-                        }
+                case DocumentStart:
+                    if (++documents > 1)
+                    {
+                        throw At(fileName, e, "a second document (---) is not allowed: one file holds one document");
+                    }
 
-                        break;
-                    case AnchorAlias alias:
-                        throw At(fileName, e, $"alias *{alias.Value} is not allowed: write the value out again instead");
-                    case NodeEvent node when !node.Anchor.IsEmpty:
-                        throw At(fileName, e, $"anchor &{node.Anchor} is not allowed: content files share nothing by reference");
-                    case NodeEvent node when !node.Tag.IsEmpty:
-                        throw At(fileName, e, $"explicit tag {node.Tag} is not allowed: values are read by the type of the field they fill");
-                    case Scalar s:
-                        var scalar = new ContentScalar(fileName, (int)s.Start.Line, (int)s.Start.Column, s.Value, s.Style == ScalarStyle.Plain);
-                        root = Add(open, scalar) ?? root;
-                        break;
-                    case SequenceStart or MappingStart:
-                        if (open.Count + 1 > MaxDepth)
-                        {
-                            throw At(fileName, e, $"nesting is too deep: more than {MaxDepth} levels of lists and mappings");
-                        }
+                    break;
+                case AnchorAlias alias:
+                    throw At(fileName, e, $"alias *{alias.Value} is not allowed: write the value out again instead");
+                case NodeEvent node when !node.Anchor.IsEmpty:
+                    throw At(fileName, e, $"anchor &{node.Anchor} is not allowed: content files share nothing by reference");
+                case NodeEvent node when !node.Tag.IsEmpty:
+                    throw At(fileName, e, $"explicit tag {node.Tag} is not allowed: values are read by the type of the field they fill");
+                case Scalar s:
+                    var scalar = new ContentScalar(fileName, (int)s.Start.Line, (int)s.Start.Column, s.Value, s.Style == ScalarStyle.Plain);
+                    root = Add(open, scalar) ?? root;
+                    break;
+                case SequenceStart or MappingStart:
+                    if (open.Count + 1 > MaxDepth)
+                    {
+                        throw At(fileName, e, $"nesting is too deep: more than {MaxDepth} levels of lists and mappings");
+                    }
 
-                        open.Push(new Builder(fileName, (int)e.Start.Line, (int)e.Start.Column, e is MappingStart));
-                        break;
-                    case SequenceEnd or MappingEnd:
-                        root = Add(open, open.Pop().Finish()) ?? root;
-                        break;
-                }
+                    open.Push(new Builder(fileName, (int)e.Start.Line, (int)e.Start.Column, e is MappingStart));
+                    break;
+                case SequenceEnd or MappingEnd:
+                    root = Add(open, open.Pop().Finish()) ?? root;
+                    break;
             }
-        }
-        catch (YamlException e)
-        {
-            throw new ContentException(fileName, (int)e.Start.Line, (int)e.Start.Column, $"not valid YAML: {e.Message}");
         }
 
         return root;
+    }
+
+    /// <summary>The parser's next event; any failure of the parser itself becomes the located error.</summary>
+    private static bool MoveNext(Parser parser, string fileName, Mark lastGood)
+    {
+        try
+        {
+            return parser.MoveNext();
+        }
+        catch (Exception e)
+        {
+            throw ParserFailure(fileName, e, lastGood);
+        }
+    }
+
+    /// <summary>
+    /// The located error for any failure of the YAML parser on <paramref name="text"/>. The
+    /// parser throws more than its own exception type on some broken input (a stray carriage
+    /// return in a flow value, say); those carry no position, so the text is walked again to
+    /// find the last place it still understood.
+    /// </summary>
+    internal static ContentException ParserFailure(string fileName, string text, Exception failure)
+    {
+        Mark lastGood = Mark.Empty;
+        if (failure is not YamlException)
+        {
+            try
+            {
+                var parser = new Parser(new StringReader(text));
+                while (parser.MoveNext())
+                {
+                    lastGood = parser.Current!.End;
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Expected: the walk stops where the first parse did.
+            }
+        }
+
+        return ParserFailure(fileName, failure, lastGood);
+    }
+
+    private static ContentException ParserFailure(string fileName, Exception failure, Mark lastGood)
+    {
+        if (failure is YamlException y && y.Start.Line > 0)
+        {
+            return new ContentException(fileName, (int)y.Start.Line, (int)y.Start.Column, $"not valid YAML: {y.Message}");
+        }
+
+        // Nothing read yet: the trouble is at the start of the file.
+        (int line, int column) = lastGood.Line > 0 ? ((int)lastGood.Line, (int)lastGood.Column) : (1, 1);
+        return new ContentException(fileName, line, column,
+            "not valid YAML after this point: the reader could not place what follows "
+            + "(check for an unclosed [ or {, a stray carriage return, or a --- or % line inside a value)");
     }
 
     /// <summary>Hands a finished node to the collection it belongs to; returns it when it is the document itself.</summary>

@@ -19,6 +19,15 @@ public sealed partial record SvgSpriteInfo(float Width, float Height)
         "script", "handler", "foreignObject", "image", "iframe", "video", "audio", "canvas",
     };
 
+    /// <summary>The largest sprite file read: shipped sprites are a few KiB, a full-screen scene some tens.</summary>
+    public const int MaxBytes = 2 * 1024 * 1024;
+
+    /// <summary>
+    /// The largest side of a sprite, in screen units: a few screens wide, so any sprite can be
+    /// drawn sharp at the window's scale without starving the others of texture space.
+    /// </summary>
+    public const float MaxSide = 4096f;
+
     private const string XmlnsNamespace = "http://www.w3.org/2000/xmlns/";
 
     /// <summary>
@@ -259,6 +268,12 @@ public sealed partial record SvgSpriteInfo(float Width, float Height)
             }
 
             (width, height) = (viewBox[2], viewBox[3]);
+        }
+
+        if (width > MaxSide || height > MaxSide)
+        {
+            throw new ContentException(fileName, rootLine, rootColumn,
+                $"the sprite is {width} × {height}; a sprite may be at most {MaxSide} on a side (the screen is {Rendering.Viewport.CanvasWidth} × {Rendering.Viewport.CanvasHeight})");
         }
 
         return new SvgSpriteInfo(width.Value, height.Value);

@@ -2,8 +2,10 @@ namespace Bakeshop.Engine.Platform;
 
 /// <summary>
 /// Which links may leave the game: web pages over https or http, and documents shipped in the
-/// game's own content folder. Everything else (other schemes, files elsewhere, odd characters
-/// that a browser opener could read as an option) is refused with a reason.
+/// game's own content folder. Everything else (other schemes, files elsewhere, a user name or
+/// password in the address, odd characters or a leading '-' that a browser opener could read
+/// as an option) is refused with a reason. Settings are checked with it at load and again
+/// when a link is opened.
 /// </summary>
 public sealed class LinkPolicy
 {
@@ -33,6 +35,12 @@ public sealed class LinkPolicy
             }
         }
 
+        if (url[0] == '-')
+        {
+            reason = "the link starts with '-', which an opener would read as an option";
+            return null;
+        }
+
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
         {
             reason = "it is not an absolute link";
@@ -46,6 +54,12 @@ public sealed class LinkPolicy
                 if (string.IsNullOrEmpty(uri.Host))
                 {
                     reason = "the web link names no host";
+                    return null;
+                }
+
+                if (uri.UserInfo.Length > 0)
+                {
+                    reason = "the web link carries a user name or password";
                     return null;
                 }
 

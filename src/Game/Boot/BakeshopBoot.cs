@@ -40,7 +40,7 @@ public static class BakeshopBoot
     /// <summary>Loads every content file and scene; throws <see cref="ContentException"/> naming the first bad file and line.</summary>
     public static (ContentLibrary Library, IReadOnlyList<SceneFile> Scenes) LoadContent(string contentRoot)
     {
-        ContentLibrary library = ContentLoader.LoadLibrary(contentRoot);
+        ContentLibrary library = ContentLoader.LoadLibrary(contentRoot, Shell.Links.Keys);
         IReadOnlyList<SceneFile> scenes = ContentLoader.LoadScenes(library, new ComponentTypeRegistry(typeof(BakeshopBoot).Assembly));
         return (library, scenes);
     }
@@ -60,6 +60,11 @@ public static class BakeshopBoot
         var log = new EngineLog(console, Path.Combine(dataFolder, "engine.log"));
         var runtime = new GameRuntime(log, new PreferenceStore(dataFolder, log), new SystemDevice(log, new LinkPolicy(library.Root)), library);
         ContentLoader.RegisterScenes(runtime, scenes);
+        foreach (string warning in library.Warnings)
+        {
+            log.Info($"Warning: {warning}");
+        }
+
         log.Info($"Content ready: {scenes.Count} scenes, {library.Sprites.Count} sprites, {library.Sounds.Count} sounds, {library.Clips.Count} clips in {watch.Elapsed.TotalMilliseconds:0} ms");
         runtime.Start(startScene ?? StartScene(library));
         return runtime;

@@ -1,3 +1,4 @@
+using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.UI;
 
@@ -10,6 +11,7 @@ namespace Bakeshop.Kit;
 /// </summary>
 public abstract class StepButton : Component
 {
+    [SceneName]
     public string scene_name = "";
     public List<SceneObject> listofobj_false = new();
     public List<UiButton> listofbtn_false = new();

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Bakeshop.Engine.Animation;
 using Bakeshop.Engine.Audio;
+using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Particles;
 using Bakeshop.Engine.Physics;
@@ -57,9 +58,11 @@ public abstract class StepEvents<TScale> : Component
     public SceneObject? nxtbtn;
     public SceneObject? resetbtn;
     public ParticleEmitter? nxt_particle;
+    [SceneName]
     public string scene_name = "";
     public string preference_name = "";
     public List<SpriteRenderer> listofsp_nxtfalse = new();
+    [SceneName]
     public string nxtSceneName = "";
     public string playerpref_name = "";
 

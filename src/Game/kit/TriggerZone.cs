@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Bakeshop.Engine.Animation;
 using Bakeshop.Engine.Audio;
+using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Particles;
 using Bakeshop.Engine.Physics;
@@ -64,6 +65,7 @@ public abstract class TriggerZone<TMode, TDrag, TScale> : Component
     public ParticleEmitter? nxt_particle;
 
     /// <summary>Loaded by the closing routine; empty for no scene change.</summary>
+    [SceneName]
     public string scene_name = "";
 
     public string preference_name = "";

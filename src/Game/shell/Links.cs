@@ -11,6 +11,10 @@ public static class Links
     public const string PrivacyPolicy = "privacy_policy";
     public const string MakerPage = "maker_page";
 
+    /// <summary>Every link key settings.yaml may hold; any other key there is a mistake.</summary>
+    public static readonly IReadOnlyList<string> Keys =
+        [PrivacyPolicy, MakerPage, .. Enumerable.Range(1, 6).Select(PromotedApp)];
+
     /// <summary>Key of position 1 to 6 of the promoted-app list.</summary>
     public static string PromotedApp(int position) => position switch
     {

@@ -2,8 +2,12 @@ using Bakeshop.Desktop.Graphics;
 
 namespace Bakeshop.Desktop.Tests.Graphics;
 
-public class FontLocatorTests
+public sealed class FontLocatorTests : IDisposable
 {
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("bakeshop-fonts-");
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -33,5 +37,58 @@ public class FontLocatorTests
             () => FontLocator.FindFontFile("DejaVu Sans", true, "bakeshop-no-such-fc-match", ["/nonexistent/a.ttf"]));
 
         Assert.Contains("fonts-dejavu-core", e.Message);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_match_that_is_not_TrueType_or_OpenType_is_passed_over_for_the_next()
+    {
+        var real = FontLocator.FindFontFile();
+        string pfb = Write("Cake.pfb", [0x80, 0x01, 0x10, 0x00, 0x00, 0x00, .. "%!PS-AdobeFont-1.0"u8]);
+        string empty = Write("Empty.ttf", []);
+        string fcMatch = FakeFcMatch(pfb, empty, "/nonexistent/gone.ttf", real);
+
+        Assert.Equal(real, FontLocator.FindFontFile("DejaVu Sans", true, fcMatch, []));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void When_fontconfig_matches_only_other_kinds_the_fallbacks_are_checked_too_and_the_error_remains()
+    {
+        string pfb = Write("Cake.pfb", [0x80, 0x01, 0x10, 0x00, 0x00, 0x00, .. "%!PS-AdobeFont-1.0"u8]);
+        string fcMatch = FakeFcMatch(pfb);
+
+        var e = Assert.Throws<FileNotFoundException>(() => FontLocator.FindFontFile("DejaVu Sans", true, fcMatch, [pfb]));
+
+        Assert.Contains("no TrueType or OpenType font", e.Message);
+        Assert.Contains("fonts-dejavu-core", e.Message);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x00, 0x01, 0x00, 0x00, 0x00 }, true)]
+    [InlineData(new byte[] { (byte)'O', (byte)'T', (byte)'T', (byte)'O' }, true)]
+    [InlineData(new byte[] { (byte)'t', (byte)'t', (byte)'c', (byte)'f' }, true)]
+    [InlineData(new byte[] { (byte)'t', (byte)'r', (byte)'u', (byte)'e' }, true)]
+    [InlineData(new byte[] { (byte)'w', (byte)'O', (byte)'F', (byte)'F' }, false)]
+    [InlineData(new byte[] { 0x80, 0x01, 0x00, 0x00 }, false)]
+    [InlineData(new byte[] { 0x00, 0x01 }, false)]
+    public void Font_files_are_told_by_their_first_bytes(byte[] head, bool drawable) =>
+        Assert.Equal(drawable, FontLocator.IsTrueTypeOrOpenType(Write("f.bin", head)));
+
+    private string Write(string name, byte[] bytes)
+    {
+        string path = Path.Combine(_folder.FullName, name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    /// <summary>A stand-in for fc-match that lists the given files, best first, whatever it is asked.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private string FakeFcMatch(params string[] files)
+    {
+        string path = Path.Combine(_folder.FullName, "fc-match");
+        File.WriteAllText(path, "#!/bin/sh\n" + string.Concat(files.Select(f => $"echo '{f}'\n")));
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
     }
 }

@@ -34,6 +34,22 @@ public sealed class SpriteRasterJobTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_too_large_for_a_page_gets_its_own_scale_and_the_others_keep_theirs()
+    {
+        Sprite banner = Add("banner", """<svg xmlns="http://www.w3.org/2000/svg" width="100" height="4"><rect width="100" height="4" fill="#f00"/></svg>""", 100, 4);
+        Sprite dot = Add("dot", """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"><rect width="4" height="4" fill="#00f"/></svg>""", 4, 4);
+
+        var job = new SpriteRasterJob([banner, dot], _content.FullName, 2f, 64);
+        job.Run();
+
+        Assert.Null(job.Error);
+        var placed = job.Placed.ToDictionary(p => p.Sprite.Name);
+        Assert.Equal((8, 8, 2f), (placed["dot"].Width, placed["dot"].Height, placed["dot"].Scale));
+        Assert.True(placed["banner"].Width <= 62 && placed["banner"].Scale < 1f, $"banner {placed["banner"]}");
+        Assert.All(job.Pages, p => Assert.True(p.Width <= 64 && p.Height <= 64, $"page {p.Width}x{p.Height}"));
+    }
+
+    [Fact]
     public void Rasterising_on_many_threads_gives_the_very_pixels_of_one_thread()
     {
         // The shipped art: gradients, strokes and text-free shapes, through the real SVG library.
@@ -76,11 +92,11 @@ public sealed class SpriteRasterJobTests : IDisposable
         Assert.Empty(job.Pages);
     }
 
-    private Sprite Add(string name, string svg)
+    private Sprite Add(string name, string svg, float width = 1, float height = 1)
     {
         Directory.CreateDirectory(Path.Combine(_content.FullName, "sprites"));
         File.WriteAllText(Path.Combine(_content.FullName, "sprites", name + ".svg"), svg);
-        return new Sprite(name.GetHashCode(StringComparison.Ordinal), name, 1, 1);
+        return new Sprite(name.GetHashCode(StringComparison.Ordinal), name, width, height);
     }
 
     private static uint CentrePixel(SpriteRasterJob job, RasterizedSprite s)

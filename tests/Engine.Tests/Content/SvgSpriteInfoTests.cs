@@ -59,6 +59,9 @@ public class SvgSpriteInfoTests
 
     public static TheoryData<string, string, int, string> Refused => new()
     {
+        // A size no window could draw sharp: it would take every other sprite's texture space.
+        { "too wide", Root("width=\"100000\" height=\"64\""), 1, "the sprite is 100000 × 64; a sprite may be at most 4096 on a side" },
+        { "too tall by viewBox", Root("viewBox=\"0 0 10 5000\""), 1, "at most 4096 on a side" },
         // References to other files, in every place a renderer looks for one.
         { "relative href", Body("<use href=\"parts.svg#cherry\"/>"), 2, "outside the file" },
         { "xlink href", Body("<use xlink:href=\"http://example.com/a.svg#a\"/>"), 2, "outside the file" },

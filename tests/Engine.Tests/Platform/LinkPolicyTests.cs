@@ -20,6 +20,10 @@ public sealed class LinkPolicyTests : IDisposable
     [InlineData("https://example.org/a b", false)]
     [InlineData("", false)]
     [InlineData("mailto:a@b.c", false)]
+    [InlineData("https://user:secret@example.org/", false)]
+    [InlineData("https://user@example.org/", false)]
+    [InlineData("-https://example.org/", false)]
+    [InlineData("JavaScript:alert(1)", false)]
     public void Only_web_pages_and_shipped_documents_may_be_opened(string url, bool allowed)
     {
         var policy = new LinkPolicy(_content);

@@ -1,3 +1,4 @@
+using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Core;
 
 namespace cakemaking;
@@ -5,6 +6,7 @@ namespace cakemaking;
 /// <summary>The cake game's splash timer: always loads <see cref="scene_name"/> 3.5 seconds after its first frame.</summary>
 public class splash : Component
 {
+    [SceneName]
     public string scene_name = "";
 
     protected override void Start() => Invoke(nameof(nxt_scene), 3.5f);

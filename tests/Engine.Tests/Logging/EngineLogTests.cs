@@ -1,0 +1,75 @@
+using Bakeshop.Engine.Logging;
+
+namespace Bakeshop.Engine.Tests.Logging;
+
+public sealed class EngineLogTests : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("bakeshop-log-");
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    [Fact]
+    public void A_file_that_fails_on_write_leaves_standard_output_and_says_so_once()
+    {
+        // /dev/full takes the open and fails every write with "no space left", as a full disk does.
+        var console = new StringWriter();
+        using var log = new EngineLog(console, "/dev/full");
+
+        log.Info("first");
+        log.Error("second");
+        log.Info("third");
+
+        string[] lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["first", "second", "third"], lines.Where(l => !l.StartsWith("Engine log file", StringComparison.Ordinal)));
+        Assert.Single(lines, l => l.StartsWith("Engine log file /dev/full cannot be written", StringComparison.Ordinal) && l.EndsWith("logging to standard output only.", StringComparison.Ordinal));
+        Assert.False(log.WritesFile);
+        Assert.Equal(["first", "second", "third"], log.Lines);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_hold_the_file_is_reported_once_and_the_game_logs_on()
+    {
+        string blocked = Path.Combine(_folder.FullName, "file-not-folder");
+        File.WriteAllText(blocked, "");
+        var console = new StringWriter();
+
+        using var log = new EngineLog(console, Path.Combine(blocked, "engine.log"));
+        log.Info("still here");
+
+        Assert.Contains("cannot be written", console.ToString());
+        Assert.EndsWith("still here" + Environment.NewLine, console.ToString());
+    }
+
+    [Fact]
+    public void The_file_is_rotated_at_its_cap_keeping_one_old_file()
+    {
+        string path = Path.Combine(_folder.FullName, "engine.log");
+        using (var log = new EngineLog(null, path, maxFileBytes: 1000))
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                log.Info($"line {i:000} " + new string('x', 40));
+            }
+        }
+
+        Assert.Equal(["engine.log", "engine.log.1"], _folder.GetFiles().Select(f => f.Name).Order(StringComparer.Ordinal));
+        Assert.InRange(new FileInfo(path).Length, 1, 1100);
+        Assert.InRange(new FileInfo(EngineLog.OldFilePath(path)).Length, 1000, 1100);
+        Assert.EndsWith("line 099 " + new string('x', 40), File.ReadAllLines(path)[^1]);
+    }
+
+    [Fact]
+    public void A_file_already_over_its_cap_is_rotated_when_the_game_starts()
+    {
+        string path = Path.Combine(_folder.FullName, "engine.log");
+        File.WriteAllText(path, new string('o', 2000));
+
+        using (var log = new EngineLog(null, path, maxFileBytes: 1000))
+        {
+            log.Info("fresh");
+        }
+
+        Assert.Equal(2000, new FileInfo(EngineLog.OldFilePath(path)).Length);
+        Assert.EndsWith("fresh", File.ReadAllText(path).TrimEnd());
+    }
+}
