@@ -68,6 +68,7 @@ public sealed class BakeshopWindowGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        WindowIcon.Apply(Window.Handle, _runtime.Content.Root, _runtime.Log);
         Rectangle client = Window.ClientBounds;
         _runtime.Viewport.Resize(client.Width, client.Height);
         _windowed = client;

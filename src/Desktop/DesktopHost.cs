@@ -1,3 +1,4 @@
+using System.Reflection;
 using Bakeshop.Boot;
 using Bakeshop.Desktop.Graphics;
 using Bakeshop.Engine.Content;
@@ -13,6 +14,10 @@ public static class DesktopHost
     public const int ExitBadArguments = 1;
     public const int ExitBadContent = 2;
     public const int ExitNoFont = 3;
+
+    /// <summary>The version the build stamped on the program (the package names carry the same).</summary>
+    public static string Version { get; } =
+        typeof(DesktopHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "unknown";
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -31,6 +36,12 @@ public static class DesktopHost
         if (options.Help)
         {
             output.WriteLine(HostOptions.Usage);
+            return ExitOk;
+        }
+
+        if (options.Version)
+        {
+            output.WriteLine($"Bakeshop {Version}");
             return ExitOk;
         }
 

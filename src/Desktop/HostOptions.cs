@@ -17,6 +17,7 @@ internal sealed class HostOptions
           --trace-input             log every pointer press and release with its canvas position
           --scene NAME              (for scene authors) start at the scene NAME instead of the splash
           --seed N                  (for tests) start the game's random numbers from N, so a run can be repeated
+          --version                 print the game's version and exit
           --help                    show this text
 
         Keys: F11 or Alt+Enter switches between the window and full screen.
@@ -42,6 +43,8 @@ internal sealed class HostOptions
 
     public bool Help { get; private set; }
 
+    public bool Version { get; private set; }
+
     /// <exception cref="FormatException">A switch is unknown, lacks its value or has a bad one; the message says which.</exception>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -53,6 +56,9 @@ internal sealed class HostOptions
             {
                 case "--help" or "-h" or "-?":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.Version = true;
                     break;
                 case "--trace-input":
                     o.TraceInput = true;

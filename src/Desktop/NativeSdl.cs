@@ -60,6 +60,22 @@ internal static unsafe partial class NativeSdl
     [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial int GetDisplayBounds(int displayIndex, int* rect);
 
+    /// <summary>Four bytes a pixel in R, G, B, A order (SDL_PIXELFORMAT_RGBA32 on a little-endian machine).</summary>
+    public const uint PixelFormatRgba32 = 0x16762004;
+
+    [LibraryImport(Library, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
+    [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
+    public static partial nint CreateSurfaceFrom(byte* pixels, int width, int height, int depth, int pitch, uint format);
+
+    [LibraryImport(Library, EntryPoint = "SDL_FreeSurface")]
+    [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
+    public static partial void FreeSurface(nint surface);
+
+    /// <summary>SDL copies the pixels, so the surface may be freed at once.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowIcon")]
+    [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
+    public static partial void SetWindowIcon(nint window, nint surface);
+
     private static nint Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
     {
         if (name != Library)

@@ -56,14 +56,15 @@ public sealed class GameProcess : IDisposable
 
     /// <param name="environment">Extra or changed variables; a null value removes one.</param>
     /// <param name="dataHome">XDG_DATA_HOME for the game, kept after it ends; null for a fresh one that goes with it.</param>
-    public static GameProcess Start(string display, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? dataHome = null)
+    /// <param name="program">A packaged game's own executable to run instead of the built Bakeshop.dll.</param>
+    public static GameProcess Start(string display, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? dataHome = null, string? program = null)
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "Bakeshop.dll");
+        string game = program ?? Path.Combine(AppContext.BaseDirectory, "Bakeshop.dll");
         Assert.True(File.Exists(game), $"{game} is missing: the test project must reference the Desktop project");
         bool owned = dataHome is null;
         dataHome ??= Directory.CreateTempSubdirectory("bakeshop-window-test-").FullName;
 
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(program ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -71,7 +72,11 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = dataHome,
         };
-        start.ArgumentList.Add(game);
+        if (program is null)
+        {
+            start.ArgumentList.Add(game);
+        }
+
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
