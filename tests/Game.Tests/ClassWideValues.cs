@@ -27,5 +27,6 @@ public sealed class ClassWideValues
         cakemaking.EventFun.count = 0;
         cakemaking.EventFun.eatCount = 0;
         nxtbtn.instance = null;
+        cakemaking.SelectionScene.cakeval = 0;
     }
 }
