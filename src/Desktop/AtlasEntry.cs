@@ -3,5 +3,8 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Bakeshop.Desktop;
 
-/// <summary>Where one sprite's pixels are: a page, the rectangle on it, and how many texels one sprite pixel got.</summary>
-internal readonly record struct AtlasEntry(Texture2D Page, Rectangle Source, float TexelsPerPixel);
+/// <summary>
+/// Where one sprite's pixels are: a page, the rectangle on it, how many texels one sprite pixel
+/// got, and whether every texel is opaque (so it may be drawn without blending).
+/// </summary>
+internal readonly record struct AtlasEntry(Texture2D Page, Rectangle Source, float TexelsPerPixel, bool Opaque = false);

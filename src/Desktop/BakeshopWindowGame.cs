@@ -36,6 +36,7 @@ public sealed class BakeshopWindowGame : Game
     private bool _leaving;
     private bool _fullScreen;
     private Rectangle _windowed;
+    private readonly StartupTiming _startup = new();
 
     internal BakeshopWindowGame(GameRuntime runtime, HostOptions options, string fontFile)
     {
@@ -48,7 +49,8 @@ public sealed class BakeshopWindowGame : Game
             PreferredBackBufferHeight = options.Height,
             // A benchmark measures the work, not the wait for the display.
             SynchronizeWithVerticalRetrace = options.BenchFrames == 0,
-            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+            // No stencil in the window: the frames that mask sprites draw into a target with one.
+            PreferredDepthStencilFormat = DepthFormat.None,
             // HiDef allows 4096-pixel atlas pages; a machine without it gets 2048-pixel ones.
             GraphicsProfile = GraphicsAdapter.DefaultAdapter.IsProfileSupported(GraphicsProfile.HiDef) ? GraphicsProfile.HiDef : GraphicsProfile.Reach,
         };
@@ -80,7 +82,7 @@ public sealed class BakeshopWindowGame : Game
         _text = new TextRenderer(_fontFile);
         _renderer = new FrameRenderer(GraphicsDevice, _text);
         int pageSize = GraphicsDevice.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
-        _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize);
+        _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()));
         _sound = new SoundOutput(_runtime.Audio, _runtime.Log);
         _input = new InputPump(_runtime, _options.TraceInput);
         _input.SetWindowSize(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight);
@@ -194,6 +196,17 @@ public sealed class BakeshopWindowGame : Game
         }
 
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        // The device's counts are reset when the frame is presented.
+        _bench?.DrawCalls((int)GraphicsDevice.Metrics.DrawCount);
+        base.EndDraw();
+        if (_startup.Presented(_running, _runtime.Log) && _options.ExitAfterFirstFrame)
+        {
+            Leave();
+        }
     }
 
     /// <summary>

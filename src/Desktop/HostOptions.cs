@@ -14,6 +14,7 @@ internal sealed class HostOptions
           --screenshot-after SECS   when to take the screenshot, in seconds after the window opens (default 3)
           --quit-after SECS         end the game with exit code 0 after SECS seconds
           --bench-frames N          run N frames as fast as possible, print allocation and frame-time figures, exit
+          --exit-after-first-frame  end the game once the first scene frame is on screen (for timing start-up)
           --trace-input             log every pointer press and release with its canvas position
           --scene NAME              (for scene authors) start at the scene NAME instead of the splash
           --seed N                  (for tests) start the game's random numbers from N, so a run can be repeated
@@ -34,6 +35,7 @@ internal sealed class HostOptions
     public double? QuitAfter { get; private set; }
     public int BenchFrames { get; private set; }
     public bool TraceInput { get; private set; }
+    public bool ExitAfterFirstFrame { get; private set; }
 
     /// <summary>The scene to start on instead of the one settings.yaml names; null for that one.</summary>
     public string? StartScene { get; private set; }
@@ -62,6 +64,9 @@ internal sealed class HostOptions
                     break;
                 case "--trace-input":
                     o.TraceInput = true;
+                    break;
+                case "--exit-after-first-frame":
+                    o.ExitAfterFirstFrame = true;
                     break;
                 case "--content":
                     o.ContentRoot = Value(args, ref i);

@@ -4,39 +4,99 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Bakeshop.Desktop;
 
-/// <summary>The sprites' textures at one rasterising scale, looked up by sprite.</summary>
+/// <summary>
+/// The sprites' textures at one rasterising scale, looked up by sprite. Pages are uploaded a
+/// strip at a time (<see cref="UploadSome"/>), so no frame carries a whole page; the atlas is
+/// drawn from only once <see cref="IsReady"/>. Pages are render targets, so labels can be
+/// drawn into the text area kept free on one of them and share the sprites' batch.
+/// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
-    private readonly Texture2D[] _pages;
-    private readonly Dictionary<Sprite, AtlasEntry> _entries;
+    /// <summary>Bytes uploaded per call of <see cref="UploadSome"/>: a few milliseconds of a software renderer's frame.</summary>
+    public const int UploadBytesPerFrame = 2 * 1024 * 1024;
 
-    /// <summary>Uploads a finished job's pages; call on the thread that owns the graphics device.</summary>
+    private readonly RenderTarget2D[] _pages;
+    private readonly RasterizedPage[] _pixels;
+    private readonly Dictionary<Sprite, AtlasEntry> _entries;
+    private int _uploadPage;
+    private int _uploadRow;
+
+    /// <summary>Makes the pages for a finished job; call on the thread that owns the graphics device.</summary>
     public SpriteAtlas(GraphicsDevice device, SpriteRasterJob job)
     {
         Scale = job.Scale;
-        _pages = new Texture2D[job.Pages.Count];
+        _pixels = [.. job.Pages];
+        _pages = new RenderTarget2D[_pixels.Length];
         for (int i = 0; i < _pages.Length; i++)
         {
-            RasterizedPage page = job.Pages[i];
-            _pages[i] = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
-            _pages[i].SetData(page.Rgba);
+            RasterizedPage page = _pixels[i];
+            _pages[i] = new RenderTarget2D(device, page.Width, page.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
 
         // Sprites have no value equality: each one is its own key.
         _entries = new Dictionary<Sprite, AtlasEntry>(job.Placed.Count, ReferenceEqualityComparer.Instance);
         foreach (RasterizedSprite s in job.Placed)
         {
-            _entries[s.Sprite] = new AtlasEntry(_pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height), s.Scale);
+            _entries[s.Sprite] = new AtlasEntry(_pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height), s.Scale, s.Opaque);
+        }
+
+        if (job.TextArea.Area.Width > 0)
+        {
+            TextPage = _pages[job.TextArea.Page];
+            TextArea = job.TextArea.Area;
+            White = new AtlasEntry(_pages[job.White.Page], job.White.Area, 1f, true);
         }
     }
 
     public float Scale { get; }
 
+    /// <summary>Whether every page is on the device.</summary>
+    public bool IsReady => _uploadPage >= _pages.Length;
+
+    /// <summary>The page that holds the text area; null when there is none.</summary>
+    public RenderTarget2D? TextPage { get; }
+
+    /// <summary>Texels of <see cref="TextPage"/> kept free for labels.</summary>
+    public Rectangle TextArea { get; }
+
+    /// <summary>Opaque white texels for plain quads; its page is null when there are none.</summary>
+    public AtlasEntry White { get; }
+
     public bool TryGet(Sprite sprite, out AtlasEntry entry) => _entries.TryGetValue(sprite, out entry);
+
+    /// <summary>Uploads the next strip of rows, about <paramref name="maxBytes"/> of them; returns <see cref="IsReady"/>.</summary>
+    public bool UploadSome(int maxBytes = UploadBytesPerFrame)
+    {
+        while (!IsReady && maxBytes > 0)
+        {
+            RasterizedPage page = _pixels[_uploadPage];
+            int rowBytes = page.Width * 4;
+            int rows = Math.Clamp(maxBytes / rowBytes, 1, page.Height - _uploadRow);
+            _pages[_uploadPage].SetData(0, new Rectangle(0, _uploadRow, page.Width, rows), page.Rgba, _uploadRow * rowBytes, rows * rowBytes);
+            maxBytes -= rows * rowBytes;
+            _uploadRow += rows;
+            if (_uploadRow >= page.Height)
+            {
+                _pixels[_uploadPage] = null!;
+                _uploadPage++;
+                _uploadRow = 0;
+            }
+        }
+
+        return IsReady;
+    }
+
+    /// <summary>Uploads whatever is left at once (tests, and a first atlas nothing waits on).</summary>
+    public void UploadAll()
+    {
+        while (!UploadSome(int.MaxValue))
+        {
+        }
+    }
 
     public void Dispose()
     {
-        foreach (Texture2D page in _pages)
+        foreach (RenderTarget2D page in _pages)
         {
             page.Dispose();
         }

@@ -28,12 +28,17 @@ internal sealed class SpriteCache : IDisposable
     private readonly ContentLibrary _content;
     private readonly EngineLog _log;
     private readonly int _maxPageSize;
+    private readonly SpriteDiskCache? _diskCache;
     private SpriteRasterJob? _job;
+    private SpriteAtlas? _uploading;
+    private SpriteRasterJob? _uploadingJob;
     private double _sizeChangedAt = double.NegativeInfinity;
 
     /// <param name="maxPageSize">The largest texture side the graphics device takes.</param>
-    public SpriteCache(GraphicsDevice device, ContentLibrary content, EngineLog log, int maxPageSize)
+    /// <param name="diskCache">Rasterised sprites kept between runs; null to rasterise every one.</param>
+    public SpriteCache(GraphicsDevice device, ContentLibrary content, EngineLog log, int maxPageSize, SpriteDiskCache? diskCache = null)
     {
+        _diskCache = diskCache;
         _device = device;
         _maxPageSize = maxPageSize;
         _content = content;
@@ -44,7 +49,7 @@ internal sealed class SpriteCache : IDisposable
     public SpriteAtlas? Atlas { get; private set; }
 
     /// <summary>How far the first rasterising pass is, 0 to 1.</summary>
-    public float FirstPassProgress => Atlas is not null ? 1f : _job?.Progress ?? 0f;
+    public float FirstPassProgress => Atlas is not null || _uploading is not null ? 1f : _job?.Progress ?? 0f;
 
     /// <summary>Bad sprite content found while rasterising; the game cannot go on.</summary>
     public ContentException? Error { get; private set; }
@@ -62,7 +67,14 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>Call when the window's size changes; the next pass waits until it has settled.</summary>
     public void SizeChanged(double now) => _sizeChangedAt = now;
 
-    /// <summary>Once a frame: starts a pass when one is due and takes a finished one.</summary>
+    /// <summary>
+    /// The room kept on a page for labels at a rasterising scale: enough for every label of a
+    /// busy scene, and never more than half a page's side.
+    /// </summary>
+    public static (int Width, int Height) TextAreaFor(float scale, int maxPageSize) =>
+        (Math.Min((int)MathF.Ceiling(1536f * scale), (maxPageSize / 2) - 4), Math.Min((int)MathF.Ceiling(640f * scale), (maxPageSize / 2) - 4));
+
+    /// <summary>Once a frame: starts a pass when one is due, uploads a strip of a finished one, and takes it when all is up.</summary>
     public void Update(float windowScale, double now)
     {
         float wanted = ChooseScale(windowScale);
@@ -72,7 +84,17 @@ internal sealed class SpriteCache : IDisposable
             Finish(done);
         }
 
-        if (_job is not null || Error is not null)
+        // With nothing on screen yet the loading bar waits, so the first atlas goes up in bigger strips.
+        if (_uploading is not null && _uploading.UploadSome(Atlas is null ? 4 * SpriteAtlas.UploadBytesPerFrame : SpriteAtlas.UploadBytesPerFrame))
+        {
+            Atlas?.Dispose();
+            Atlas = _uploading;
+            _uploading = null;
+            _log.Info(Describe(_uploadingJob!));
+            _uploadingJob = null;
+        }
+
+        if (_job is not null || _uploading is not null || Error is not null)
         {
             return;
         }
@@ -80,7 +102,10 @@ internal sealed class SpriteCache : IDisposable
         bool first = Atlas is null;
         if (first || (NeedsNewPass(Atlas!.Scale, wanted) && now - _sizeChangedAt >= ResizeDebounceSeconds))
         {
-            _job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, wanted, _maxPageSize);
+            _job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, wanted, _maxPageSize, textArea: TextAreaFor(wanted, _maxPageSize))
+            {
+                DiskCache = _diskCache,
+            };
             _job.Start();
         }
     }
@@ -94,13 +119,12 @@ internal sealed class SpriteCache : IDisposable
             return;
         }
 
-        SpriteAtlas fresh = new(_device, job);
-        Atlas?.Dispose();
-        Atlas = fresh;
-        _log.Info(Describe(job));
+        // The pages go up a strip a frame from the next one; the old atlas is drawn meanwhile.
+        _uploading = new SpriteAtlas(_device, job);
+        _uploadingJob = job;
     }
 
-    /// <summary>The one line a pass logs, e.g. "Sprites ready: 40 in 180 ms, 1 page 2048x2048 (scale 1.00)".</summary>
+    /// <summary>The one line a pass logs, e.g. "Sprites ready: 40 in 180 ms, 1 page 2048x2048 (scale 1.00, 0 kept from an earlier run)".</summary>
     public static string Describe(SpriteRasterJob job)
     {
         var pages = new System.Text.StringBuilder();
@@ -111,11 +135,12 @@ internal sealed class SpriteCache : IDisposable
 
         string noun = job.Pages.Count == 1 ? "page" : "pages";
         return string.Create(CultureInfo.InvariantCulture,
-            $"Sprites ready: {job.Total} in {job.Elapsed.TotalMilliseconds:0} ms, {job.Pages.Count} {noun} {pages} (scale {job.Scale:0.00})");
+            $"Sprites ready: {job.Total} in {job.Elapsed.TotalMilliseconds:0} ms, {job.Pages.Count} {noun} {pages} (scale {job.Scale:0.00}, {job.FromDiskCache} kept from an earlier run)");
     }
 
     public void Dispose()
     {
+        _uploading?.Dispose();
         Atlas?.Dispose();
     }
 }

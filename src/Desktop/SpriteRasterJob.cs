@@ -16,17 +16,22 @@ internal sealed class SpriteRasterJob
     private readonly int _maxPageSize;
     private readonly int _maxThreads;
     private readonly double _totalArea;
+    private readonly (int Width, int Height) _textArea;
     private long _areaDone;
+    private int _fromDisk;
     private Task? _task;
 
-    public SpriteRasterJob(IEnumerable<Sprite> sprites, string contentRoot, float scale, int maxPageSize, int maxThreads = 0)
+    /// <param name="textArea">Room to keep free on a page for labels, with a white block beside it for plain quads; (0, 0) for none.</param>
+    public SpriteRasterJob(IEnumerable<Sprite> sprites, string contentRoot, float scale, int maxPageSize, int maxThreads = 0,
+        (int Width, int Height) textArea = default)
     {
+        _textArea = textArea;
         // Largest first: the long ones start early, so the threads finish together.
         _sprites = sprites.OrderByDescending(s => s.Width * s.Height).ThenBy(s => s.Name, StringComparer.Ordinal).ToArray();
         _contentRoot = contentRoot;
         Scale = scale;
         _maxPageSize = maxPageSize;
-        _maxThreads = maxThreads > 0 ? maxThreads : Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
+        _maxThreads = maxThreads > 0 ? maxThreads : Math.Max(1, Environment.ProcessorCount);
         foreach (Sprite s in _sprites)
         {
             _totalArea += Area(s);
@@ -41,6 +46,18 @@ internal sealed class SpriteRasterJob
     public TimeSpan Elapsed { get; private set; }
     public IReadOnlyList<RasterizedPage> Pages { get; private set; } = [];
     public IReadOnlyList<RasterizedSprite> Placed { get; private set; } = [];
+
+    /// <summary>The page and texels kept free for labels; empty when none was asked for.</summary>
+    public (int Page, Microsoft.Xna.Framework.Rectangle Area) TextArea { get; private set; }
+
+    /// <summary>A block of opaque white texels (page and rectangle) for plain coloured quads; empty with no text area.</summary>
+    public (int Page, Microsoft.Xna.Framework.Rectangle Area) White { get; private set; }
+
+    /// <summary>Rasterised images by sprite, reused instead of rasterising again; null for none.</summary>
+    public SpriteDiskCache? DiskCache { get; init; }
+
+    /// <summary>How many sprites came from <see cref="DiskCache"/> in the last run.</summary>
+    public int FromDiskCache => _fromDisk;
 
     /// <summary>A sprite file that is missing or cannot be drawn; nothing else is set then.</summary>
     public ContentException? Error { get; private set; }
@@ -63,7 +80,7 @@ internal sealed class SpriteRasterJob
             var parallel = new ParallelOptions { MaxDegreeOfParallelism = _maxThreads };
             Parallel.For(0, _sprites.Length, parallel, i =>
             {
-                images[i] = Rasterize(_sprites[i]);
+                images[i] = RasterizeOrReuse(_sprites[i]);
                 Interlocked.Add(ref _areaDone, Area(_sprites[i]));
             });
             Pack(images);
@@ -83,7 +100,22 @@ internal sealed class SpriteRasterJob
     // Reference pixels, at least one per sprite so empty ones still count.
     private static long Area(Sprite s) => Math.Max(1L, (long)(s.Width * s.Height));
 
-    private RasterImage Rasterize(Sprite sprite)
+    private RasterImage RasterizeOrReuse(Sprite sprite)
+    {
+        (string svg, string name) = ReadSvg(sprite);
+        float scale = ScaleFor(sprite);
+        if (DiskCache?.TryLoad(sprite, svg, scale) is { } kept)
+        {
+            Interlocked.Increment(ref _fromDisk);
+            return kept;
+        }
+
+        RasterImage made = SvgRasterizer.Rasterize(svg, name, scale);
+        DiskCache?.Store(sprite, svg, scale, made);
+        return made;
+    }
+
+    private (string Svg, string Name) ReadSvg(Sprite sprite)
     {
         string file = FileOf(sprite, _contentRoot);
         // Messages name content files relative to the content folder, as the loader's do.
@@ -99,7 +131,7 @@ internal sealed class SpriteRasterJob
             throw new ContentException(name, 0, 0, $"the sprite \"{sprite.Name}\" cannot be read: {e.Problem}");
         }
 
-        return SvgRasterizer.Rasterize(svg, name, ScaleFor(sprite));
+        return (svg, name);
     }
 
     /// <summary>
@@ -113,12 +145,36 @@ internal sealed class SpriteRasterJob
         return MathF.Min(Scale, most);
     }
 
+    private const int WhiteSide = 4;
+
+    /// <summary>Whether every texel is fully opaque, so the sprite may be drawn without blending.</summary>
+    public static bool IsOpaque(RasterImage image)
+    {
+        ReadOnlySpan<byte> rgba = image.Rgba;
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return rgba.Length > 0;
+    }
+
     private void Pack(RasterImage[] images)
     {
-        var sizes = new (int Width, int Height)[images.Length];
+        bool text = _textArea.Width > 0 && _textArea.Height > 0;
+        var sizes = new (int Width, int Height)[images.Length + (text ? 2 : 0)];
         for (int i = 0; i < images.Length; i++)
         {
             sizes[i] = (images[i].Width, images[i].Height);
+        }
+
+        if (text)
+        {
+            sizes[images.Length] = _textArea;
+            sizes[images.Length + 1] = (WhiteSide, WhiteSide);
         }
 
         AtlasLayout layout = AtlasPacker.Pack(sizes, _maxPageSize);
@@ -135,7 +191,20 @@ internal sealed class SpriteRasterJob
             AtlasPlacement at = layout.Placements[i];
             RasterizedPage page = pages[at.Page];
             AtlasPacker.Blit(images[i], page.Rgba, page.Width, at.X, at.Y);
-            placed[i] = new RasterizedSprite(_sprites[i], at.Page, at.X, at.Y, images[i].Width, images[i].Height, ScaleFor(_sprites[i]));
+            placed[i] = new RasterizedSprite(_sprites[i], at.Page, at.X, at.Y, images[i].Width, images[i].Height, ScaleFor(_sprites[i]), IsOpaque(images[i]));
+        }
+
+        if (text)
+        {
+            AtlasPlacement area = layout.Placements[images.Length];
+            TextArea = (area.Page, new Microsoft.Xna.Framework.Rectangle(area.X, area.Y, _textArea.Width, _textArea.Height));
+            AtlasPlacement white = layout.Placements[images.Length + 1];
+            RasterizedPage page = pages[white.Page];
+            byte[] block = new byte[WhiteSide * WhiteSide * 4];
+            Array.Fill(block, (byte)255);
+            AtlasPacker.Blit(new RasterImage(WhiteSide, WhiteSide, block), page.Rgba, page.Width, white.X, white.Y);
+            // The middle texels only, so filtering never reaches the edge.
+            White = (white.Page, new Microsoft.Xna.Framework.Rectangle(white.X + 1, white.Y + 1, WhiteSide - 2, WhiteSide - 2));
         }
 
         Pages = pages;
