@@ -21,7 +21,7 @@ public class HostOptionsTests
     {
         HostOptions o = HostOptions.Parse([
             "--size", "1000x800", "--content", "/tmp/c", "--screenshot", "a.png", "--screenshot-after", "2.5",
-            "--quit-after", "4", "--bench-frames", "300", "--trace-input", "--seed", "2024",
+            "--quit-after", "4", "--bench-frames", "300", "--trace-input", "--seed", "2024", "--exit-after-first-frame",
         ]);
 
         Assert.Equal((1000, 800), (o.Width, o.Height));
@@ -32,6 +32,7 @@ public class HostOptionsTests
         Assert.Equal(300, o.BenchFrames);
         Assert.True(o.TraceInput);
         Assert.Equal(2024, o.Seed);
+        Assert.True(o.ExitAfterFirstFrame);
     }
 
     [Theory]
