@@ -15,7 +15,9 @@ namespace Bakeshop.Desktop;
 /// </summary>
 public sealed class BakeshopWindowGame : Game
 {
-    private readonly GameRuntime _runtime;
+    private readonly StartupLoad _load;
+    private GameRuntime _runtime = null!;
+    private Task<WindowIcon.Picture>? _icon;
     private readonly HostOptions _options;
     private readonly string _fontFile;
     private readonly GraphicsDeviceManager _graphics;
@@ -38,9 +40,10 @@ public sealed class BakeshopWindowGame : Game
     private Rectangle _windowed;
     private readonly StartupTiming _startup = new();
 
-    internal BakeshopWindowGame(GameRuntime runtime, HostOptions options, string fontFile)
+    /// <param name="load">The game being made while the window opens; the window waits for it in <see cref="Initialize"/>.</param>
+    internal BakeshopWindowGame(StartupLoad load, HostOptions options, string fontFile)
     {
-        _runtime = runtime;
+        _load = load;
         _options = options;
         _fontFile = fontFile;
         _graphics = new GraphicsDeviceManager(this)
@@ -52,7 +55,7 @@ public sealed class BakeshopWindowGame : Game
             // No stencil in the window: the frames that mask sprites draw into a target with one.
             PreferredDepthStencilFormat = DepthFormat.None,
             // HiDef allows 4096-pixel atlas pages; a machine without it gets 2048-pixel ones.
-            GraphicsProfile = GraphicsAdapter.DefaultAdapter.IsProfileSupported(GraphicsProfile.HiDef) ? GraphicsProfile.HiDef : GraphicsProfile.Reach,
+            GraphicsProfile = HiDef ? GraphicsProfile.HiDef : GraphicsProfile.Reach,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -64,13 +67,22 @@ public sealed class BakeshopWindowGame : Game
         }
     }
 
+    /// <summary>Whether the graphics adapter takes 4096-pixel textures.</summary>
+    internal static bool HiDef => GraphicsAdapter.DefaultAdapter.IsProfileSupported(GraphicsProfile.HiDef);
+
+    /// <summary>The largest atlas page the adapter takes.</summary>
+    internal static int MaxPageSize => HiDef ? 4096 : 2048;
+
     /// <summary>Set when bad sprite content stopped the game; the host prints it and exits with the content error code.</summary>
     public string? FatalContentError { get; private set; }
 
     protected override void Initialize()
     {
+        // The window and its device were made while the content was read; now the game is needed.
+        _runtime = _load.Runtime;
         base.Initialize();
-        WindowIcon.Apply(Window.Handle, _runtime.Content.Root, _runtime.Log);
+        string contentRoot = _runtime.Content.Root;
+        _icon = Task.Run(() => WindowIcon.Render(contentRoot));
         Rectangle client = Window.ClientBounds;
         _runtime.Viewport.Resize(client.Width, client.Height);
         _windowed = client;
@@ -83,6 +95,10 @@ public sealed class BakeshopWindowGame : Game
         _renderer = new FrameRenderer(GraphicsDevice, _text);
         int pageSize = GraphicsDevice.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
         _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()));
+        if (_load.TakeFirstPass() is { } started && pageSize == _load.MaxPageSize)
+        {
+            _sprites.Adopt(started);
+        }
         _sound = new SoundOutput(_runtime.Audio, _runtime.Log);
         _input = new InputPump(_runtime, _options.TraceInput);
         _input.SetWindowSize(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight);
@@ -117,9 +133,15 @@ public sealed class BakeshopWindowGame : Game
             return;
         }
 
+        if (_icon is { IsCompleted: true } icon)
+        {
+            _icon = null;
+            WindowIcon.Apply(Window.Handle, icon.Result, _runtime.Log);
+        }
+
         if (!_running)
         {
-            PrepareNextSound();
+            PrepareSounds();
             _running = _sprites.Atlas is not null && _soundsPrepared == _soundsToPrepare.Length;
         }
 
@@ -306,9 +328,11 @@ public sealed class BakeshopWindowGame : Game
         return new Rectangle(0, 0, mode.Width, mode.Height);
     }
 
-    private void PrepareNextSound()
+    /// <summary>Prepares sounds for a few milliseconds a frame, so the loading bar keeps moving and a silent game waits for none.</summary>
+    private void PrepareSounds()
     {
-        if (_soundsPrepared < _soundsToPrepare.Length)
+        long start = Stopwatch.GetTimestamp();
+        while (_soundsPrepared < _soundsToPrepare.Length && Stopwatch.GetElapsedTime(start).TotalMilliseconds < 8)
         {
             _sound!.Prepare(_soundsToPrepare[_soundsPrepared++]);
         }

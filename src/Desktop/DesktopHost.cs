@@ -56,20 +56,43 @@ public static class DesktopHost
             return ExitNoFont;
         }
 
-        GameRuntime runtime;
+        string contentRoot;
         try
         {
-            string contentRoot = options.ContentRoot is { } dir ? Path.GetFullPath(dir) : BakeshopBoot.FindContentRoot();
-            if (!Directory.Exists(contentRoot))
-            {
-                errors.WriteLine($"Bakeshop: the content folder {contentRoot} does not exist");
-                return ExitBadContent;
-            }
+            contentRoot = options.ContentRoot is { } dir ? Path.GetFullPath(dir) : BakeshopBoot.FindContentRoot();
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            errors.WriteLine($"Bakeshop: {e.Message}");
+            return ExitBadContent;
+        }
 
-            runtime = BakeshopBoot.Create(contentRoot, DataFolder.Resolve(), output, options.StartScene);
+        if (!Directory.Exists(contentRoot))
+        {
+            errors.WriteLine($"Bakeshop: the content folder {contentRoot} does not exist");
+            return ExitBadContent;
+        }
+
+        // The content is read while the window opens; a problem with it ends the game from there.
+        var load = new StartupLoad(() =>
+        {
+            GameRuntime made = BakeshopBoot.Create(contentRoot, DataFolder.Resolve(), output, options.StartScene);
             if (options.Seed is { } seed)
             {
-                runtime.Random = new Random(seed);
+                made.Random = new Random(seed);
+            }
+
+            return made;
+        }, options.Width, options.Height, BakeshopWindowGame.MaxPageSize);
+
+        try
+        {
+            using var game = new BakeshopWindowGame(load, options, font);
+            game.Run();
+            if (game.FatalContentError is { } problem)
+            {
+                errors.WriteLine(problem);
+                return ExitBadContent;
             }
         }
         catch (ContentException e)
@@ -88,16 +111,9 @@ public static class DesktopHost
             errors.WriteLine($"Bakeshop: {e.Message}");
             return ExitBadContent;
         }
-
-        using (runtime.Log)
-        using (var game = new BakeshopWindowGame(runtime, options, font))
+        finally
         {
-            game.Run();
-            if (game.FatalContentError is { } problem)
-            {
-                errors.WriteLine(problem);
-                return ExitBadContent;
-            }
+            load.RuntimeIfMade?.Log.Dispose();
         }
 
         return ExitOk;

@@ -74,6 +74,22 @@ internal sealed class SpriteCache : IDisposable
     public static (int Width, int Height) TextAreaFor(float scale, int maxPageSize) =>
         (Math.Min((int)MathF.Ceiling(1536f * scale), (maxPageSize / 2) - 4), Math.Min((int)MathF.Ceiling(640f * scale), (maxPageSize / 2) - 4));
 
+    /// <summary>A pass over every sprite of the content at a scale, with the text area and the disk cache the game uses; not started.</summary>
+    public static SpriteRasterJob FirstPass(ContentLibrary content, float scale, int maxPageSize) =>
+        new(content.Sprites.Values, content.Root, scale, maxPageSize, textArea: TextAreaFor(scale, maxPageSize))
+        {
+            DiskCache = new SpriteDiskCache(SpriteDiskCache.DefaultFolder()),
+        };
+
+    /// <summary>Takes a pass started before the window was ready (see <see cref="StartupLoad"/>) as the first one.</summary>
+    public void Adopt(SpriteRasterJob started)
+    {
+        if (_job is null && Atlas is null && _uploading is null)
+        {
+            _job = started;
+        }
+    }
+
     /// <summary>Once a frame: starts a pass when one is due, uploads a strip of a finished one, and takes it when all is up.</summary>
     public void Update(float windowScale, double now)
     {
@@ -124,7 +140,7 @@ internal sealed class SpriteCache : IDisposable
         _uploadingJob = job;
     }
 
-    /// <summary>The one line a pass logs, e.g. "Sprites ready: 40 in 180 ms, 1 page 2048x2048 (scale 1.00, 0 kept from an earlier run)".</summary>
+    /// <summary>The one line a pass logs, e.g. "Sprites ready: 40 in 180 ms, 1 page 2048x2048 (scale 1.00); 0 kept from an earlier run".</summary>
     public static string Describe(SpriteRasterJob job)
     {
         var pages = new System.Text.StringBuilder();
@@ -135,7 +151,7 @@ internal sealed class SpriteCache : IDisposable
 
         string noun = job.Pages.Count == 1 ? "page" : "pages";
         return string.Create(CultureInfo.InvariantCulture,
-            $"Sprites ready: {job.Total} in {job.Elapsed.TotalMilliseconds:0} ms, {job.Pages.Count} {noun} {pages} (scale {job.Scale:0.00}, {job.FromDiskCache} kept from an earlier run)");
+            $"Sprites ready: {job.Total} in {job.Elapsed.TotalMilliseconds:0} ms, {job.Pages.Count} {noun} {pages} (scale {job.Scale:0.00}); {job.FromDiskCache} kept from an earlier run");
     }
 
     public void Dispose()
