@@ -112,7 +112,7 @@ internal sealed class FrameBenchmark
         return string.Create(CultureInfo.InvariantCulture,
             $"""
             Bench: {n} frames at {windowWidth}x{windowHeight}, {drawItems} draw items and {_lastDrawCalls} draw calls in the last frame ({_mostDrawCalls} draw calls at most), after {WarmUpSeconds:0} s and at least {WarmUpFrames} frames of warm-up
-              frame time: mean {_milliseconds.Average():0.000} ms, median {sorted[n / 2]:0.000} ms, p95 {sorted[Math.Min(n - 1, (int)(n * 0.95))]:0.000} ms
+              frame time: mean {_milliseconds.Average():0.000} ms, median {sorted[n / 2]:0.000} ms, p95 {sorted[Math.Min(n - 1, (int)(n * 0.95))]:0.000} ms, longest {sorted[n - 1]:0.000} ms
               allocated: {total / (double)n:0.0} bytes per frame on average, {most} at most, {allocating} of {n} frames allocated anything
               by part, bytes per frame: input {PerFrame(BenchPhase.Input)}, engine tick {PerFrame(BenchPhase.EngineTick)}, sound {PerFrame(BenchPhase.Sound)}, engine draw list {PerFrame(BenchPhase.EngineDrawList)}, drawing {PerFrame(BenchPhase.Drawing)}, MonoGame and SDL {PerFrame(BenchPhase.Framework)}
               gen0 collections during the run: {GC.CollectionCount(0) - _gen0AtStart}

@@ -18,11 +18,12 @@ internal sealed class LabelAtlas : IDisposable
     private readonly GraphicsDevice _device;
     private readonly TextRenderer _text;
     private readonly SpriteBatch _batch;
-    private readonly Texture2D _clear;
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly Dictionary<LabelKey, XnaRectangle> _made = new();
     private readonly List<(LabelKey Key, TextLayout Layout, XnaRectangle Place, XnaVector2 Origin)> _toMake = [];
     private readonly RenderTargetBinding[] _bound = new RenderTargetBinding[4];
+    private RenderTarget2D? _scratch;
+    private byte[] _texels = [];
     private LabelQuad[] _quads = new LabelQuad[64];
     private SpriteAtlas? _atlas;
     private ShelfAllocator? _shelves;
@@ -32,8 +33,6 @@ internal sealed class LabelAtlas : IDisposable
         _device = device;
         _text = text;
         _batch = new SpriteBatch(device);
-        _clear = new Texture2D(device, 1, 1);
-        _clear.SetData([XnaColor.Transparent]);
     }
 
     /// <summary>How many labels were rasterised since start; a label drawn every frame is made once.</summary>
@@ -124,17 +123,32 @@ internal sealed class LabelAtlas : IDisposable
             _device.GetRenderTargets(_bound);
         }
 
-        _device.SetRenderTarget(page);
+        // The labels are drawn into a target shaped like the text area and their texels copied
+        // into the page: the page stays a plain texture, and the device waits once, not per label.
+        XnaRectangle area = _atlas.TextArea;
+        RenderTarget2D scratch = Scratch(area.Width, area.Height);
+        _device.SetRenderTarget(scratch);
+        _device.Clear(XnaColor.Transparent);
         foreach ((LabelKey key, TextLayout layout, XnaRectangle place, XnaVector2 origin) in _toMake)
         {
-            // Each label inside its own rectangle: what was there before is wiped, neighbours are never touched.
-            _device.ScissorRectangle = place;
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _scissored);
-            _batch.Draw(_clear, place, XnaColor.White);
-            _batch.End();
+            var local = new XnaRectangle(place.X - area.X, place.Y - area.Y, place.Width, place.Height);
+            _device.ScissorRectangle = local;
             _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
-            _text.RasterizeLabel(_batch, in key, layout, new XnaVector2(place.X, place.Y) + origin);
+            _text.RasterizeLabel(_batch, in key, layout, new XnaVector2(local.X, local.Y) + origin);
             _batch.End();
+        }
+
+        _device.SetRenderTarget(null);
+        foreach ((LabelKey _, TextLayout _, XnaRectangle place, XnaVector2 _) in _toMake)
+        {
+            int bytes = place.Width * place.Height * 4;
+            if (_texels.Length < bytes)
+            {
+                _texels = new byte[Math.Max(bytes, _texels.Length * 2)];
+            }
+
+            scratch.GetData(0, new XnaRectangle(place.X - area.X, place.Y - area.Y, place.Width, place.Height), _texels, 0, bytes);
+            page.SetData(0, place, _texels, 0, bytes);
             LabelsMade++;
         }
 
@@ -149,10 +163,22 @@ internal sealed class LabelAtlas : IDisposable
         }
     }
 
+    /// <summary>The target labels are drawn in, the text area's size, kept while that stays the same.</summary>
+    private RenderTarget2D Scratch(int width, int height)
+    {
+        if (_scratch is null || _scratch.Width != width || _scratch.Height != height)
+        {
+            _scratch?.Dispose();
+            _scratch = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+
+        return _scratch;
+    }
+
     public void Dispose()
     {
+        _scratch?.Dispose();
         _batch.Dispose();
-        _clear.Dispose();
         _scissored.Dispose();
     }
 }

@@ -7,15 +7,15 @@ namespace Bakeshop.Desktop;
 /// <summary>
 /// The sprites' textures at one rasterising scale, looked up by sprite. Pages are uploaded a
 /// strip at a time (<see cref="UploadSome"/>), so no frame carries a whole page; the atlas is
-/// drawn from only once <see cref="IsReady"/>. Pages are render targets, so labels can be
-/// drawn into the text area kept free on one of them and share the sprites' batch.
+/// drawn from only once <see cref="IsReady"/>. Labels are put into the text area kept free on
+/// one page, so they share the sprites' batch.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
     /// <summary>Bytes uploaded per call of <see cref="UploadSome"/>: a few milliseconds of a software renderer's frame.</summary>
     public const int UploadBytesPerFrame = 2 * 1024 * 1024;
 
-    private readonly RenderTarget2D[] _pages;
+    private readonly Texture2D[] _pages;
     private readonly RasterizedPage[] _pixels;
     private readonly Dictionary<Sprite, AtlasEntry> _entries;
     private int _uploadPage;
@@ -26,11 +26,11 @@ internal sealed class SpriteAtlas : IDisposable
     {
         Scale = job.Scale;
         _pixels = [.. job.Pages];
-        _pages = new RenderTarget2D[_pixels.Length];
+        _pages = new Texture2D[_pixels.Length];
         for (int i = 0; i < _pages.Length; i++)
         {
             RasterizedPage page = _pixels[i];
-            _pages[i] = new RenderTarget2D(device, page.Width, page.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _pages[i] = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
         }
 
         // Sprites have no value equality: each one is its own key.
@@ -54,7 +54,7 @@ internal sealed class SpriteAtlas : IDisposable
     public bool IsReady => _uploadPage >= _pages.Length;
 
     /// <summary>The page that holds the text area; null when there is none.</summary>
-    public RenderTarget2D? TextPage { get; }
+    public Texture2D? TextPage { get; }
 
     /// <summary>Texels of <see cref="TextPage"/> kept free for labels.</summary>
     public Rectangle TextArea { get; }
@@ -96,7 +96,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
-        foreach (RenderTarget2D page in _pages)
+        foreach (Texture2D page in _pages)
         {
             page.Dispose();
         }

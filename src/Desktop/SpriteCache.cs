@@ -32,7 +32,11 @@ internal sealed class SpriteCache : IDisposable
     private SpriteRasterJob? _job;
     private SpriteAtlas? _uploading;
     private SpriteRasterJob? _uploadingJob;
+    private bool _jobComplete = true;
+    private bool _uploadingComplete;
+    private bool _atlasComplete;
     private double _sizeChangedAt = double.NegativeInfinity;
+    private double? _firstChangeAt;
 
     /// <param name="maxPageSize">The largest texture side the graphics device takes.</param>
     /// <param name="diskCache">Rasterised sprites kept between runs; null to rasterise every one.</param>
@@ -65,7 +69,11 @@ internal sealed class SpriteCache : IDisposable
     public static bool NeedsNewPass(float current, float wanted) => MathF.Abs(wanted - current) > current * ScaleTolerance;
 
     /// <summary>Call when the window's size changes; the next pass waits until it has settled.</summary>
-    public void SizeChanged(double now) => _sizeChangedAt = now;
+    public void SizeChanged(double now)
+    {
+        _sizeChangedAt = now;
+        _firstChangeAt ??= now;
+    }
 
     /// <summary>
     /// The room kept on a page for labels at a rasterising scale: enough for every label of a
@@ -75,20 +83,28 @@ internal sealed class SpriteCache : IDisposable
         (Math.Min((int)MathF.Ceiling(1536f * scale), (maxPageSize / 2) - 4), Math.Min((int)MathF.Ceiling(640f * scale), (maxPageSize / 2) - 4));
 
     /// <summary>A pass over every sprite of the content at a scale, with the text area and the disk cache the game uses; not started.</summary>
-    public static SpriteRasterJob FirstPass(ContentLibrary content, float scale, int maxPageSize) =>
-        new(content.Sprites.Values, content.Root, scale, maxPageSize, textArea: TextAreaFor(scale, maxPageSize))
+    public static SpriteRasterJob FirstPass(ContentLibrary content, IEnumerable<Sprite> sprites, float scale, int maxPageSize) =>
+        new(sprites, content.Root, scale, maxPageSize, textArea: TextAreaFor(scale, maxPageSize))
         {
             DiskCache = new SpriteDiskCache(SpriteDiskCache.DefaultFolder()),
         };
 
-    /// <summary>Takes a pass started before the window was ready (see <see cref="StartupLoad"/>) as the first one.</summary>
-    public void Adopt(SpriteRasterJob started)
+    /// <summary>
+    /// Takes a pass started before the window was ready (see <see cref="StartupLoad"/>) as the
+    /// first one; when it holds only some sprites (<paramref name="complete"/> false), a pass
+    /// over all of them follows at once and replaces it when ready.
+    /// </summary>
+    public void Adopt(SpriteRasterJob started, bool complete)
     {
         if (_job is null && Atlas is null && _uploading is null)
         {
             _job = started;
+            _jobComplete = complete;
         }
     }
+
+    /// <summary>Whether the atlas drawn from holds every sprite of the content.</summary>
+    public bool IsComplete => Atlas is not null && _atlasComplete;
 
     /// <summary>Once a frame: starts a pass when one is due, uploads a strip of a finished one, and takes it when all is up.</summary>
     public void Update(float windowScale, double now)
@@ -105,8 +121,14 @@ internal sealed class SpriteCache : IDisposable
         {
             Atlas?.Dispose();
             Atlas = _uploading;
+            _atlasComplete = _uploadingComplete;
             _uploading = null;
-            _log.Info(Describe(_uploadingJob!));
+            _log.Info(_atlasComplete ? Describe(_uploadingJob!) : "First scene's " + Describe(_uploadingJob!).ToLowerInvariant());
+            if (_firstChangeAt is { } changed && _atlasComplete && !NeedsNewPass(Atlas.Scale, wanted))
+            {
+                _firstChangeAt = null;
+                _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites sharp again {(now - changed) * 1000:0} ms after the window's size first changed"));
+            }
             _uploadingJob = null;
         }
 
@@ -116,12 +138,15 @@ internal sealed class SpriteCache : IDisposable
         }
 
         bool first = Atlas is null;
-        if (first || (NeedsNewPass(Atlas!.Scale, wanted) && now - _sizeChangedAt >= ResizeDebounceSeconds))
+        if (first || !_atlasComplete || (NeedsNewPass(Atlas!.Scale, wanted) && now - _sizeChangedAt >= ResizeDebounceSeconds))
         {
-            _job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, wanted, _maxPageSize, textArea: TextAreaFor(wanted, _maxPageSize))
+            // While a scene plays, the pass leaves the main thread a core of its own.
+            _job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, wanted, _maxPageSize,
+                maxThreads: first ? 0 : Math.Max(1, Environment.ProcessorCount - 1), textArea: TextAreaFor(wanted, _maxPageSize))
             {
                 DiskCache = _diskCache,
             };
+            _jobComplete = true;
             _job.Start();
         }
     }
@@ -138,6 +163,7 @@ internal sealed class SpriteCache : IDisposable
         // The pages go up a strip a frame from the next one; the old atlas is drawn meanwhile.
         _uploading = new SpriteAtlas(_device, job);
         _uploadingJob = job;
+        _uploadingComplete = _jobComplete;
     }
 
     /// <summary>The one line a pass logs, e.g. "Sprites ready: 40 in 180 ms, 1 page 2048x2048 (scale 1.00); 0 kept from an earlier run".</summary>

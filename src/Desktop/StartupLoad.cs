@@ -22,13 +22,18 @@ internal sealed class StartupLoad
         {
             GameRuntime runtime = load();
             float scale = SpriteCache.ChooseScale(new Viewport(windowWidth, windowHeight).Scale);
-            _firstPass = SpriteCache.FirstPass(runtime.Content, scale, maxPageSize);
+            IReadOnlyCollection<Sprite> first = FirstSceneSprites(runtime);
+            FirstPassIsComplete = first.Count >= runtime.Content.Sprites.Count;
+            _firstPass = SpriteCache.FirstPass(runtime.Content, FirstPassIsComplete ? runtime.Content.Sprites.Values : first, scale, maxPageSize);
             _firstPass.Start();
             return runtime;
         });
     }
 
     public int MaxPageSize { get; }
+
+    /// <summary>Whether the first pass holds every sprite, not just the first scene's.</summary>
+    public bool FirstPassIsComplete { get; private set; }
 
     /// <summary>Whether the game is made (or failed to be).</summary>
     public bool IsCompleted => _loading.IsCompleted;
@@ -38,6 +43,31 @@ internal sealed class StartupLoad
 
     /// <summary>The game if it was made; null while loading or when loading failed.</summary>
     public GameRuntime? RuntimeIfMade => _loading.IsCompletedSuccessfully ? _loading.Result : null;
+
+    /// <summary>
+    /// The sprites the first scene shows as it starts, and the game's cursor: rasterised first,
+    /// so the scene can be drawn while the rest follow.
+    /// </summary>
+    private static IReadOnlyCollection<Sprite> FirstSceneSprites(GameRuntime runtime)
+    {
+        var list = new DrawList();
+        runtime.Render(list);
+        var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (DrawItem item in list.Items)
+        {
+            if (item.Sprite is { } sprite)
+            {
+                sprites.Add(sprite);
+            }
+        }
+
+        if (runtime.Content.Sprites.GetValueOrDefault("cursor") is { } cursor)
+        {
+            sprites.Add(cursor);
+        }
+
+        return sprites;
+    }
 
     /// <summary>The first rasterising pass, started with the content; taken once.</summary>
     public SpriteRasterJob? TakeFirstPass()
