@@ -97,7 +97,7 @@ public sealed class BakeshopWindowGame : Game
         _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()));
         if (_load.TakeFirstPass() is { } started && pageSize == _load.MaxPageSize)
         {
-            _sprites.Adopt(started, _load.FirstPassIsComplete);
+            _sprites.Adopt(started, _load.FirstPassIsComplete, _load.FirstSceneSprites);
         }
         _sound = new SoundOutput(_runtime.Audio, _runtime.Log);
         _input = new InputPump(_runtime, _options.TraceInput);
@@ -125,7 +125,7 @@ public sealed class BakeshopWindowGame : Game
     {
         double now = _clock.Elapsed.TotalSeconds;
         FollowWindowSize(now);
-        _sprites!.Update(_runtime.Viewport.Scale, now);
+        _sprites!.Update(_runtime.Viewport.Scale, now, _running ? _drawList : null);
         if (_sprites.Error is { } error)
         {
             FatalContentError = error.Message;

@@ -19,7 +19,7 @@ internal sealed class SpriteCache : IDisposable
     public const float MaxScale = 4f;
 
     /// <summary>How long the size must stay put before rasterising again, so dragging a window edge costs one pass.</summary>
-    public const double ResizeDebounceSeconds = 0.25;
+    public const double ResizeDebounceSeconds = 0.12;
 
     /// <summary>A scale this close to the atlas's is not worth a new pass.</summary>
     private const float ScaleTolerance = 0.01f;
@@ -37,6 +37,9 @@ internal sealed class SpriteCache : IDisposable
     private bool _atlasComplete;
     private double _sizeChangedAt = double.NegativeInfinity;
     private double? _firstChangeAt;
+    private double _regroupedAt = double.NegativeInfinity;
+    private HashSet<Sprite>? _group;
+    private readonly HashSet<Sprite> _shown = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="maxPageSize">The largest texture side the graphics device takes.</param>
     /// <param name="diskCache">Rasterised sprites kept between runs; null to rasterise every one.</param>
@@ -94,12 +97,13 @@ internal sealed class SpriteCache : IDisposable
     /// first one; when it holds only some sprites (<paramref name="complete"/> false), a pass
     /// over all of them follows at once and replaces it when ready.
     /// </summary>
-    public void Adopt(SpriteRasterJob started, bool complete)
+    public void Adopt(SpriteRasterJob started, bool complete, IEnumerable<Sprite>? firstScene = null)
     {
         if (_job is null && Atlas is null && _uploading is null)
         {
             _job = started;
             _jobComplete = complete;
+            _group = firstScene is null ? null : new HashSet<Sprite>(firstScene, ReferenceEqualityComparer.Instance);
         }
     }
 
@@ -107,7 +111,9 @@ internal sealed class SpriteCache : IDisposable
     public bool IsComplete => Atlas is not null && _atlasComplete;
 
     /// <summary>Once a frame: starts a pass when one is due, uploads a strip of a finished one, and takes it when all is up.</summary>
-    public void Update(float windowScale, double now)
+    /// <param name="shown">The last frame's draw list: when it draws from more than one page, the
+    /// atlas is packed again with its sprites together, so the scene is drawn in fewer batches.</param>
+    public void Update(float windowScale, double now, DrawList? shown = null)
     {
         float wanted = ChooseScale(windowScale);
         if (_job is { IsCompleted: true } done)
@@ -117,7 +123,7 @@ internal sealed class SpriteCache : IDisposable
         }
 
         // With nothing on screen yet the loading bar waits, so the first atlas goes up in bigger strips.
-        if (_uploading is not null && _uploading.UploadSome(Atlas is null ? 4 * SpriteAtlas.UploadBytesPerFrame : SpriteAtlas.UploadBytesPerFrame))
+        if (_uploading is not null && _uploading.UploadSome(Atlas is null ? 3 * SpriteAtlas.UploadBytesPerFrame : SpriteAtlas.UploadBytesPerFrame))
         {
             Atlas?.Dispose();
             Atlas = _uploading;
@@ -141,14 +147,96 @@ internal sealed class SpriteCache : IDisposable
         if (first || !_atlasComplete || (NeedsNewPass(Atlas!.Scale, wanted) && now - _sizeChangedAt >= ResizeDebounceSeconds))
         {
             // While a scene plays, the pass leaves the main thread a core of its own.
-            _job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, wanted, _maxPageSize,
-                maxThreads: first ? 0 : Math.Max(1, Environment.ProcessorCount - 1), textArea: TextAreaFor(wanted, _maxPageSize))
-            {
-                DiskCache = _diskCache,
-            };
-            _jobComplete = true;
-            _job.Start();
+            StartFullPass(wanted, first ? 0 : Math.Max(1, Environment.ProcessorCount - 1));
         }
+        else if (shown is not null && now - _regroupedAt >= RegroupWaitSeconds && DrawsFromSeveralPages(shown, Atlas))
+        {
+            _regroupedAt = now;
+            if (RegroupFor(shown, Atlas))
+            {
+                StartFullPass(Atlas.Scale, Math.Max(1, Environment.ProcessorCount - 1));
+            }
+        }
+    }
+
+    /// <summary>How long a regrouped atlas is kept before the next regrouping is considered.</summary>
+    public const double RegroupWaitSeconds = 1.0;
+
+    /// <summary>Share of a page the sprites packed first may take, so they and the text area fit one page.</summary>
+    private const float GroupPageShare = 0.6f;
+
+    private void StartFullPass(float scale, int threads)
+    {
+        _job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, scale, _maxPageSize, maxThreads: threads, textArea: TextAreaFor(scale, _maxPageSize))
+        {
+            DiskCache = _diskCache,
+            FirstGroup = _group,
+        };
+        _jobComplete = true;
+        _job.Start();
+    }
+
+    private static bool DrawsFromSeveralPages(DrawList shown, SpriteAtlas atlas)
+    {
+        Microsoft.Xna.Framework.Graphics.Texture2D? page = null;
+        foreach (ref readonly DrawItem item in shown.Items)
+        {
+            if (item.Sprite is not null && atlas.TryGet(item.Sprite, out AtlasEntry entry))
+            {
+                page ??= entry.Page;
+                if (!ReferenceEquals(page, entry.Page))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Makes the group packed first this frame's sprites, with the group before when both fit a
+    /// page; false when that changes nothing (the sprites shown are too many for one page).
+    /// </summary>
+    private bool RegroupFor(DrawList shown, SpriteAtlas atlas)
+    {
+        _shown.Clear();
+        long texels = 0;
+        foreach (ref readonly DrawItem item in shown.Items)
+        {
+            if (item.Sprite is not null && atlas.TryGet(item.Sprite, out AtlasEntry entry) && _shown.Add(item.Sprite))
+            {
+                texels += (long)entry.Source.Width * entry.Source.Height;
+            }
+        }
+
+        if (_group is not null && _shown.IsSubsetOf(_group))
+        {
+            return false;
+        }
+
+        long page = (long)_maxPageSize * _maxPageSize;
+        long both = texels;
+        if (_group is not null)
+        {
+            foreach (Sprite s in _group)
+            {
+                if (!_shown.Contains(s) && atlas.TryGet(s, out AtlasEntry entry))
+                {
+                    both += (long)entry.Source.Width * entry.Source.Height;
+                }
+            }
+        }
+
+        var group = new HashSet<Sprite>(_shown, ReferenceEqualityComparer.Instance);
+        if (_group is not null && both <= page * GroupPageShare)
+        {
+            group.UnionWith(_group);
+        }
+
+        _group = group;
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites packed again with the {_shown.Count} shown together"));
+        return true;
     }
 
     private void Finish(SpriteRasterJob job)

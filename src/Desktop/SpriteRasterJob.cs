@@ -19,6 +19,7 @@ internal sealed class SpriteRasterJob
     private readonly (int Width, int Height) _textArea;
     private long _areaDone;
     private int _fromDisk;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(Sprite Sprite, string Svg, float Scale, RasterImage Image)> _toStore = new();
     private Task? _task;
 
     /// <param name="textArea">Room to keep free on a page for labels, with a white block beside it for plain quads; (0, 0) for none.</param>
@@ -84,6 +85,7 @@ internal sealed class SpriteRasterJob
                 Interlocked.Add(ref _areaDone, Area(_sprites[i]));
             });
             Pack(images);
+            StoreInBackground();
         }
         catch (AggregateException e) when (e.InnerException is ContentException content)
         {
@@ -95,6 +97,25 @@ internal sealed class SpriteRasterJob
         }
 
         Elapsed = watch.Elapsed;
+    }
+
+    /// <summary>The saving of new rasters, started when the job is done so it does not hold the pages back; null when there was none.</summary>
+    public Task? Storing { get; private set; }
+
+    private void StoreInBackground()
+    {
+        if (DiskCache is not { } cache || _toStore.IsEmpty)
+        {
+            return;
+        }
+
+        Storing = Task.Run(() =>
+        {
+            while (_toStore.TryDequeue(out var entry))
+            {
+                cache.Store(entry.Sprite, entry.Svg, entry.Scale, entry.Image);
+            }
+        });
     }
 
     // Reference pixels, at least one per sprite so empty ones still count.
@@ -111,7 +132,11 @@ internal sealed class SpriteRasterJob
         }
 
         RasterImage made = SvgRasterizer.Rasterize(svg, name, scale);
-        DiskCache?.Store(sprite, svg, scale, made);
+        if (DiskCache is not null)
+        {
+            _toStore.Enqueue((sprite, svg, scale, made));
+        }
+
         return made;
     }
 
@@ -162,33 +187,62 @@ internal sealed class SpriteRasterJob
         return rgba.Length > 0;
     }
 
+    /// <summary>
+    /// Sprites packed first, on pages of their own (with the text area), so a scene that shows
+    /// only these draws from one page; null packs every sprite together.
+    /// </summary>
+    public IReadOnlySet<Sprite>? FirstGroup { get; init; }
+
     private void Pack(RasterImage[] images)
     {
         bool text = _textArea.Width > 0 && _textArea.Height > 0;
-        var sizes = new (int Width, int Height)[images.Length + (text ? 2 : 0)];
+        // Index images.Length is the text area, images.Length + 1 the white block.
+        var first = new List<int>();
+        var rest = new List<int>();
         for (int i = 0; i < images.Length; i++)
         {
-            sizes[i] = (images[i].Width, images[i].Height);
+            (FirstGroup is null || FirstGroup.Contains(_sprites[i]) ? first : rest).Add(i);
         }
 
         if (text)
         {
-            sizes[images.Length] = _textArea;
-            sizes[images.Length + 1] = (WhiteSide, WhiteSide);
+            first.Add(images.Length);
+            first.Add(images.Length + 1);
         }
 
-        AtlasLayout layout = AtlasPacker.Pack(sizes, _maxPageSize);
-        var pages = new RasterizedPage[layout.Pages.Count];
+        (int Width, int Height) SizeOf(int i) =>
+            i < images.Length ? (images[i].Width, images[i].Height) : i == images.Length ? _textArea : (WhiteSide, WhiteSide);
+
+        var where = new AtlasPlacement[images.Length + 2];
+        var pageSizes = new List<(int Width, int Height)>();
+        foreach (List<int> group in (List<int>[])[first, rest])
+        {
+            if (group.Count == 0)
+            {
+                continue;
+            }
+
+            AtlasLayout part = AtlasPacker.Pack(group.Select(SizeOf).ToArray(), _maxPageSize);
+            for (int k = 0; k < group.Count; k++)
+            {
+                AtlasPlacement at = part.Placements[k];
+                where[group[k]] = at with { Page = at.Page + pageSizes.Count };
+            }
+
+            pageSizes.AddRange(part.Pages);
+        }
+
+        var pages = new RasterizedPage[pageSizes.Count];
         for (int p = 0; p < pages.Length; p++)
         {
-            (int w, int h) = layout.Pages[p];
+            (int w, int h) = pageSizes[p];
             pages[p] = new RasterizedPage(w, h, new byte[w * h * 4]);
         }
 
         var placed = new RasterizedSprite[images.Length];
         for (int i = 0; i < images.Length; i++)
         {
-            AtlasPlacement at = layout.Placements[i];
+            AtlasPlacement at = where[i];
             RasterizedPage page = pages[at.Page];
             AtlasPacker.Blit(images[i], page.Rgba, page.Width, at.X, at.Y);
             placed[i] = new RasterizedSprite(_sprites[i], at.Page, at.X, at.Y, images[i].Width, images[i].Height, ScaleFor(_sprites[i]), IsOpaque(images[i]));
@@ -196,9 +250,9 @@ internal sealed class SpriteRasterJob
 
         if (text)
         {
-            AtlasPlacement area = layout.Placements[images.Length];
+            AtlasPlacement area = where[images.Length];
             TextArea = (area.Page, new Microsoft.Xna.Framework.Rectangle(area.X, area.Y, _textArea.Width, _textArea.Height));
-            AtlasPlacement white = layout.Placements[images.Length + 1];
+            AtlasPlacement white = where[images.Length + 1];
             RasterizedPage page = pages[white.Page];
             byte[] block = new byte[WhiteSide * WhiteSide * 4];
             Array.Fill(block, (byte)255);

@@ -22,7 +22,8 @@ internal sealed class StartupLoad
         {
             GameRuntime runtime = load();
             float scale = SpriteCache.ChooseScale(new Viewport(windowWidth, windowHeight).Scale);
-            IReadOnlyCollection<Sprite> first = FirstSceneSprites(runtime);
+            IReadOnlyCollection<Sprite> first = ShownSprites(runtime);
+            FirstSceneSprites = first;
             FirstPassIsComplete = first.Count >= runtime.Content.Sprites.Count;
             _firstPass = SpriteCache.FirstPass(runtime.Content, FirstPassIsComplete ? runtime.Content.Sprites.Values : first, scale, maxPageSize);
             _firstPass.Start();
@@ -31,6 +32,9 @@ internal sealed class StartupLoad
     }
 
     public int MaxPageSize { get; }
+
+    /// <summary>The sprites the first scene shows as it starts; packed together in the passes that follow.</summary>
+    public IReadOnlyCollection<Sprite> FirstSceneSprites { get; private set; } = [];
 
     /// <summary>Whether the first pass holds every sprite, not just the first scene's.</summary>
     public bool FirstPassIsComplete { get; private set; }
@@ -48,7 +52,7 @@ internal sealed class StartupLoad
     /// The sprites the first scene shows as it starts, and the game's cursor: rasterised first,
     /// so the scene can be drawn while the rest follow.
     /// </summary>
-    private static IReadOnlyCollection<Sprite> FirstSceneSprites(GameRuntime runtime)
+    private static IReadOnlyCollection<Sprite> ShownSprites(GameRuntime runtime)
     {
         var list = new DrawList();
         runtime.Render(list);

@@ -123,6 +123,26 @@ public sealed class SpriteRasterJobTests : IDisposable
     }
 
     [Fact]
+    public void A_first_group_is_packed_on_pages_of_its_own_with_the_text_area()
+    {
+        Sprite[] sprites = Enumerable.Range(0, 6)
+            .Select(i => Add($"s{i}", """<svg xmlns="http://www.w3.org/2000/svg" width="20" height="20"><rect width="20" height="20" fill="#f00"/></svg>""", 20, 20))
+            .ToArray();
+        var group = new HashSet<Sprite>([sprites[1], sprites[4]], ReferenceEqualityComparer.Instance);
+
+        // Two sprites fill a 64-texel page, so six take three pages, and the group gets the first.
+        var job = new SpriteRasterJob(sprites, _content.FullName, 1.4f, 64, textArea: (20, 4)) { FirstGroup = group };
+        job.Run();
+
+        Assert.Null(job.Error);
+        var placed = job.Placed.ToDictionary(p => p.Sprite.Name);
+        Assert.Equal(0, placed["s1"].Page);
+        Assert.Equal(0, placed["s4"].Page);
+        Assert.Equal(0, job.TextArea.Page);
+        Assert.All(placed.Values.Where(p => !group.Contains(p.Sprite)), p => Assert.NotEqual(0, p.Page));
+    }
+
+    [Fact]
     public void Sprites_kept_on_disk_give_the_same_pixels_and_a_damaged_or_stale_entry_is_rasterised_again_and_rewritten()
     {
         string cacheFolder = Path.Combine(_content.FullName, "cache");
@@ -134,6 +154,7 @@ public sealed class SpriteRasterJobTests : IDisposable
         {
             var job = new SpriteRasterJob([red, blue], _content.FullName, 2f, 64) { DiskCache = cache };
             job.Run();
+            job.Storing?.Wait();
             Assert.Null(job.Error);
             return job;
         }
@@ -175,6 +196,7 @@ public sealed class SpriteRasterJobTests : IDisposable
         // Another scale is another entry.
         var larger = new SpriteRasterJob([red, blue], _content.FullName, 3f, 64) { DiskCache = cache };
         larger.Run();
+        larger.Storing?.Wait();
         Assert.Equal(0, larger.FromDiskCache);
     }
 
@@ -187,6 +209,7 @@ public sealed class SpriteRasterJobTests : IDisposable
 
         var job = new SpriteRasterJob([red], _content.FullName, 1f, 64) { DiskCache = new SpriteDiskCache(Path.Combine(blocked, "sprites")) };
         job.Run();
+        job.Storing?.Wait();
 
         Assert.Null(job.Error);
         Assert.Equal(0xFF0000FFu, CentrePixel(job, job.Placed[0]));
