@@ -12,8 +12,8 @@ namespace Bakeshop.Desktop;
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
-    /// <summary>Bytes uploaded per call of <see cref="UploadSome"/>: a few milliseconds of a software renderer's frame.</summary>
-    public const int UploadBytesPerFrame = 2 * 1024 * 1024;
+    /// <summary>Bytes uploaded per call of <see cref="UploadSome"/>: a few milliseconds of a software renderer's frame for a plain texture.</summary>
+    public const int UploadBytesPerFrame = 16 * 1024 * 1024;
 
     private readonly Texture2D[] _pages;
     private readonly RasterizedPage[] _pixels;

@@ -172,6 +172,9 @@ internal sealed class SpriteRasterJob
 
     private const int WhiteSide = 4;
 
+    /// <summary>The largest page for sprites outside <see cref="FirstGroup"/>; a larger sprite gets a page of its own size.</summary>
+    private const int RestPageSize = 2048;
+
     /// <summary>Whether every texel is fully opaque, so the sprite may be drawn without blending.</summary>
     public static bool IsOpaque(RasterImage image)
     {
@@ -222,7 +225,10 @@ internal sealed class SpriteRasterJob
                 continue;
             }
 
-            AtlasLayout part = AtlasPacker.Pack(group.Select(SizeOf).ToArray(), _maxPageSize);
+            // The sprites not shown are packed on smaller pages: each is quicker to make on the
+            // device, and a scene that shows them has them packed together again.
+            int pageSize = ReferenceEquals(group, rest) && FirstGroup is not null ? Math.Min(_maxPageSize, RestPageSize) : _maxPageSize;
+            AtlasLayout part = AtlasPacker.Pack(group.Select(SizeOf).ToArray(), pageSize);
             for (int k = 0; k < group.Count; k++)
             {
                 AtlasPlacement at = part.Placements[k];
