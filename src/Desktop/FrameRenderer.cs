@@ -42,6 +42,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly RasterizerState _unclipped;
     private readonly AlphaTestEffect _maskEffect;
     private readonly BlendState _noColour;
+    private readonly BlendState _underVeil;
     private readonly DepthStencilState _writeMask;
     private readonly DepthStencilState _insideMask;
     private readonly DepthStencilState _outsideMask;
@@ -69,6 +70,14 @@ internal sealed class FrameRenderer : IDisposable
             ReferenceAlpha = (int)(SpriteMask.AlphaCutoff * 255f),
         };
         _noColour = new BlendState { ColorWriteChannels = ColorWriteChannels.None };
+        // Adds the weakened picture to the veil already in the window; the window's alpha stays whole.
+        _underVeil = new BlendState
+        {
+            ColorSourceBlend = Blend.One,
+            ColorDestinationBlend = Blend.One,
+            AlphaSourceBlend = Blend.Zero,
+            AlphaDestinationBlend = Blend.One,
+        };
         _writeMask = Stencil(CompareFunction.Always, StencilOperation.Replace);
         _insideMask = Stencil(CompareFunction.Equal, StencilOperation.Keep);
         _outsideMask = Stencil(CompareFunction.NotEqual, StencilOperation.Keep);
@@ -96,9 +105,6 @@ internal sealed class FrameRenderer : IDisposable
             _device.SetRenderTarget(MaskTarget());
         }
 
-        // The canvas's colour is the clear colour; bars are drawn only where they show.
-        _device.Clear(masked ? ClearOptions.Target | ClearOptions.Stencil : ClearOptions.Target, CanvasColour(list.Background), 1f, 0);
-
         // Opaque art that starts the list (a full-screen background) is drawn without blending.
         int first = 0;
         while (first < items.Length && IsOpaque(in items[first], atlas))
@@ -106,15 +112,34 @@ internal sealed class FrameRenderer : IDisposable
             first++;
         }
 
+        // A flat veil over the whole canvas right above one opaque picture that fills it (a
+        // background dimmed behind a card) is folded into the picture: the window is cleared to
+        // the veil and the picture added, weakened by the veil's alpha, so each pixel is filled once.
+        int veiled = -1;
+        XnaColor veil = default;
+        if (first == 1 && items.Length > 1
+            && Covers(in items[0], canvasToWindow, canvas)
+            && IsVeil(in items[1], atlas, out veil)
+            && Covers(in items[1], canvasToWindow, canvas))
+        {
+            veiled = 1;
+        }
+
+        // Otherwise the canvas's colour is the clear colour; bars are drawn only where they show.
+        XnaColor clear = veiled > 0 ? new XnaColor(veil.R, veil.G, veil.B, (byte)255) : CanvasColour(list.Background);
+        _device.Clear(masked ? ClearOptions.Target | ClearOptions.Stencil : ClearOptions.Target, clear, 1f, 0);
+
         if (first > 0)
         {
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
+            float through = 1f - (veil.A / 255f);
+            _batch.Begin(SpriteSortMode.Deferred, veiled > 0 ? _underVeil : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
             for (int i = 0; i < first; i++)
             {
-                DrawSprite(atlas, items[i].Sprite!, items[i].Transform * canvasToWindow, items[i].Color);
+                DrawSprite(atlas, items[i].Sprite!, items[i].Transform * canvasToWindow, veiled > 0 ? items[i].Color with { A = through } : items[i].Color);
             }
 
             _batch.End();
+            first = Math.Max(first, veiled + 1);
         }
 
         StencilUse use = StencilUse.None;
@@ -243,6 +268,42 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         return false;
+    }
+
+    /// <summary>Whether a sprite item, unturned, covers the whole canvas rectangle in the window.</summary>
+    public static bool Covers(in DrawItem item, Matrix3x2 canvasToWindow, XnaRectangle canvas)
+    {
+        if (item.Sprite is not { } sprite)
+        {
+            return false;
+        }
+
+        Matrix3x2 m = item.Transform * canvasToWindow;
+        if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f)
+        {
+            return false;
+        }
+
+        NVector2 a = NVector2.Transform(NVector2.Zero, m);
+        NVector2 b = NVector2.Transform(new NVector2(sprite.Width, sprite.Height), m);
+        return MathF.Min(a.X, b.X) <= canvas.Left + 0.01f && MathF.Max(a.X, b.X) >= canvas.Right - 0.01f
+            && MathF.Min(a.Y, b.Y) <= canvas.Top + 0.01f && MathF.Max(a.Y, b.Y) >= canvas.Bottom - 0.01f;
+    }
+
+    /// <summary>A plain sprite of one flat colour; <paramref name="veil"/> is that colour with the item's tint, premultiplied.</summary>
+    private static bool IsVeil(in DrawItem item, SpriteAtlas atlas, out XnaColor veil)
+    {
+        veil = default;
+        if (item.Kind != DrawKind.Sprite || item.MaskMode != SpriteMaskMode.None || item.Sprite is null
+            || !atlas.TryGet(item.Sprite, out AtlasEntry entry) || entry.Uniform is not { } texel)
+        {
+            return false;
+        }
+
+        XnaColor tint = Premultiplied(item.Color);
+        var flat = new XnaColor { PackedValue = texel };
+        veil = new XnaColor(flat.R * tint.R / 255, flat.G * tint.G / 255, flat.B * tint.B / 255, flat.A * tint.A / 255);
+        return true;
     }
 
     private static bool IsOpaque(in DrawItem item, SpriteAtlas atlas) =>
@@ -392,6 +453,7 @@ internal sealed class FrameRenderer : IDisposable
         _unclipped.Dispose();
         _maskEffect.Dispose();
         _noColour.Dispose();
+        _underVeil.Dispose();
         _writeMask.Dispose();
         _insideMask.Dispose();
         _outsideMask.Dispose();

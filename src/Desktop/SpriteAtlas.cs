@@ -92,7 +92,7 @@ internal sealed class SpriteAtlas : IDisposable
         // Sprites have no value equality: each one is its own key.
         foreach (RasterizedSprite s in _job.Placed)
         {
-            _entries[s.Sprite] = new AtlasEntry(_pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height), s.Scale, s.Opaque);
+            _entries[s.Sprite] = new AtlasEntry(_pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height), s.Scale, s.Opaque, s.Uniform);
         }
 
         if (_job.TextArea.Area.Width > 0)

@@ -196,6 +196,19 @@ internal sealed class SpriteRasterJob
     /// </summary>
     public IReadOnlySet<Sprite>? FirstGroup { get; init; }
 
+    /// <summary>The one premultiplied RGBA value (R in the low byte) every texel has; null when they differ.</summary>
+    public static uint? UniformColour(RasterImage image)
+    {
+        ReadOnlySpan<uint> texels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(image.Rgba);
+        if (texels.IsEmpty)
+        {
+            return null;
+        }
+
+        uint first = texels[0];
+        return texels.IndexOfAnyExcept(first) < 0 ? first : null;
+    }
+
     private void Pack(RasterImage[] images)
     {
         bool text = _textArea.Width > 0 && _textArea.Height > 0;
@@ -251,7 +264,7 @@ internal sealed class SpriteRasterJob
             AtlasPlacement at = where[i];
             RasterizedPage page = pages[at.Page];
             AtlasPacker.Blit(images[i], page.Rgba, page.Width, at.X, at.Y);
-            placed[i] = new RasterizedSprite(_sprites[i], at.Page, at.X, at.Y, images[i].Width, images[i].Height, ScaleFor(_sprites[i]), IsOpaque(images[i]));
+            placed[i] = new RasterizedSprite(_sprites[i], at.Page, at.X, at.Y, images[i].Width, images[i].Height, ScaleFor(_sprites[i]), IsOpaque(images[i]), UniformColour(images[i]));
         }
 
         if (text)

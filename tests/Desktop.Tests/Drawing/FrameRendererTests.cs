@@ -67,4 +67,35 @@ public class FrameRendererTests
         var half = FrameRenderer.CanvasColour(new Color(1f, 1f, 1f, 0.5f));
         Assert.InRange(half.R, (0x2A + 255) / 2 - 1, (0x2A + 255) / 2 + 1);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 0f, 0f, 1f, 0f, true)]      // exactly the canvas
+    [InlineData(1000, 800, -10f, -10f, 1.1f, 0f, true)] // larger than the canvas, in a letterboxed window
+    [InlineData(1280, 720, 2f, 0f, 1f, 0f, false)]     // two pixels short on the left
+    [InlineData(1280, 720, 0f, 0f, 1f, 0.01f, false)]  // turned a little: corners uncovered
+    public void A_sprite_covers_the_canvas_only_when_unturned_and_reaching_every_edge(int w, int h, float x, float y, float scale, float turn, bool covers)
+    {
+        var viewport = new Viewport(w, h);
+        var canvasToWindow = Matrix3x2.CreateScale(viewport.Scale) * Matrix3x2.CreateTranslation(viewport.Offset);
+        var item = new DrawItem
+        {
+            Kind = DrawKind.Sprite,
+            Sprite = new Sprite(1, "bg", 1280, 720),
+            Transform = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(turn) * Matrix3x2.CreateTranslation(x, y),
+        };
+
+        Assert.Equal(covers, FrameRenderer.Covers(in item, canvasToWindow, FrameRenderer.CanvasRectangle(viewport)));
+    }
+
+    [Fact]
+    public void Only_a_sprite_whose_texels_are_all_alike_has_a_flat_colour()
+    {
+        byte[] flat = [10, 20, 30, 128, 10, 20, 30, 128, 10, 20, 30, 128, 10, 20, 30, 128];
+        byte[] uneven = [.. flat];
+        uneven[^1] = 127;
+
+        Assert.Equal(0x801E140Au, SpriteRasterJob.UniformColour(new Bakeshop.Desktop.Graphics.RasterImage(2, 2, flat)));
+        Assert.Null(SpriteRasterJob.UniformColour(new Bakeshop.Desktop.Graphics.RasterImage(2, 2, uneven)));
+        Assert.False(SpriteRasterJob.IsOpaque(new Bakeshop.Desktop.Graphics.RasterImage(2, 2, flat)));
+    }
 }
