@@ -2,13 +2,13 @@
 # Interleaved pairs of the bare window and the game, same size, vsync off; prints each pair's
 # median and p95 frame times, their ratios, and the medians of the ratios.
 # Usage: bench/compare.sh SCENE [WxH] [PAIRS] [FRAMES] [extra game options...]
-# Build first: dotnet build -c Release src/Desktop bench/BareWindow
+# Build first: dotnet build -c Release src/Desktop bench/BareWindow (GAME=path/Bakeshop.dll measures another build)
 set -euo pipefail
 scene=${1:?scene name}; size=${2:-1280x720}; pairs=${3:-5}; frames=${4:-300}
 shift $(( $# < 4 ? $# : 4 ))
 root=$(cd "$(dirname "$0")/.." && pwd)
 bare="$root/bench/BareWindow/bin/Release/net10.0/BareWindow"
-game="$root/src/Desktop/bin/Release/net10.0/Bakeshop.dll"
+game=${GAME:-"$root/src/Desktop/bin/Release/net10.0/Bakeshop.dll"}
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 figure() { sed -n "s/.*frame time: mean [0-9.]* ms, median \([0-9.]*\) ms, p95 \([0-9.]*\) ms.*/\1 \2/p"; }

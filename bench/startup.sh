@@ -2,13 +2,13 @@
 # Start-up side by side: the bare window's first frame against the game's first scene frame,
 # with the sprite cache cold (emptied before each start) and warm, in interleaved runs.
 # Usage: bench/startup.sh [SCENE] [WxH] [RUNS] [extra game options...]
-# Build first: dotnet build -c Release src/Desktop bench/BareWindow
+# Build first: dotnet build -c Release src/Desktop bench/BareWindow (GAME=path/Bakeshop.dll measures another build)
 set -euo pipefail
 scene=${1:-Scene01}; size=${2:-1280x720}; runs=${3:-5}
 shift $(( $# < 3 ? $# : 3 ))
 root=$(cd "$(dirname "$0")/.." && pwd)
 bare="$root/bench/BareWindow/bin/Release/net10.0/BareWindow"
-game="$root/src/Desktop/bin/Release/net10.0/Bakeshop.dll"
+game=${GAME:-"$root/src/Desktop/bin/Release/net10.0/Bakeshop.dll"}
 scratch=$(mktemp -d)
 trap 'rm -rf "$scratch"' EXIT
 export XDG_CACHE_HOME="$scratch/cache" XDG_DATA_HOME="$scratch/data"
