@@ -16,14 +16,16 @@ namespace Bakeshop.Desktop;
 /// </summary>
 public sealed class BakeshopWindowGame : Game
 {
-    private readonly GameRuntime _runtime;
+    private readonly StartupLoad _load;
+    private GameRuntime _runtime = null!;
+    private Task<WindowIcon.Picture>? _icon;
     private readonly HostOptions _options;
     private readonly string _fontFile;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DrawList _drawList = new();
     private readonly Stopwatch _clock = new();
     private readonly FrameBenchmark? _bench;
-    private readonly LiveContent? _live;
+    private LiveContent? _live;
     private ContentErrorOverlay? _overlay;
     private ContentException? _shownSpriteError;
     private FrameRenderer? _renderer;
@@ -41,10 +43,12 @@ public sealed class BakeshopWindowGame : Game
     private bool _leaving;
     private bool _fullScreen;
     private Rectangle _windowed;
+    private readonly StartupTiming _startup = new();
 
-    internal BakeshopWindowGame(GameRuntime runtime, HostOptions options, string fontFile)
+    /// <param name="load">The game being made while the window opens; the window waits for it in <see cref="Initialize"/>.</param>
+    internal BakeshopWindowGame(StartupLoad load, HostOptions options, string fontFile)
     {
-        _runtime = runtime;
+        _load = load;
         _options = options;
         _fontFile = fontFile;
         _graphics = new GraphicsDeviceManager(this)
@@ -53,9 +57,10 @@ public sealed class BakeshopWindowGame : Game
             PreferredBackBufferHeight = options.Height,
             // A benchmark measures the work, not the wait for the display.
             SynchronizeWithVerticalRetrace = options.BenchFrames == 0,
-            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+            // No stencil in the window: the frames that mask sprites draw into a target with one.
+            PreferredDepthStencilFormat = DepthFormat.None,
             // HiDef allows 4096-pixel atlas pages; a machine without it gets 2048-pixel ones.
-            GraphicsProfile = GraphicsAdapter.DefaultAdapter.IsProfileSupported(GraphicsProfile.HiDef) ? GraphicsProfile.HiDef : GraphicsProfile.Reach,
+            GraphicsProfile = HiDef ? GraphicsProfile.HiDef : GraphicsProfile.Reach,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -65,20 +70,29 @@ public sealed class BakeshopWindowGame : Game
         {
             _bench = new FrameBenchmark(options.BenchFrames);
         }
-
-        if (options.Watch)
-        {
-            _live = new LiveContent(runtime);
-        }
     }
+
+    /// <summary>Whether the graphics adapter takes 4096-pixel textures.</summary>
+    internal static bool HiDef => GraphicsAdapter.DefaultAdapter.IsProfileSupported(GraphicsProfile.HiDef);
+
+    /// <summary>The largest atlas page the adapter takes.</summary>
+    internal static int MaxPageSize => HiDef ? 4096 : 2048;
 
     /// <summary>Set when bad sprite content stopped the game; the host prints it and exits with the content error code.</summary>
     public string? FatalContentError { get; private set; }
 
     protected override void Initialize()
     {
+        // The window and its device were made while the content was read; now the game is needed.
+        _runtime = _load.Runtime;
+        if (_options.Watch)
+        {
+            _live = new LiveContent(_runtime);
+        }
+
         base.Initialize();
-        WindowIcon.Apply(Window.Handle, _runtime.Content.Root, _runtime.Log);
+        string contentRoot = _runtime.Content.Root;
+        _icon = Task.Run(() => WindowIcon.Render(contentRoot));
         Rectangle client = Window.ClientBounds;
         _runtime.Viewport.Resize(client.Width, client.Height);
         _windowed = client;
@@ -90,7 +104,11 @@ public sealed class BakeshopWindowGame : Game
         _text = new TextRenderer(_fontFile);
         _renderer = new FrameRenderer(GraphicsDevice, _text);
         int pageSize = GraphicsDevice.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
-        _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize);
+        _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()));
+        if (_load.TakeFirstPass() is { } started && pageSize == _load.MaxPageSize)
+        {
+            _sprites.Adopt(started, _load.FirstPassIsComplete, _load.FirstSceneSprites);
+        }
         _sound = new SoundOutput(_runtime.Audio, _runtime.Log);
         _input = new InputPump(_runtime, _options.TraceInput);
         _input.SetWindowSize(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight);
@@ -153,7 +171,7 @@ public sealed class BakeshopWindowGame : Game
     /// </summary>
     private bool UpdateLoading(double now)
     {
-        _sprites!.Update(_runtime.Viewport.Scale, now);
+        _sprites!.Update(_runtime.Viewport.Scale, now, _running ? _drawList : null);
         // While watching, a sprite that cannot be drawn is shown as an error over the last good pictures.
         if (_sprites.Error is { } error && (_live is null || _sprites.Atlas is null))
         {
@@ -162,9 +180,15 @@ public sealed class BakeshopWindowGame : Game
             return false;
         }
 
+        if (_icon is { IsCompleted: true } icon)
+        {
+            _icon = null;
+            WindowIcon.Apply(Window.Handle, icon.Result, _runtime.Log);
+        }
+
         if (!_running)
         {
-            PrepareNextSound();
+            PrepareSounds();
             _running = _sprites.Atlas is not null && _soundsPrepared == _soundsToPrepare.Length;
         }
 
@@ -264,6 +288,17 @@ public sealed class BakeshopWindowGame : Game
         }
 
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        // The device's counts are reset when the frame is presented.
+        _bench?.DrawCalls((int)GraphicsDevice.Metrics.DrawCount);
+        base.EndDraw();
+        if (_startup.Presented(_running, _runtime.Log) && _options.ExitAfterFirstFrame)
+        {
+            Leave();
+        }
     }
 
     /// <summary>
@@ -388,9 +423,11 @@ public sealed class BakeshopWindowGame : Game
         _overlay!.Show(report);
     }
 
-    private void PrepareNextSound()
+    /// <summary>Prepares sounds for a few milliseconds a frame, so the loading bar keeps moving and a silent game waits for none.</summary>
+    private void PrepareSounds()
     {
-        if (_soundsPrepared < _soundsToPrepare.Length)
+        long start = Stopwatch.GetTimestamp();
+        while (_soundsPrepared < _soundsToPrepare.Length && Stopwatch.GetElapsedTime(start).TotalMilliseconds < 8)
         {
             _sound!.Prepare(_soundsToPrepare[_soundsPrepared++]);
         }

@@ -100,21 +100,46 @@ public static class DesktopHost
             return ExitAlreadyRunning;
         }
 
-        GameRuntime runtime;
+        string contentRoot;
         try
         {
-            string contentRoot = options.ContentRoot is { } dir ? Path.GetFullPath(dir) : BakeshopBoot.FindContentRoot();
-            if (!Directory.Exists(contentRoot))
-            {
-                errors.WriteLine($"Bakeshop: the content folder {contentRoot} does not exist");
-                return ExitBadContent;
-            }
+            contentRoot = options.ContentRoot is { } dir ? Path.GetFullPath(dir) : BakeshopBoot.FindContentRoot();
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            errors.WriteLine($"Bakeshop: {e.Message}");
+            return ExitBadContent;
+        }
 
-            runtime = BakeshopBoot.Create(contentRoot, dataFolder, output, options.StartScene);
+        if (!Directory.Exists(contentRoot))
+        {
+            errors.WriteLine($"Bakeshop: the content folder {contentRoot} does not exist");
+            return ExitBadContent;
+        }
+
+        // The content is read while the window opens; a problem with it ends the game from there.
+        var load = new StartupLoad(() =>
+        {
+            GameRuntime made = BakeshopBoot.Create(contentRoot, dataFolder, output, options.StartScene);
             if (options.Seed is { } seed)
             {
-                runtime.Random = new Random(seed);
+                made.Random = new Random(seed);
             }
+
+            return made;
+        }, options.Width, options.Height, BakeshopWindowGame.MaxPageSize);
+
+        try
+        {
+            if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) is { } noDisplay)
+            {
+                // The content first, so an author sees a content error on any machine.
+                _ = load.Runtime;
+                errors.WriteLine($"Bakeshop: {noDisplay}");
+                return ExitNoDisplay;
+            }
+
+            return RunWindow(load, options, font, dataFolder, errors);
         }
         catch (ContentException e)
         {
@@ -132,26 +157,19 @@ public static class DesktopHost
             errors.WriteLine($"Bakeshop: {e.Message}");
             return ExitBadContent;
         }
-
-        using (runtime.Log)
+        finally
         {
-            // After the content, so an author sees a content error on any machine.
-            if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) is { } noDisplay)
-            {
-                errors.WriteLine($"Bakeshop: {noDisplay}");
-                return ExitNoDisplay;
-            }
-
-            return RunWindow(runtime, options, font, dataFolder, errors);
+            load.RuntimeIfMade?.Log.Dispose();
         }
     }
 
-    private static int RunWindow(GameRuntime runtime, HostOptions options, string font, string dataFolder, TextWriter errors)
+    private static int RunWindow(StartupLoad load, HostOptions options, string font, string dataFolder, TextWriter errors)
     {
-        using (var game = new BakeshopWindowGame(runtime, options, font))
+        using (var game = new BakeshopWindowGame(load, options, font))
         {
             if (DisplayCheck.AfterStart(NativeSdl.CurrentVideoDriver(), Environment.GetEnvironmentVariable) is { } invisible)
             {
+                _ = load.Runtime;
                 errors.WriteLine($"Bakeshop: {invisible}");
                 return ExitNoDisplay;
             }

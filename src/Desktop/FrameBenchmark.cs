@@ -25,6 +25,8 @@ internal sealed class FrameBenchmark
     private long _lastTicks;
     private int _gen0AtStart;
     private long _firstTicks;
+    private int _lastDrawCalls;
+    private int _mostDrawCalls;
 
     public FrameBenchmark(int frames)
     {
@@ -79,6 +81,16 @@ internal sealed class FrameBenchmark
         _lastTicks = ticks;
     }
 
+    /// <summary>Call once a frame, before it is presented, with the draw calls the device counted.</summary>
+    public void DrawCalls(int count)
+    {
+        _lastDrawCalls = count;
+        if (Measuring)
+        {
+            _mostDrawCalls = Math.Max(_mostDrawCalls, count);
+        }
+    }
+
     private string PerFrame(BenchPhase phase) =>
         (_phaseBytes[(int)phase] / (double)_bytes.Length).ToString("0.0", CultureInfo.InvariantCulture);
 
@@ -99,8 +111,8 @@ internal sealed class FrameBenchmark
 
         return string.Create(CultureInfo.InvariantCulture,
             $"""
-            Bench: {n} frames at {windowWidth}x{windowHeight}, {drawItems} draw items in the last frame, after {WarmUpSeconds:0} s and at least {WarmUpFrames} frames of warm-up
-              frame time: mean {_milliseconds.Average():0.000} ms, median {sorted[n / 2]:0.000} ms, p95 {sorted[Math.Min(n - 1, (int)(n * 0.95))]:0.000} ms
+            Bench: {n} frames at {windowWidth}x{windowHeight}, {drawItems} draw items and {_lastDrawCalls} draw calls in the last frame ({_mostDrawCalls} draw calls at most), after {WarmUpSeconds:0} s and at least {WarmUpFrames} frames of warm-up
+              frame time: mean {_milliseconds.Average():0.000} ms, median {sorted[n / 2]:0.000} ms, p95 {sorted[Math.Min(n - 1, (int)(n * 0.95))]:0.000} ms, longest {sorted[n - 1]:0.000} ms
               allocated: {total / (double)n:0.0} bytes per frame on average, {most} at most, {allocating} of {n} frames allocated anything
               by part, bytes per frame: input {PerFrame(BenchPhase.Input)}, engine tick {PerFrame(BenchPhase.EngineTick)}, sound {PerFrame(BenchPhase.Sound)}, engine draw list {PerFrame(BenchPhase.EngineDrawList)}, drawing {PerFrame(BenchPhase.Drawing)}, MonoGame and SDL {PerFrame(BenchPhase.Framework)}
               gen0 collections during the run: {GC.CollectionCount(0) - _gen0AtStart}

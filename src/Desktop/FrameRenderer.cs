@@ -12,11 +12,13 @@ using XnaViewport = Microsoft.Xna.Framework.Graphics.Viewport;
 namespace Bakeshop.Desktop;
 
 /// <summary>
-/// Turns the engine's draw list into pixels, in its order: the background in the letterboxed
-/// canvas, sprites from the atlas, labels, and the game's own cursor on top. Sprite masks go
-/// through the stencil buffer: cleared to 0 each frame, a mask writes its reference where its
-/// texels are opaque enough (an alpha test, with colour writes off), and masked sprites test
-/// for it. One batch runs as long as the stencil use stays the same.
+/// Turns the engine's draw list into pixels, in its order, filling each pixel as few times as
+/// it can: the window is cleared to the canvas's colour, opaque art at the start of the list is
+/// drawn without blending, then sprites and labels (rasterised into the atlas's text area) in
+/// one batch, the letterbox bars only where they show, and the game's own cursor on top. Sprite
+/// masks go through a stencil buffer that only frames with a mask have: a mask writes its
+/// reference where its texels are opaque enough (an alpha test, with colour writes off), and
+/// masked sprites test for it. A batch runs as long as the stencil use stays the same.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -37,13 +39,15 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextRenderer _text;
     private readonly SpriteBatch _batch;
     private readonly Texture2D _white;
-    private readonly RasterizerState _clipped;
     private readonly RasterizerState _unclipped;
     private readonly AlphaTestEffect _maskEffect;
     private readonly BlendState _noColour;
+    private readonly BlendState _underVeil;
     private readonly DepthStencilState _writeMask;
     private readonly DepthStencilState _insideMask;
     private readonly DepthStencilState _outsideMask;
+    private readonly LabelAtlas _labels;
+    private RenderTarget2D? _maskTarget;
     private int _projectionWidth;
     private int _projectionHeight;
 
@@ -51,11 +55,11 @@ internal sealed class FrameRenderer : IDisposable
     {
         _device = device;
         _text = text;
+        _labels = new LabelAtlas(device, text);
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
         // Mirrored sprites turn their quads around, so nothing may be culled.
-        _clipped = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
         _unclipped = new RasterizerState { CullMode = CullMode.None };
 
         // The sprite batch's own shader has no alpha test; a discarded texel writes no stencil.
@@ -66,6 +70,14 @@ internal sealed class FrameRenderer : IDisposable
             ReferenceAlpha = (int)(SpriteMask.AlphaCutoff * 255f),
         };
         _noColour = new BlendState { ColorWriteChannels = ColorWriteChannels.None };
+        // Adds the weakened picture to the veil already in the window; the window's alpha stays whole.
+        _underVeil = new BlendState
+        {
+            ColorSourceBlend = Blend.One,
+            ColorDestinationBlend = Blend.One,
+            AlphaSourceBlend = Blend.Zero,
+            AlphaDestinationBlend = Blend.One,
+        };
         _writeMask = Stencil(CompareFunction.Always, StencilOperation.Replace);
         _insideMask = Stencil(CompareFunction.Equal, StencilOperation.Keep);
         _outsideMask = Stencil(CompareFunction.NotEqual, StencilOperation.Keep);
@@ -74,18 +86,65 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>The sprite drawn as the game's cursor; null for none.</summary>
     public Sprite? Cursor { get; set; }
 
+    /// <summary>The labels drawn from the atlas; counts how many were made.</summary>
+    public LabelAtlas Labels => _labels;
+
     public void Draw(DrawList list, Viewport viewport, SpriteAtlas atlas)
     {
         XnaRectangle canvas = CanvasRectangle(viewport);
-        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
-        _device.ScissorRectangle = canvas;
-        StencilUse use = StencilUse.None;
-        Begin(use);
-        _batch.Draw(_white, canvas, Premultiplied(list.Background));
-
         Matrix3x2 canvasToWindow = Matrix3x2.CreateScale(viewport.Scale) * Matrix3x2.CreateTranslation(viewport.Offset);
         ReadOnlySpan<DrawItem> items = list.Items;
-        for (int i = 0; i < items.Length; i++)
+        _labels.Prepare(items, canvasToWindow, atlas);
+
+        // Only a frame with a mask needs a stencil buffer; the window has none, so such a frame
+        // is drawn into a target that has one (a screenshot's target has one already).
+        bool masked = HasMask(items);
+        bool throughTarget = masked && _device.RenderTargetCount == 0;
+        if (throughTarget)
+        {
+            _device.SetRenderTarget(MaskTarget());
+        }
+
+        // Opaque art that starts the list (a full-screen background) is drawn without blending.
+        int first = 0;
+        while (first < items.Length && IsOpaque(in items[first], atlas))
+        {
+            first++;
+        }
+
+        // A flat veil over the whole canvas right above one opaque picture that fills it (a
+        // background dimmed behind a card) is folded into the picture: the window is cleared to
+        // the veil and the picture added, weakened by the veil's alpha, so each pixel is filled once.
+        int veiled = -1;
+        XnaColor veil = default;
+        if (first == 1 && items.Length > 1
+            && Covers(in items[0], canvasToWindow, canvas)
+            && IsVeil(in items[1], atlas, out veil)
+            && Covers(in items[1], canvasToWindow, canvas))
+        {
+            veiled = 1;
+        }
+
+        // Otherwise the canvas's colour is the clear colour; bars are drawn only where they show.
+        XnaColor clear = veiled > 0 ? new XnaColor(veil.R, veil.G, veil.B, (byte)255) : CanvasColour(list.Background);
+        _device.Clear(masked ? ClearOptions.Target | ClearOptions.Stencil : ClearOptions.Target, clear, 1f, 0);
+
+        if (first > 0)
+        {
+            float through = 1f - (veil.A / 255f);
+            _batch.Begin(SpriteSortMode.Deferred, veiled > 0 ? _underVeil : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
+            for (int i = 0; i < first; i++)
+            {
+                DrawSprite(atlas, items[i].Sprite!, items[i].Transform * canvasToWindow, veiled > 0 ? items[i].Color with { A = through } : items[i].Color);
+            }
+
+            _batch.End();
+            first = Math.Max(first, veiled + 1);
+        }
+
+        StencilUse use = StencilUse.None;
+        Begin(use);
+        for (int i = first; i < items.Length; i++)
         {
             ref readonly DrawItem item = ref items[i];
             StencilUse wanted = UseOf(in item);
@@ -102,19 +161,166 @@ internal sealed class FrameRenderer : IDisposable
                     DrawSprite(atlas, item.Sprite, item.Transform * canvasToWindow, item.Color);
                     break;
                 case DrawKind.Text:
-                    _text.Draw(_batch, in item, canvasToWindow);
+                    DrawLabel(atlas, i, in item, canvasToWindow);
                     break;
             }
         }
 
-        _batch.End();
+        if (use != StencilUse.None)
+        {
+            _batch.End();
+            Begin(StencilUse.None);
+        }
 
+        DrawBars(atlas, canvas);
         if (list.GameCursorVisible && Cursor is not null)
         {
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
             DrawSprite(atlas, Cursor, CursorTransform(Cursor, list.CursorPosition, viewport), Color.White);
+        }
+
+        _batch.End();
+
+        if (throughTarget)
+        {
+            _device.SetRenderTarget(null);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
+            _batch.Draw(_maskTarget, XnaVector2.Zero, XnaColor.White);
             _batch.End();
         }
+    }
+
+    /// <summary>The colour the canvas shows where nothing is drawn: the background over the bars' colour.</summary>
+    public static XnaColor CanvasColour(Color background)
+    {
+        float a = Math.Clamp(background.A, 0f, 1f);
+        var bar = BarColor.ToVector3();
+        return new XnaColor((background.R * a) + (bar.X * (1f - a)), (background.G * a) + (bar.Y * (1f - a)), (background.B * a) + (bar.Z * (1f - a)));
+    }
+
+    /// <summary>The letterbox bars beside or above and below the canvas; none when the canvas fills the window.</summary>
+    public static int Bars(XnaRectangle canvas, int windowWidth, int windowHeight, Span<XnaRectangle> bars)
+    {
+        int n = 0;
+        if (canvas.X > 0)
+        {
+            bars[n++] = new XnaRectangle(0, 0, canvas.X, windowHeight);
+        }
+
+        if (canvas.Right < windowWidth)
+        {
+            bars[n++] = new XnaRectangle(canvas.Right, 0, windowWidth - canvas.Right, windowHeight);
+        }
+
+        if (canvas.Y > 0)
+        {
+            bars[n++] = new XnaRectangle(canvas.X, 0, canvas.Width, canvas.Y);
+        }
+
+        if (canvas.Bottom < windowHeight)
+        {
+            bars[n++] = new XnaRectangle(canvas.X, canvas.Bottom, canvas.Width, windowHeight - canvas.Bottom);
+        }
+
+        return n;
+    }
+
+    private void DrawBars(SpriteAtlas atlas, XnaRectangle canvas)
+    {
+        XnaViewport vp = _device.Viewport;
+        Span<XnaRectangle> bars = stackalloc XnaRectangle[4];
+        int n = Bars(canvas, vp.Width, vp.Height, bars);
+        for (int i = 0; i < n; i++)
+        {
+            if (atlas.White.Page is { } page)
+            {
+                _batch.Draw(page, bars[i], atlas.White.Source, BarColor);
+            }
+            else
+            {
+                _batch.Draw(_white, bars[i], BarColor);
+            }
+        }
+    }
+
+    private void DrawLabel(SpriteAtlas atlas, int index, in DrawItem item, Matrix3x2 canvasToWindow)
+    {
+        ref readonly LabelQuad quad = ref _labels[index];
+        if (quad.Placed && atlas.TextPage is { } page)
+        {
+            _batch.Draw(page, quad.Anchor, quad.Source, new XnaColor(quad.Alpha, quad.Alpha, quad.Alpha, quad.Alpha), quad.Rotation,
+                quad.Origin, quad.Scale, SpriteEffects.None, 0f);
+        }
+        else
+        {
+            _text.Draw(_batch, in item, canvasToWindow);
+        }
+    }
+
+    private static bool HasMask(ReadOnlySpan<DrawItem> items)
+    {
+        // Masks come before every sprite they cut, so a frame with one has it early; a full scan stays cheap.
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i].Kind == DrawKind.Mask)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a sprite item, unturned, covers the whole canvas rectangle in the window.</summary>
+    public static bool Covers(in DrawItem item, Matrix3x2 canvasToWindow, XnaRectangle canvas)
+    {
+        if (item.Sprite is not { } sprite)
+        {
+            return false;
+        }
+
+        Matrix3x2 m = item.Transform * canvasToWindow;
+        if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f)
+        {
+            return false;
+        }
+
+        NVector2 a = NVector2.Transform(NVector2.Zero, m);
+        NVector2 b = NVector2.Transform(new NVector2(sprite.Width, sprite.Height), m);
+        return MathF.Min(a.X, b.X) <= canvas.Left + 0.01f && MathF.Max(a.X, b.X) >= canvas.Right - 0.01f
+            && MathF.Min(a.Y, b.Y) <= canvas.Top + 0.01f && MathF.Max(a.Y, b.Y) >= canvas.Bottom - 0.01f;
+    }
+
+    /// <summary>A plain sprite of one flat colour; <paramref name="veil"/> is that colour with the item's tint, premultiplied.</summary>
+    private static bool IsVeil(in DrawItem item, SpriteAtlas atlas, out XnaColor veil)
+    {
+        veil = default;
+        if (item.Kind != DrawKind.Sprite || item.MaskMode != SpriteMaskMode.None || item.Sprite is null
+            || !atlas.TryGet(item.Sprite, out AtlasEntry entry) || entry.Uniform is not { } texel)
+        {
+            return false;
+        }
+
+        XnaColor tint = Premultiplied(item.Color);
+        var flat = new XnaColor { PackedValue = texel };
+        veil = new XnaColor(flat.R * tint.R / 255, flat.G * tint.G / 255, flat.B * tint.B / 255, flat.A * tint.A / 255);
+        return true;
+    }
+
+    private static bool IsOpaque(in DrawItem item, SpriteAtlas atlas) =>
+        item.Kind == DrawKind.Sprite && item.MaskMode == SpriteMaskMode.None && item.Sprite is not null && item.Color.A >= 1f
+        && atlas.TryGet(item.Sprite, out AtlasEntry entry) && entry.Opaque;
+
+    /// <summary>The target mask frames are drawn into, made on the first one and kept at the window's size.</summary>
+    private RenderTarget2D MaskTarget()
+    {
+        PresentationParameters p = _device.PresentationParameters;
+        if (_maskTarget is null || _maskTarget.Width != p.BackBufferWidth || _maskTarget.Height != p.BackBufferHeight)
+        {
+            _maskTarget?.Dispose();
+            _maskTarget = new RenderTarget2D(_device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+        }
+
+        return _maskTarget;
     }
 
     /// <summary>While the sprites are first rasterised: the canvas in cream and a bar that fills as they come.</summary>
@@ -176,16 +382,16 @@ internal sealed class FrameRenderer : IDisposable
         {
             case StencilUse.WriteMask:
                 FollowViewport();
-                _batch.Begin(SpriteSortMode.Deferred, _noColour, SamplerState.LinearClamp, _writeMask, _clipped, _maskEffect);
+                _batch.Begin(SpriteSortMode.Deferred, _noColour, SamplerState.LinearClamp, _writeMask, _unclipped, _maskEffect);
                 break;
             case StencilUse.InsideMask:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, _insideMask, _clipped);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, _insideMask, _unclipped);
                 break;
             case StencilUse.OutsideMask:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, _outsideMask, _clipped);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, _outsideMask, _unclipped);
                 break;
             default:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
                 break;
         }
     }
@@ -240,12 +446,14 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        _labels.Dispose();
+        _maskTarget?.Dispose();
         _batch.Dispose();
         _white.Dispose();
-        _clipped.Dispose();
         _unclipped.Dispose();
         _maskEffect.Dispose();
         _noColour.Dispose();
+        _underVeil.Dispose();
         _writeMask.Dispose();
         _insideMask.Dispose();
         _outsideMask.Dispose();

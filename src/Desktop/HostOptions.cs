@@ -14,6 +14,7 @@ internal sealed class HostOptions
           --screenshot-after SECS   when to take the screenshot, in seconds after the window opens (default 3)
           --quit-after SECS         end the game with exit code 0 after SECS seconds
           --bench-frames N          run N frames as fast as possible, print allocation and frame-time figures, exit
+          --exit-after-first-frame  end the game once the first scene frame is on screen (for timing start-up)
           --trace-input             log every pointer press and release with its canvas position
           --scene NAME              (for scene authors) start at the scene NAME instead of the splash
           --check                   (for scene authors) check every content file, list every error, exit 0 if clean or 2; no window
@@ -37,6 +38,7 @@ internal sealed class HostOptions
     public double? QuitAfter { get; private set; }
     public int BenchFrames { get; private set; }
     public bool TraceInput { get; private set; }
+    public bool ExitAfterFirstFrame { get; private set; }
 
     /// <summary>Check the content and exit instead of playing.</summary>
     public bool Check { get; private set; }
@@ -77,6 +79,9 @@ internal sealed class HostOptions
                     break;
                 case "--watch":
                     o.Watch = true;
+                    break;
+                case "--exit-after-first-frame":
+                    o.ExitAfterFirstFrame = true;
                     break;
                 case "--content":
                     o.ContentRoot = Value(args, ref i);

@@ -4,41 +4,118 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Bakeshop.Desktop;
 
-/// <summary>The sprites' textures at one rasterising scale, looked up by sprite.</summary>
+/// <summary>
+/// The sprites' textures at one rasterising scale, looked up by sprite. Pages are uploaded a
+/// strip at a time (<see cref="UploadSome"/>), so no frame carries a whole page; the atlas is
+/// drawn from only once <see cref="IsReady"/>. Labels are put into the text area kept free on
+/// one page, so they share the sprites' batch.
+/// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
-    private readonly Texture2D[] _pages;
-    private readonly Dictionary<Sprite, AtlasEntry> _entries;
+    /// <summary>Bytes uploaded per call of <see cref="UploadSome"/>: a few milliseconds of a software renderer's frame for a plain texture.</summary>
+    public const int UploadBytesPerFrame = 16 * 1024 * 1024;
 
-    /// <summary>Uploads a finished job's pages; call on the thread that owns the graphics device.</summary>
+    private readonly Texture2D[] _pages;
+    private readonly RasterizedPage[] _pixels;
+    private readonly Dictionary<Sprite, AtlasEntry> _entries;
+    private readonly GraphicsDevice _device;
+    private readonly SpriteRasterJob _job;
+    private int _uploadPage;
+    private int _uploadRow;
+
+    /// <summary>Takes a finished job's pages, made and uploaded by <see cref="UploadSome"/> on the thread that owns the graphics device.</summary>
     public SpriteAtlas(GraphicsDevice device, SpriteRasterJob job)
     {
         Scale = job.Scale;
-        _pages = new Texture2D[job.Pages.Count];
-        for (int i = 0; i < _pages.Length; i++)
-        {
-            RasterizedPage page = job.Pages[i];
-            _pages[i] = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
-            _pages[i].SetData(page.Rgba);
-        }
-
-        // Sprites have no value equality: each one is its own key.
+        _pixels = [.. job.Pages];
+        _device = device;
+        _job = job;
+        // Each page's texture is made in the frame its first strip goes up, not all at once here.
+        _pages = new Texture2D[_pixels.Length];
         _entries = new Dictionary<Sprite, AtlasEntry>(job.Placed.Count, ReferenceEqualityComparer.Instance);
-        foreach (RasterizedSprite s in job.Placed)
-        {
-            _entries[s.Sprite] = new AtlasEntry(_pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height), s.Scale);
-        }
     }
 
     public float Scale { get; }
 
+    /// <summary>Whether every page is on the device.</summary>
+    public bool IsReady => _uploadPage >= _pages.Length;
+
+    /// <summary>The page that holds the text area; null when there is none.</summary>
+    public Texture2D? TextPage { get; private set; }
+
+    /// <summary>Texels of <see cref="TextPage"/> kept free for labels.</summary>
+    public Rectangle TextArea { get; private set; }
+
+    /// <summary>Opaque white texels for plain quads; its page is null when there are none.</summary>
+    public AtlasEntry White { get; private set; }
+
     public bool TryGet(Sprite sprite, out AtlasEntry entry) => _entries.TryGetValue(sprite, out entry);
+
+    /// <summary>Uploads the next strip of rows, about <paramref name="maxBytes"/> of them; returns <see cref="IsReady"/>.</summary>
+    public bool UploadSome(int maxBytes = UploadBytesPerFrame)
+    {
+        while (!IsReady && maxBytes > 0)
+        {
+            RasterizedPage page = _pixels[_uploadPage];
+            if (_pages[_uploadPage] is null)
+            {
+                // Making a page is as dear as a strip of it: that frame does only that.
+                _pages[_uploadPage] = new Texture2D(_device, page.Width, page.Height, false, SurfaceFormat.Color);
+                if (maxBytes != int.MaxValue)
+                {
+                    return false;
+                }
+            }
+
+            int rowBytes = page.Width * 4;
+            int rows = Math.Clamp(maxBytes / rowBytes, 1, page.Height - _uploadRow);
+            _pages[_uploadPage].SetData(0, new Rectangle(0, _uploadRow, page.Width, rows), page.Rgba, _uploadRow * rowBytes, rows * rowBytes);
+            maxBytes -= rows * rowBytes;
+            _uploadRow += rows;
+            if (_uploadRow >= page.Height)
+            {
+                _pixels[_uploadPage] = null!;
+                _uploadPage++;
+                _uploadRow = 0;
+                if (IsReady)
+                {
+                    Index();
+                }
+            }
+        }
+
+        return IsReady;
+    }
+
+    private void Index()
+    {
+        // Sprites have no value equality: each one is its own key.
+        foreach (RasterizedSprite s in _job.Placed)
+        {
+            _entries[s.Sprite] = new AtlasEntry(_pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height), s.Scale, s.Opaque, s.Uniform);
+        }
+
+        if (_job.TextArea.Area.Width > 0)
+        {
+            TextPage = _pages[_job.TextArea.Page];
+            TextArea = _job.TextArea.Area;
+            White = new AtlasEntry(_pages[_job.White.Page], _job.White.Area, 1f, true);
+        }
+    }
+
+    /// <summary>Uploads whatever is left at once (tests, and a first atlas nothing waits on).</summary>
+    public void UploadAll()
+    {
+        while (!UploadSome(int.MaxValue))
+        {
+        }
+    }
 
     public void Dispose()
     {
-        foreach (Texture2D page in _pages)
+        foreach (Texture2D? page in _pages)
         {
-            page.Dispose();
+            page?.Dispose();
         }
     }
 }

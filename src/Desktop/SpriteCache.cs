@@ -19,7 +19,7 @@ internal sealed class SpriteCache : IDisposable
     public const float MaxScale = 4f;
 
     /// <summary>How long the size must stay put before rasterising again, so dragging a window edge costs one pass.</summary>
-    public const double ResizeDebounceSeconds = 0.25;
+    public const double ResizeDebounceSeconds = 0.12;
 
     /// <summary>A scale this close to the atlas's is not worth a new pass.</summary>
     private const float ScaleTolerance = 0.01f;
@@ -28,13 +28,25 @@ internal sealed class SpriteCache : IDisposable
     private readonly ContentLibrary _content;
     private readonly EngineLog _log;
     private readonly int _maxPageSize;
+    private readonly SpriteDiskCache? _diskCache;
     private SpriteRasterJob? _job;
+    private SpriteAtlas? _uploading;
+    private SpriteRasterJob? _uploadingJob;
+    private bool _jobComplete = true;
+    private bool _uploadingComplete;
+    private bool _atlasComplete;
     private double _sizeChangedAt = double.NegativeInfinity;
     private bool _refresh;
+    private double? _firstChangeAt;
+    private double _regroupedAt = double.NegativeInfinity;
+    private HashSet<Sprite>? _group;
+    private readonly HashSet<Sprite> _shown = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="maxPageSize">The largest texture side the graphics device takes.</param>
-    public SpriteCache(GraphicsDevice device, ContentLibrary content, EngineLog log, int maxPageSize)
+    /// <param name="diskCache">Rasterised sprites kept between runs; null to rasterise every one.</param>
+    public SpriteCache(GraphicsDevice device, ContentLibrary content, EngineLog log, int maxPageSize, SpriteDiskCache? diskCache = null)
     {
+        _diskCache = diskCache;
         _device = device;
         _maxPageSize = maxPageSize;
         _content = content;
@@ -45,7 +57,7 @@ internal sealed class SpriteCache : IDisposable
     public SpriteAtlas? Atlas { get; private set; }
 
     /// <summary>How far the first rasterising pass is, 0 to 1.</summary>
-    public float FirstPassProgress => Atlas is not null ? 1f : _job?.Progress ?? 0f;
+    public float FirstPassProgress => Atlas is not null || _uploading is not null ? 1f : _job?.Progress ?? 0f;
 
     /// <summary>Bad sprite content found while rasterising; the game cannot go on.</summary>
     public ContentException? Error { get; private set; }
@@ -61,7 +73,11 @@ internal sealed class SpriteCache : IDisposable
     public static bool NeedsNewPass(float current, float wanted) => MathF.Abs(wanted - current) > current * ScaleTolerance;
 
     /// <summary>Call when the window's size changes; the next pass waits until it has settled.</summary>
-    public void SizeChanged(double now) => _sizeChangedAt = now;
+    public void SizeChanged(double now)
+    {
+        _sizeChangedAt = now;
+        _firstChangeAt ??= now;
+    }
 
     /// <summary>The content's sprites were reloaded: the next pass makes them again; the old atlas is drawn until it is done.</summary>
     public void Refresh()
@@ -70,8 +86,42 @@ internal sealed class SpriteCache : IDisposable
         Error = null;
     }
 
-    /// <summary>Once a frame: starts a pass when one is due and takes a finished one.</summary>
-    public void Update(float windowScale, double now)
+    /// <summary>
+    /// The room kept on a page for labels at a rasterising scale: enough for every label of a
+    /// busy scene, and never more than half a page's side.
+    /// </summary>
+    public static (int Width, int Height) TextAreaFor(float scale, int maxPageSize) =>
+        (Math.Min((int)MathF.Ceiling(1536f * scale), (maxPageSize / 2) - 4), Math.Min((int)MathF.Ceiling(640f * scale), (maxPageSize / 2) - 4));
+
+    /// <summary>A pass over every sprite of the content at a scale, with the text area and the disk cache the game uses; not started.</summary>
+    public static SpriteRasterJob FirstPass(ContentLibrary content, IEnumerable<Sprite> sprites, float scale, int maxPageSize) =>
+        new(sprites, content.Root, scale, maxPageSize, textArea: TextAreaFor(scale, maxPageSize))
+        {
+            DiskCache = new SpriteDiskCache(SpriteDiskCache.DefaultFolder()),
+        };
+
+    /// <summary>
+    /// Takes a pass started before the window was ready (see <see cref="StartupLoad"/>) as the
+    /// first one; when it holds only some sprites (<paramref name="complete"/> false), a pass
+    /// over all of them follows at once and replaces it when ready.
+    /// </summary>
+    public void Adopt(SpriteRasterJob started, bool complete, IEnumerable<Sprite>? firstScene = null)
+    {
+        if (_job is null && Atlas is null && _uploading is null)
+        {
+            _job = started;
+            _jobComplete = complete;
+            _group = firstScene is null ? null : new HashSet<Sprite>(firstScene, ReferenceEqualityComparer.Instance);
+        }
+    }
+
+    /// <summary>Whether the atlas drawn from holds every sprite of the content.</summary>
+    public bool IsComplete => Atlas is not null && _atlasComplete;
+
+    /// <summary>Once a frame: starts a pass when one is due, uploads a strip of a finished one, and takes it when all is up.</summary>
+    /// <param name="shown">The last frame's draw list: when it draws from more than one page, the
+    /// atlas is packed again with its sprites together, so the scene is drawn in fewer batches.</param>
+    public void Update(float windowScale, double now, DrawList? shown = null)
     {
         float wanted = ChooseScale(windowScale);
         if (_job is { IsCompleted: true } done)
@@ -80,18 +130,122 @@ internal sealed class SpriteCache : IDisposable
             Finish(done);
         }
 
-        if (_job is not null || Error is not null)
+        // With nothing on screen yet the loading bar waits, so the first atlas goes up in bigger strips.
+        if (_uploading is not null && _uploading.UploadSome(Atlas is null ? 3 * SpriteAtlas.UploadBytesPerFrame : SpriteAtlas.UploadBytesPerFrame))
+        {
+            Atlas?.Dispose();
+            Atlas = _uploading;
+            _atlasComplete = _uploadingComplete;
+            _uploading = null;
+            _log.Info(_atlasComplete ? Describe(_uploadingJob!) : "First scene's " + Describe(_uploadingJob!).ToLowerInvariant());
+            if (_firstChangeAt is { } changed && _atlasComplete && !NeedsNewPass(Atlas.Scale, wanted))
+            {
+                _firstChangeAt = null;
+                _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites sharp again {(now - changed) * 1000:0} ms after the window's size first changed"));
+            }
+            _uploadingJob = null;
+        }
+
+        if (_job is not null || _uploading is not null || Error is not null)
         {
             return;
         }
 
         bool first = Atlas is null;
-        if (first || _refresh || (NeedsNewPass(Atlas!.Scale, wanted) && now - _sizeChangedAt >= ResizeDebounceSeconds))
+        if (first || _refresh || !_atlasComplete || (NeedsNewPass(Atlas!.Scale, wanted) && now - _sizeChangedAt >= ResizeDebounceSeconds))
         {
             _refresh = false;
-            _job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, wanted, _maxPageSize);
-            _job.Start();
+            // While a scene plays, the pass leaves the main thread a core of its own.
+            StartFullPass(wanted, first ? 0 : Math.Max(1, Environment.ProcessorCount - 1));
         }
+        else if (shown is not null && now - _regroupedAt >= RegroupWaitSeconds && DrawsFromSeveralPages(shown, Atlas))
+        {
+            _regroupedAt = now;
+            if (RegroupFor(shown, Atlas))
+            {
+                StartFullPass(Atlas.Scale, Math.Max(1, Environment.ProcessorCount - 1));
+            }
+        }
+    }
+
+    /// <summary>How long a regrouped atlas is kept before the next regrouping is considered.</summary>
+    public const double RegroupWaitSeconds = 1.0;
+
+    /// <summary>Share of a page the sprites packed first may take, so they and the text area fit one page.</summary>
+    private const float GroupPageShare = 0.6f;
+
+    private void StartFullPass(float scale, int threads)
+    {
+        _job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, scale, _maxPageSize, maxThreads: threads, textArea: TextAreaFor(scale, _maxPageSize))
+        {
+            DiskCache = _diskCache,
+            FirstGroup = _group,
+        };
+        _jobComplete = true;
+        _job.Start();
+    }
+
+    private static bool DrawsFromSeveralPages(DrawList shown, SpriteAtlas atlas)
+    {
+        Microsoft.Xna.Framework.Graphics.Texture2D? page = null;
+        foreach (ref readonly DrawItem item in shown.Items)
+        {
+            if (item.Sprite is not null && atlas.TryGet(item.Sprite, out AtlasEntry entry))
+            {
+                page ??= entry.Page;
+                if (!ReferenceEquals(page, entry.Page))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Makes the group packed first this frame's sprites, with the group before when both fit a
+    /// page; false when that changes nothing (the sprites shown are too many for one page).
+    /// </summary>
+    private bool RegroupFor(DrawList shown, SpriteAtlas atlas)
+    {
+        _shown.Clear();
+        long texels = 0;
+        foreach (ref readonly DrawItem item in shown.Items)
+        {
+            if (item.Sprite is not null && atlas.TryGet(item.Sprite, out AtlasEntry entry) && _shown.Add(item.Sprite))
+            {
+                texels += (long)entry.Source.Width * entry.Source.Height;
+            }
+        }
+
+        if (_group is not null && _shown.IsSubsetOf(_group))
+        {
+            return false;
+        }
+
+        long page = (long)_maxPageSize * _maxPageSize;
+        long both = texels;
+        if (_group is not null)
+        {
+            foreach (Sprite s in _group)
+            {
+                if (!_shown.Contains(s) && atlas.TryGet(s, out AtlasEntry entry))
+                {
+                    both += (long)entry.Source.Width * entry.Source.Height;
+                }
+            }
+        }
+
+        var group = new HashSet<Sprite>(_shown, ReferenceEqualityComparer.Instance);
+        if (_group is not null && both <= page * GroupPageShare)
+        {
+            group.UnionWith(_group);
+        }
+
+        _group = group;
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites packed again with the {_shown.Count} shown together"));
+        return true;
     }
 
     private void Finish(SpriteRasterJob job)
@@ -103,13 +257,13 @@ internal sealed class SpriteCache : IDisposable
             return;
         }
 
-        SpriteAtlas fresh = new(_device, job);
-        Atlas?.Dispose();
-        Atlas = fresh;
-        _log.Info(Describe(job));
+        // The pages go up a strip a frame from the next one; the old atlas is drawn meanwhile.
+        _uploading = new SpriteAtlas(_device, job);
+        _uploadingJob = job;
+        _uploadingComplete = _jobComplete;
     }
 
-    /// <summary>The one line a pass logs, e.g. "Sprites ready: 40 in 180 ms, 1 page 2048x2048 (scale 1.00)".</summary>
+    /// <summary>The one line a pass logs, e.g. "Sprites ready: 40 in 180 ms, 1 page 2048x2048 (scale 1.00); 0 kept from an earlier run".</summary>
     public static string Describe(SpriteRasterJob job)
     {
         var pages = new System.Text.StringBuilder();
@@ -120,11 +274,12 @@ internal sealed class SpriteCache : IDisposable
 
         string noun = job.Pages.Count == 1 ? "page" : "pages";
         return string.Create(CultureInfo.InvariantCulture,
-            $"Sprites ready: {job.Total} in {job.Elapsed.TotalMilliseconds:0} ms, {job.Pages.Count} {noun} {pages} (scale {job.Scale:0.00})");
+            $"Sprites ready: {job.Total} in {job.Elapsed.TotalMilliseconds:0} ms, {job.Pages.Count} {noun} {pages} (scale {job.Scale:0.00}); {job.FromDiskCache} kept from an earlier run");
     }
 
     public void Dispose()
     {
+        _uploading?.Dispose();
         Atlas?.Dispose();
     }
 }

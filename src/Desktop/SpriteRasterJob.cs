@@ -16,17 +16,23 @@ internal sealed class SpriteRasterJob
     private readonly int _maxPageSize;
     private readonly int _maxThreads;
     private readonly double _totalArea;
+    private readonly (int Width, int Height) _textArea;
     private long _areaDone;
+    private int _fromDisk;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(Sprite Sprite, string Svg, float Scale, RasterImage Image)> _toStore = new();
     private Task? _task;
 
-    public SpriteRasterJob(IEnumerable<Sprite> sprites, string contentRoot, float scale, int maxPageSize, int maxThreads = 0)
+    /// <param name="textArea">Room to keep free on a page for labels, with a white block beside it for plain quads; (0, 0) for none.</param>
+    public SpriteRasterJob(IEnumerable<Sprite> sprites, string contentRoot, float scale, int maxPageSize, int maxThreads = 0,
+        (int Width, int Height) textArea = default)
     {
+        _textArea = textArea;
         // Largest first: the long ones start early, so the threads finish together.
         _sprites = sprites.OrderByDescending(s => s.Width * s.Height).ThenBy(s => s.Name, StringComparer.Ordinal).ToArray();
         _contentRoot = contentRoot;
         Scale = scale;
         _maxPageSize = maxPageSize;
-        _maxThreads = maxThreads > 0 ? maxThreads : Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
+        _maxThreads = maxThreads > 0 ? maxThreads : Math.Max(1, Environment.ProcessorCount);
         foreach (Sprite s in _sprites)
         {
             _totalArea += Area(s);
@@ -41,6 +47,18 @@ internal sealed class SpriteRasterJob
     public TimeSpan Elapsed { get; private set; }
     public IReadOnlyList<RasterizedPage> Pages { get; private set; } = [];
     public IReadOnlyList<RasterizedSprite> Placed { get; private set; } = [];
+
+    /// <summary>The page and texels kept free for labels; empty when none was asked for.</summary>
+    public (int Page, Microsoft.Xna.Framework.Rectangle Area) TextArea { get; private set; }
+
+    /// <summary>A block of opaque white texels (page and rectangle) for plain coloured quads; empty with no text area.</summary>
+    public (int Page, Microsoft.Xna.Framework.Rectangle Area) White { get; private set; }
+
+    /// <summary>Rasterised images by sprite, reused instead of rasterising again; null for none.</summary>
+    public SpriteDiskCache? DiskCache { get; init; }
+
+    /// <summary>How many sprites came from <see cref="DiskCache"/> in the last run.</summary>
+    public int FromDiskCache => _fromDisk;
 
     /// <summary>A sprite file that is missing or cannot be drawn; nothing else is set then.</summary>
     public ContentException? Error { get; private set; }
@@ -63,10 +81,11 @@ internal sealed class SpriteRasterJob
             var parallel = new ParallelOptions { MaxDegreeOfParallelism = _maxThreads };
             Parallel.For(0, _sprites.Length, parallel, i =>
             {
-                images[i] = Rasterize(_sprites[i]);
+                images[i] = RasterizeOrReuse(_sprites[i]);
                 Interlocked.Add(ref _areaDone, Area(_sprites[i]));
             });
             Pack(images);
+            StoreInBackground();
         }
         catch (AggregateException e) when (e.InnerException is ContentException content)
         {
@@ -80,10 +99,48 @@ internal sealed class SpriteRasterJob
         Elapsed = watch.Elapsed;
     }
 
+    /// <summary>The saving of new rasters, started when the job is done so it does not hold the pages back; null when there was none.</summary>
+    public Task? Storing { get; private set; }
+
+    private void StoreInBackground()
+    {
+        if (DiskCache is not { } cache || _toStore.IsEmpty)
+        {
+            return;
+        }
+
+        Storing = Task.Run(() =>
+        {
+            while (_toStore.TryDequeue(out var entry))
+            {
+                cache.Store(entry.Sprite, entry.Svg, entry.Scale, entry.Image);
+            }
+        });
+    }
+
     // Reference pixels, at least one per sprite so empty ones still count.
     private static long Area(Sprite s) => Math.Max(1L, (long)(s.Width * s.Height));
 
-    private RasterImage Rasterize(Sprite sprite)
+    private RasterImage RasterizeOrReuse(Sprite sprite)
+    {
+        (string svg, string name) = ReadSvg(sprite);
+        float scale = ScaleFor(sprite);
+        if (DiskCache?.TryLoad(sprite, svg, scale) is { } kept)
+        {
+            Interlocked.Increment(ref _fromDisk);
+            return kept;
+        }
+
+        RasterImage made = SvgRasterizer.Rasterize(svg, name, scale);
+        if (DiskCache is not null)
+        {
+            _toStore.Enqueue((sprite, svg, scale, made));
+        }
+
+        return made;
+    }
+
+    private (string Svg, string Name) ReadSvg(Sprite sprite)
     {
         string file = FileOf(sprite, _contentRoot);
         // Messages name content files relative to the content folder, as the loader's do.
@@ -99,7 +156,7 @@ internal sealed class SpriteRasterJob
             throw new ContentException(name, 0, 0, $"the sprite \"{sprite.Name}\" cannot be read: {e.Problem}");
         }
 
-        return SvgRasterizer.Rasterize(svg, name, ScaleFor(sprite));
+        return (svg, name);
     }
 
     /// <summary>
@@ -113,29 +170,114 @@ internal sealed class SpriteRasterJob
         return MathF.Min(Scale, most);
     }
 
-    private void Pack(RasterImage[] images)
+    private const int WhiteSide = 4;
+
+    /// <summary>The largest page for sprites outside <see cref="FirstGroup"/>; a larger sprite gets a page of its own size.</summary>
+    private const int RestPageSize = 2048;
+
+    /// <summary>Whether every texel is fully opaque, so the sprite may be drawn without blending.</summary>
+    public static bool IsOpaque(RasterImage image)
     {
-        var sizes = new (int Width, int Height)[images.Length];
-        for (int i = 0; i < images.Length; i++)
+        ReadOnlySpan<byte> rgba = image.Rgba;
+        for (int i = 3; i < rgba.Length; i += 4)
         {
-            sizes[i] = (images[i].Width, images[i].Height);
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
         }
 
-        AtlasLayout layout = AtlasPacker.Pack(sizes, _maxPageSize);
-        var pages = new RasterizedPage[layout.Pages.Count];
+        return rgba.Length > 0;
+    }
+
+    /// <summary>
+    /// Sprites packed first, on pages of their own (with the text area), so a scene that shows
+    /// only these draws from one page; null packs every sprite together.
+    /// </summary>
+    public IReadOnlySet<Sprite>? FirstGroup { get; init; }
+
+    /// <summary>The one premultiplied RGBA value (R in the low byte) every texel has; null when they differ.</summary>
+    public static uint? UniformColour(RasterImage image)
+    {
+        ReadOnlySpan<uint> texels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(image.Rgba);
+        if (texels.IsEmpty)
+        {
+            return null;
+        }
+
+        uint first = texels[0];
+        return texels.IndexOfAnyExcept(first) < 0 ? first : null;
+    }
+
+    private void Pack(RasterImage[] images)
+    {
+        bool text = _textArea.Width > 0 && _textArea.Height > 0;
+        // Index images.Length is the text area, images.Length + 1 the white block.
+        var first = new List<int>();
+        var rest = new List<int>();
+        for (int i = 0; i < images.Length; i++)
+        {
+            (FirstGroup is null || FirstGroup.Contains(_sprites[i]) ? first : rest).Add(i);
+        }
+
+        if (text)
+        {
+            first.Add(images.Length);
+            first.Add(images.Length + 1);
+        }
+
+        (int Width, int Height) SizeOf(int i) =>
+            i < images.Length ? (images[i].Width, images[i].Height) : i == images.Length ? _textArea : (WhiteSide, WhiteSide);
+
+        var where = new AtlasPlacement[images.Length + 2];
+        var pageSizes = new List<(int Width, int Height)>();
+        foreach (List<int> group in (List<int>[])[first, rest])
+        {
+            if (group.Count == 0)
+            {
+                continue;
+            }
+
+            // The sprites not shown are packed on smaller pages: each is quicker to make on the
+            // device, and a scene that shows them has them packed together again.
+            int pageSize = ReferenceEquals(group, rest) && FirstGroup is not null ? Math.Min(_maxPageSize, RestPageSize) : _maxPageSize;
+            AtlasLayout part = AtlasPacker.Pack(group.Select(SizeOf).ToArray(), pageSize);
+            for (int k = 0; k < group.Count; k++)
+            {
+                AtlasPlacement at = part.Placements[k];
+                where[group[k]] = at with { Page = at.Page + pageSizes.Count };
+            }
+
+            pageSizes.AddRange(part.Pages);
+        }
+
+        var pages = new RasterizedPage[pageSizes.Count];
         for (int p = 0; p < pages.Length; p++)
         {
-            (int w, int h) = layout.Pages[p];
+            (int w, int h) = pageSizes[p];
             pages[p] = new RasterizedPage(w, h, new byte[w * h * 4]);
         }
 
         var placed = new RasterizedSprite[images.Length];
         for (int i = 0; i < images.Length; i++)
         {
-            AtlasPlacement at = layout.Placements[i];
+            AtlasPlacement at = where[i];
             RasterizedPage page = pages[at.Page];
             AtlasPacker.Blit(images[i], page.Rgba, page.Width, at.X, at.Y);
-            placed[i] = new RasterizedSprite(_sprites[i], at.Page, at.X, at.Y, images[i].Width, images[i].Height, ScaleFor(_sprites[i]));
+            placed[i] = new RasterizedSprite(_sprites[i], at.Page, at.X, at.Y, images[i].Width, images[i].Height, ScaleFor(_sprites[i]), IsOpaque(images[i]), UniformColour(images[i]));
+        }
+
+        if (text)
+        {
+            AtlasPlacement area = where[images.Length];
+            TextArea = (area.Page, new Microsoft.Xna.Framework.Rectangle(area.X, area.Y, _textArea.Width, _textArea.Height));
+            AtlasPlacement white = where[images.Length + 1];
+            RasterizedPage page = pages[white.Page];
+            byte[] block = new byte[WhiteSide * WhiteSide * 4];
+            Array.Fill(block, (byte)255);
+            AtlasPacker.Blit(new RasterImage(WhiteSide, WhiteSide, block), page.Rgba, page.Width, white.X, white.Y);
+            // The middle texels only, so filtering never reaches the edge.
+            White = (white.Page, new Microsoft.Xna.Framework.Rectangle(white.X + 1, white.Y + 1, WhiteSide - 2, WhiteSide - 2));
         }
 
         Pages = pages;

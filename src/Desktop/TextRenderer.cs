@@ -10,7 +10,10 @@ namespace Bakeshop.Desktop;
 /// <summary>
 /// Draws the game's labels with one TrueType font: sized and turned with their transform,
 /// aligned on their anchor and centred on it vertically, outlined and wrapped as asked.
-/// Line layouts are kept, so a label that does not change costs no allocation.
+/// Line layouts are kept, so a label that does not change costs no allocation. A label is
+/// normally rasterised once, outline and fill, into the atlas's text area
+/// (<see cref="PlaceLabel"/> and <see cref="RasterizeLabel"/>) and drawn from there as one quad;
+/// <see cref="Draw"/> draws it glyph by glyph when it has no room there.
 /// </summary>
 internal sealed class TextRenderer : IDisposable
 {
@@ -93,6 +96,116 @@ internal sealed class TextRenderer : IDisposable
             font.DrawText(batch, line, anchor, fill, rotation, origin, drawScale);
         }
     }
+
+    /// <summary>
+    /// This frame's placement of a label drawn from the text area: the key of its texels, their
+    /// size (<paramref name="width"/> x <paramref name="height"/>), and where and how it is drawn.
+    /// False for an item that draws nothing.
+    /// </summary>
+    public bool PlaceLabel(in DrawItem item, Matrix3x2 canvasToWindow, out LabelQuad quad, out TextLayout layout, out int width, out int height)
+    {
+        quad = default;
+        layout = null!;
+        width = height = 0;
+        if (item.Text is not { Length: > 0 } text || item.FontSize <= 0f || item.Color.A <= 0f)
+        {
+            return false;
+        }
+
+        Matrix3x2 m = item.Transform * canvasToWindow;
+        float scale = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+        float pixels = item.FontSize * scale;
+        if (!(pixels >= 1f) || !float.IsFinite(pixels))
+        {
+            return false;
+        }
+
+        float canvasScale = MathF.Sqrt((canvasToWindow.M11 * canvasToWindow.M11) + (canvasToWindow.M12 * canvasToWindow.M12));
+        int size = FontSizes.Quantize(item.FontSize * MathF.Max(scale, canvasScale));
+        DynamicSpriteFont font = _fonts.GetFont(size);
+        layout = LayoutOf(text, size, item.FontSize, item.WrapWidth, font);
+
+        bool outlined = item.OutlineWidth > 0f && item.OutlineColor.A > 0f;
+        // The outline in font pixels, whatever the label's scale this frame.
+        float outline = outlined ? item.OutlineWidth * size / item.FontSize : 0f;
+        int quarters = (int)MathF.Round(outline * 4f);
+        float relativeAlpha = outlined ? Math.Clamp(item.OutlineColor.A / item.Color.A, 0f, 1f) : 0f;
+        uint outlineColour = outlined ? Pack(item.OutlineColor with { A = relativeAlpha }) : 0u;
+        var key = new LabelKey(text, size, item.WrapWidth > 0f ? item.WrapWidth * size / item.FontSize : 0f, item.Align,
+            Pack(item.Color with { A = 1f }), outlineColour, quarters);
+
+        float widest = 0f;
+        for (int i = 0; i < layout.Widths.Length; i++)
+        {
+            widest = MathF.Max(widest, layout.Widths[i]);
+        }
+
+        float lineHeight = font.LineHeight;
+        // Room for the outline and for glyphs that reach past their advance or line.
+        int margin = (int)MathF.Ceiling(quarters / 4f) + 2 + (int)MathF.Ceiling(size * 0.15f);
+        width = (int)MathF.Ceiling(widest) + (2 * margin);
+        height = (int)MathF.Ceiling(layout.Lines.Length * lineHeight) + (2 * margin);
+        float left = item.Align switch
+        {
+            TextAlign.Left => 0f,
+            TextAlign.Right => -widest,
+            _ => -widest / 2f,
+        };
+        quad.Key = key;
+        quad.Origin = new XnaVector2(margin - left, margin + (layout.Lines.Length * lineHeight / 2f));
+        quad.Anchor = new XnaVector2(m.M31, m.M32);
+        quad.Rotation = MathF.Atan2(m.M12, m.M11);
+        quad.Scale = pixels / size;
+        quad.Alpha = Math.Clamp(item.Color.A, 0f, 1f);
+        return true;
+    }
+
+    /// <summary>Draws a placed label's outline and fill at full strength, unturned and unscaled, its anchor at <paramref name="anchor"/> of the target.</summary>
+    public void RasterizeLabel(SpriteBatch batch, in LabelKey key, TextLayout layout, XnaVector2 anchor)
+    {
+        DynamicSpriteFont font = _fonts.GetFont(key.PixelSize);
+        float lineHeight = font.LineHeight;
+        float top = layout.Lines.Length * lineHeight / 2f;
+        XnaColor fill = Unpack(key.Fill);
+        XnaColor outline = Unpack(key.Outline);
+        float outlinePixels = key.OutlineQuarters / 4f;
+        XnaVector2[] ring = outlinePixels > 2.5f ? Ring16 : Ring8;
+        for (int i = 0; i < layout.Lines.Length; i++)
+        {
+            string line = layout.Lines[i];
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            float width = layout.Widths[i];
+            float x = key.Align switch
+            {
+                TextAlign.Left => 0f,
+                TextAlign.Right => width,
+                _ => width / 2f,
+            };
+            var origin = new XnaVector2(x, top - (i * lineHeight));
+            if (key.OutlineQuarters > 0 && outline.A > 0)
+            {
+                for (int r = 0; r < ring.Length; r++)
+                {
+                    font.DrawText(batch, line, anchor + (ring[r] * outlinePixels), outline, 0f, origin, XnaVector2.One);
+                }
+            }
+
+            font.DrawText(batch, line, anchor, fill, 0f, origin, XnaVector2.One);
+        }
+    }
+
+    /// <summary>A colour as premultiplied bytes, R in the low byte.</summary>
+    private static uint Pack(Color c)
+    {
+        XnaColor p = Premultiplied(c);
+        return p.PackedValue;
+    }
+
+    private static XnaColor Unpack(uint packed) => new() { PackedValue = packed };
 
     private TextLayout LayoutOf(string text, int size, float fontSize, float wrapWidth, DynamicSpriteFont font)
     {

@@ -10,8 +10,11 @@ internal static class WindowIcon
     public const string SpriteFile = "bakeshop_icon.svg";
     private const int Size = 128;
 
-    /// <summary>Without the icon file, or where SDL cannot set it, the window keeps the default icon and the log says why.</summary>
-    public static unsafe void Apply(nint window, string contentRoot, EngineLog log)
+    /// <summary>The icon's pixels (straight alpha), or why there are none.</summary>
+    internal sealed record Picture(RasterImage? Image, string? Problem);
+
+    /// <summary>Draws the icon; any thread. Off the main thread it costs the first frame nothing.</summary>
+    public static Picture Render(string contentRoot)
     {
         string file = Path.Combine(contentRoot, "sprites", SpriteFile);
         try
@@ -19,8 +22,26 @@ internal static class WindowIcon
             string svg = File.ReadAllText(file);
             float width = SvgSpriteInfo.Read(svg, SpriteFile).Width;
             RasterImage image = SvgRasterizer.Rasterize(svg, SpriteFile, Size / width);
-            byte[] rgba = Unpremultiplied(image.Rgba);
-            fixed (byte* pixels = rgba)
+            return new Picture(image with { Rgba = Unpremultiplied(image.Rgba) }, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
+        {
+            return new Picture(null, $"No window icon ({file}: {e.Message})");
+        }
+    }
+
+    /// <summary>Without the icon file, or where SDL cannot set it, the window keeps the default icon and the log says why.</summary>
+    public static unsafe void Apply(nint window, Picture? picture, EngineLog log)
+    {
+        if (picture?.Image is not { } image)
+        {
+            log.Info(picture?.Problem ?? "No window icon");
+            return;
+        }
+
+        try
+        {
+            fixed (byte* pixels = image.Rgba)
             {
                 nint surface = NativeSdl.CreateSurfaceFrom(pixels, image.Width, image.Height, 32, image.Width * 4, NativeSdl.PixelFormatRgba32);
                 if (surface == 0)
@@ -33,9 +54,9 @@ internal static class WindowIcon
                 NativeSdl.FreeSurface(surface);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException or DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            log.Info($"No window icon ({file}: {e.Message})");
+            log.Info($"No window icon ({e.Message})");
         }
     }
 

@@ -42,18 +42,25 @@ public static class SvgRasterizer
             ?? throw new ContentException(fileName, 0, 0, "the sprite could not be drawn");
 
         // Drawing straight into the returned array leaves no scratch bitmap to keep or copy from.
+        // A large sprite is drawn in bands of rows on several cores: the picture is only read.
         var rgba = new byte[width * height * 4];
-        var imageInfo = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var pin = GCHandle.Alloc(rgba, GCHandleType.Pinned);
         try
         {
-            using var surface = SKSurface.Create(imageInfo, pin.AddrOfPinnedObject(), width * 4)
-                ?? throw new InvalidOperationException($"Skia could not make a {width}×{height} surface");
-            var canvas = surface.Canvas;
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(scale);
-            canvas.DrawPicture(picture);
-            canvas.Flush();
+            nint pixels = pin.AddrOfPinnedObject();
+            int bands = (long)width * height >= MinBandedPixels ? (height + BandRows - 1) / BandRows : 1;
+            if (bands == 1)
+            {
+                DrawBand(picture, pixels, width, 0, height, scale);
+            }
+            else
+            {
+                Parallel.For(0, bands, b =>
+                {
+                    int top = b * BandRows;
+                    DrawBand(picture, pixels + (top * width * 4), width, top, Math.Min(BandRows, height - top), scale);
+                });
+            }
         }
         finally
         {
@@ -61,6 +68,25 @@ public static class SvgRasterizer
         }
 
         return new RasterImage(width, height, rgba);
+    }
+
+    /// <summary>Sprites of at least this many pixels are drawn in bands of <see cref="BandRows"/> rows.</summary>
+    private const long MinBandedPixels = 512 * 512;
+
+    private const int BandRows = 128;
+
+    /// <summary>Rows <paramref name="top"/> to top + rows of the sprite into <paramref name="pixels"/>, which starts at row top.</summary>
+    private static void DrawBand(SKPicture picture, nint pixels, int width, int top, int rows, float scale)
+    {
+        var info = new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info, pixels, width * 4)
+            ?? throw new InvalidOperationException($"Skia could not make a {width}×{rows} surface");
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Translate(0, -top);
+        canvas.Scale(scale);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
     }
 
     private static int PixelSize(float size, float scale) =>

@@ -24,7 +24,7 @@ public class HostOptionsTests
         HostOptions o = HostOptions.Parse([
             "--size", "1000x800", "--content", "/tmp/c", "--screenshot", "a.png", "--screenshot-after", "2.5",
             "--quit-after", "4", "--bench-frames", "300", "--trace-input", "--seed", "2024",
-            "--check", "--watch",
+            "--check", "--watch", "--exit-after-first-frame",
         ]);
 
         Assert.Equal((1000, 800), (o.Width, o.Height));
@@ -37,6 +37,7 @@ public class HostOptionsTests
         Assert.Equal(2024, o.Seed);
         Assert.True(o.Check);
         Assert.True(o.Watch);
+        Assert.True(o.ExitAfterFirstFrame);
     }
 
     [Theory]

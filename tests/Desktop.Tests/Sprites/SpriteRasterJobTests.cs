@@ -92,6 +92,129 @@ public sealed class SpriteRasterJobTests : IDisposable
         Assert.Empty(job.Pages);
     }
 
+    [Fact]
+    public void The_text_area_and_a_white_block_are_kept_free_and_fully_opaque_sprites_are_marked()
+    {
+        Sprite solid = Add("solid", """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"><rect width="4" height="4" fill="#f00"/></svg>""", 4, 4);
+        Sprite round = Add("round", """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"><circle cx="2" cy="2" r="2" fill="#f00"/></svg>""", 4, 4);
+
+        var job = new SpriteRasterJob([solid, round], _content.FullName, 2f, 64, textArea: (40, 20));
+        job.Run();
+
+        var placed = job.Placed.ToDictionary(p => p.Sprite.Name);
+        Assert.True(placed["solid"].Opaque);
+        Assert.False(placed["round"].Opaque);
+        Assert.Equal((40, 20), (job.TextArea.Area.Width, job.TextArea.Area.Height));
+        RasterizedPage page = job.Pages[job.TextArea.Page];
+        var area = job.TextArea.Area;
+        for (int y = area.Y; y < area.Bottom; y++)
+        {
+            for (int x = area.X; x < area.Right; x++)
+            {
+                Assert.Equal(0, page.Rgba[(((y * page.Width) + x) * 4) + 3]);
+            }
+        }
+
+        var white = job.White.Area;
+        Assert.True(white.Width > 0);
+        Assert.Equal(0xFFFFFFFFu, CentrePixel(job, new RasterizedSprite(solid, job.White.Page, white.X, white.Y, white.Width, white.Height, 1f)));
+        Assert.All(placed.Values, s => Assert.False(s.Page == job.TextArea.Page
+            && new Microsoft.Xna.Framework.Rectangle(s.X, s.Y, s.Width, s.Height).Intersects(area), $"{s.Sprite.Name} overlaps the text area"));
+    }
+
+    [Fact]
+    public void A_first_group_is_packed_on_pages_of_its_own_with_the_text_area()
+    {
+        Sprite[] sprites = Enumerable.Range(0, 6)
+            .Select(i => Add($"s{i}", """<svg xmlns="http://www.w3.org/2000/svg" width="20" height="20"><rect width="20" height="20" fill="#f00"/></svg>""", 20, 20))
+            .ToArray();
+        var group = new HashSet<Sprite>([sprites[1], sprites[4]], ReferenceEqualityComparer.Instance);
+
+        // Two sprites fill a 64-texel page, so six take three pages, and the group gets the first.
+        var job = new SpriteRasterJob(sprites, _content.FullName, 1.4f, 64, textArea: (20, 4)) { FirstGroup = group };
+        job.Run();
+
+        Assert.Null(job.Error);
+        var placed = job.Placed.ToDictionary(p => p.Sprite.Name);
+        Assert.Equal(0, placed["s1"].Page);
+        Assert.Equal(0, placed["s4"].Page);
+        Assert.Equal(0, job.TextArea.Page);
+        Assert.All(placed.Values.Where(p => !group.Contains(p.Sprite)), p => Assert.NotEqual(0, p.Page));
+    }
+
+    [Fact]
+    public void Sprites_kept_on_disk_give_the_same_pixels_and_a_damaged_or_stale_entry_is_rasterised_again_and_rewritten()
+    {
+        string cacheFolder = Path.Combine(_content.FullName, "cache");
+        var cache = new SpriteDiskCache(cacheFolder);
+        Sprite red = Add("red", """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"><rect width="4" height="4" fill="#f00"/></svg>""", 4, 4);
+        Sprite blue = Add("blue", """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"><rect width="4" height="4" fill="#00f"/></svg>""", 4, 4);
+
+        SpriteRasterJob Run()
+        {
+            var job = new SpriteRasterJob([red, blue], _content.FullName, 2f, 64) { DiskCache = cache };
+            job.Run();
+            job.Storing?.Wait();
+            Assert.Null(job.Error);
+            return job;
+        }
+
+        SpriteRasterJob cold = Run();
+        Assert.Equal(0, cold.FromDiskCache);
+        string[] entries = Directory.GetFiles(cacheFolder);
+        Assert.Equal(2, entries.Length);
+        SpriteRasterJob warm = Run();
+        Assert.Equal(2, warm.FromDiskCache);
+        Assert.True(cold.Pages[0].Rgba.AsSpan().SequenceEqual(warm.Pages[0].Rgba));
+
+        // Damage every way a file can be damaged: cut short, a flipped pixel, an empty file.
+        foreach (Action<string> damage in new Action<string>[]
+        {
+            f => File.WriteAllBytes(f, File.ReadAllBytes(f)[..^3]),
+            f => { byte[] b = File.ReadAllBytes(f); b[^1] ^= 0x40; File.WriteAllBytes(f, b); },
+            f => File.WriteAllBytes(f, []),
+        })
+        {
+            foreach (string f in entries)
+            {
+                damage(f);
+            }
+
+            SpriteRasterJob again = Run();
+            Assert.Equal(0, again.FromDiskCache);
+            Assert.True(cold.Pages[0].Rgba.AsSpan().SequenceEqual(again.Pages[0].Rgba));
+            Assert.Equal(2, Run().FromDiskCache);
+        }
+
+        // An edited sprite is rasterised from its new text, not taken from the old entry.
+        File.WriteAllText(Path.Combine(_content.FullName, "sprites", "red.svg"), """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"><rect width="4" height="4" fill="#0f0"/></svg>""");
+        SpriteRasterJob edited = Run();
+        Assert.Equal(1, edited.FromDiskCache);
+        var placed = edited.Placed.ToDictionary(p => p.Sprite.Name);
+        Assert.Equal(0x00FF00FFu, CentrePixel(edited, placed["red"]));
+
+        // Another scale is another entry.
+        var larger = new SpriteRasterJob([red, blue], _content.FullName, 3f, 64) { DiskCache = cache };
+        larger.Run();
+        larger.Storing?.Wait();
+        Assert.Equal(0, larger.FromDiskCache);
+    }
+
+    [Fact]
+    public void A_cache_folder_that_cannot_be_written_only_costs_the_saving()
+    {
+        string blocked = Path.Combine(_content.FullName, "not-a-folder");
+        File.WriteAllText(blocked, "a file where the folder would be");
+        Sprite red = Add("red", """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"><rect width="4" height="4" fill="#f00"/></svg>""", 4, 4);
+
+        var job = new SpriteRasterJob([red], _content.FullName, 1f, 64) { DiskCache = new SpriteDiskCache(Path.Combine(blocked, "sprites")) };
+        job.Run();
+        job.Storing?.Wait();
+
+        Assert.Null(job.Error);
+        Assert.Equal(0xFF0000FFu, CentrePixel(job, job.Placed[0]));
+    }
+
     private Sprite Add(string name, string svg, float width = 1, float height = 1)
     {
         Directory.CreateDirectory(Path.Combine(_content.FullName, "sprites"));

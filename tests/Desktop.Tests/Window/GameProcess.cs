@@ -84,6 +84,8 @@ public sealed class GameProcess : IDisposable
 
         start.Environment["DISPLAY"] = display;
         start.Environment["XDG_DATA_HOME"] = dataHome;
+        // Rasterised sprites are kept beside the data, so a test never reads or fills the user's cache.
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(dataHome, "cache");
         // OpenAL Soft's null device: sound is mixed and dropped, so tests never need a sound card.
         start.Environment["ALSOFT_DRIVERS"] = "null";
         foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())

@@ -1,0 +1,3 @@
+using Bakeshop.BareWindow;
+
+return BareWindowGame.Start(args);

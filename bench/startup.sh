@@ -1,0 +1,26 @@
+#!/usr/bin/env bash
+# Start-up side by side: the bare window's first frame against the game's first scene frame,
+# with the sprite cache cold (emptied before each start) and warm, in interleaved runs.
+# Usage: bench/startup.sh [SCENE] [WxH] [RUNS] [extra game options...]
+# Build first: dotnet build -c Release src/Desktop bench/BareWindow (GAME=path/Bakeshop.dll measures another build)
+set -euo pipefail
+scene=${1:-Scene01}; size=${2:-1280x720}; runs=${3:-5}
+shift $(( $# < 3 ? $# : 3 ))
+root=$(cd "$(dirname "$0")/.." && pwd)
+bare="$root/bench/BareWindow/bin/Release/net10.0/BareWindow"
+game=${GAME:-"$root/src/Desktop/bin/Release/net10.0/Bakeshop.dll"}
+scratch=$(mktemp -d)
+trap 'rm -rf "$scratch"' EXIT
+export XDG_CACHE_HOME="$scratch/cache" XDG_DATA_HOME="$scratch/data"
+ms() { sed -n "s/.*$1 presented \([0-9]*\) ms after.*/\1/p" | head -1; }
+cold=(); warm=()
+for ((i = 1; i <= runs; i++)); do
+  b=$("$bare" --size "$size" --exit-after-first-frame | ms "First frame")
+  rm -rf "$scratch/cache"
+  c=$(dotnet "$game" --scene "$scene" --size "$size" --exit-after-first-frame "$@" 2>&1 | ms "First scene frame")
+  w=$(dotnet "$game" --scene "$scene" --size "$size" --exit-after-first-frame "$@" 2>&1 | ms "First scene frame")
+  echo "run $i: bare first frame $b ms | game first scene frame cold $c ms ($(awk "BEGIN{printf \"%.2f\", $c/$b}")x), warm $w ms ($(awk "BEGIN{printf \"%.2f\", $w/$b}")x)"
+  cold+=("$(awk "BEGIN{print $c/$b}")"); warm+=("$(awk "BEGIN{print $w/$b}")")
+done
+median() { sort -g | awk '{v[NR]=$1} END{printf "%.2f", (NR%2 ? v[(NR+1)/2] : (v[NR/2]+v[NR/2+1])/2)}'; }
+echo "$scene at $size: median ratio to the bare window's first frame: cold $(printf '%s\n' "${cold[@]}" | median)x, warm $(printf '%s\n' "${warm[@]}" | median)x"

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Bakeshop.Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Bakeshop.Desktop;
+
+/// <summary>
+/// Labels rasterised into the atlas's text area, so they are drawn as single quads in the same
+/// batch as the sprites. A label is made once and kept while its text, size, colours and the
+/// atlas stay the same; when the area is full it is started over and this frame's labels are
+/// made again. Before a frame is drawn, <see cref="Prepare"/> finds or makes every label of it.
+/// </summary>
+internal sealed class LabelAtlas : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly TextRenderer _text;
+    private readonly SpriteBatch _batch;
+    private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly Dictionary<LabelKey, XnaRectangle> _made = new();
+    private readonly List<(LabelKey Key, TextLayout Layout, XnaRectangle Place, XnaVector2 Origin)> _toMake = [];
+    private readonly RenderTargetBinding[] _bound = new RenderTargetBinding[4];
+    private RenderTarget2D? _scratch;
+    private byte[] _texels = [];
+    private LabelQuad[] _quads = new LabelQuad[64];
+    private SpriteAtlas? _atlas;
+    private ShelfAllocator? _shelves;
+
+    public LabelAtlas(GraphicsDevice device, TextRenderer text)
+    {
+        _device = device;
+        _text = text;
+        _batch = new SpriteBatch(device);
+    }
+
+    /// <summary>How many labels were rasterised since start; a label drawn every frame is made once.</summary>
+    public int LabelsMade { get; private set; }
+
+    /// <summary>This frame's label for draw item <paramref name="index"/>, valid after <see cref="Prepare"/>.</summary>
+    public ref readonly LabelQuad this[int index] => ref _quads[index];
+
+    /// <summary>Finds or makes the texels of every label in <paramref name="items"/>; call before the frame's batch begins.</summary>
+    public void Prepare(ReadOnlySpan<DrawItem> items, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
+    {
+        if (!ReferenceEquals(atlas, _atlas))
+        {
+            _atlas = atlas;
+            _made.Clear();
+            _shelves = atlas.TextPage is null ? null : new ShelfAllocator(atlas.TextArea);
+        }
+
+        if (_quads.Length < items.Length)
+        {
+            _quads = new LabelQuad[Math.Max(items.Length, _quads.Length * 2)];
+        }
+
+        // Two tries: if the area fills up, it starts over and holds at least this frame's labels.
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            _toMake.Clear();
+            if (PlaceAll(items, canvasToWindow, startOverWhenFull: attempt == 0))
+            {
+                break;
+            }
+        }
+
+        MakeQueued();
+    }
+
+    private bool PlaceAll(ReadOnlySpan<DrawItem> items, Matrix3x2 canvasToWindow, bool startOverWhenFull)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref LabelQuad quad = ref _quads[i];
+            quad = default;
+            if (items[i].Kind != DrawKind.Text || _shelves is null
+                || !_text.PlaceLabel(in items[i], canvasToWindow, out quad, out TextLayout layout, out int width, out int height))
+            {
+                continue;
+            }
+
+            if (_made.TryGetValue(quad.Key, out XnaRectangle place))
+            {
+                quad.Source = place;
+                quad.Placed = true;
+                continue;
+            }
+
+            if (!_shelves.TryAllocate(width, height, out place))
+            {
+                if (startOverWhenFull && width <= _shelves.Area.Width && height <= _shelves.Area.Height)
+                {
+                    _made.Clear();
+                    _shelves.Reset();
+                    return false;
+                }
+
+                // Too big for the area, or the area is full of this frame's own labels: drawn glyph by glyph.
+                continue;
+            }
+
+            _made[quad.Key] = place;
+            _toMake.Add((quad.Key, layout, place, quad.Origin));
+            quad.Source = place;
+            quad.Placed = true;
+        }
+
+        return true;
+    }
+
+    private void MakeQueued()
+    {
+        if (_toMake.Count == 0 || _atlas?.TextPage is not { } page)
+        {
+            return;
+        }
+
+        int bound = _device.RenderTargetCount;
+        if (bound > 0)
+        {
+            _device.GetRenderTargets(_bound);
+        }
+
+        // The labels are drawn into a target shaped like the text area and their texels copied
+        // into the page: the page stays a plain texture, and the device waits once, not per label.
+        XnaRectangle area = _atlas.TextArea;
+        RenderTarget2D scratch = Scratch(area.Width, area.Height);
+        _device.SetRenderTarget(scratch);
+        _device.Clear(XnaColor.Transparent);
+        foreach ((LabelKey key, TextLayout layout, XnaRectangle place, XnaVector2 origin) in _toMake)
+        {
+            var local = new XnaRectangle(place.X - area.X, place.Y - area.Y, place.Width, place.Height);
+            _device.ScissorRectangle = local;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
+            _text.RasterizeLabel(_batch, in key, layout, new XnaVector2(local.X, local.Y) + origin);
+            _batch.End();
+        }
+
+        _device.SetRenderTarget(null);
+        foreach ((LabelKey _, TextLayout _, XnaRectangle place, XnaVector2 _) in _toMake)
+        {
+            int bytes = place.Width * place.Height * 4;
+            if (_texels.Length < bytes)
+            {
+                _texels = new byte[Math.Max(bytes, _texels.Length * 2)];
+            }
+
+            scratch.GetData(0, new XnaRectangle(place.X - area.X, place.Y - area.Y, place.Width, place.Height), _texels, 0, bytes);
+            page.SetData(0, place, _texels, 0, bytes);
+            LabelsMade++;
+        }
+
+        _toMake.Clear();
+        if (bound > 0)
+        {
+            _device.SetRenderTarget((RenderTarget2D)_bound[0].RenderTarget);
+        }
+        else
+        {
+            _device.SetRenderTarget(null);
+        }
+    }
+
+    /// <summary>The target labels are drawn in, the text area's size, kept while that stays the same.</summary>
+    private RenderTarget2D Scratch(int width, int height)
+    {
+        if (_scratch is null || _scratch.Width != width || _scratch.Height != height)
+        {
+            _scratch?.Dispose();
+            _scratch = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+
+        return _scratch;
+    }
+
+    public void Dispose()
+    {
+        _scratch?.Dispose();
+        _batch.Dispose();
+        _scissored.Dispose();
+    }
+}

@@ -1,0 +1,84 @@
+using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Rendering;
+
+namespace Bakeshop.Desktop;
+
+/// <summary>
+/// What start-up does while the window opens: the content is read and the first scene made
+/// ready on a worker thread, and the sprites' first rasterising pass starts as soon as the
+/// content is known, at the scale of the window asked for. The window takes the game when it
+/// needs it (<see cref="Runtime"/>) and the started pass with it.
+/// </summary>
+internal sealed class StartupLoad
+{
+    private readonly Task<GameRuntime> _loading;
+    private SpriteRasterJob? _firstPass;
+
+    /// <param name="load">Makes the game; runs on a worker thread. Its failures are rethrown by <see cref="Runtime"/>.</param>
+    public StartupLoad(Func<GameRuntime> load, int windowWidth, int windowHeight, int maxPageSize)
+    {
+        MaxPageSize = maxPageSize;
+        _loading = Task.Run(() =>
+        {
+            GameRuntime runtime = load();
+            float scale = SpriteCache.ChooseScale(new Viewport(windowWidth, windowHeight).Scale);
+            IReadOnlyCollection<Sprite> first = ShownSprites(runtime);
+            FirstSceneSprites = first;
+            FirstPassIsComplete = first.Count >= runtime.Content.Sprites.Count;
+            _firstPass = SpriteCache.FirstPass(runtime.Content, FirstPassIsComplete ? runtime.Content.Sprites.Values : first, scale, maxPageSize);
+            _firstPass.Start();
+            return runtime;
+        });
+    }
+
+    public int MaxPageSize { get; }
+
+    /// <summary>The sprites the first scene shows as it starts; packed together in the passes that follow.</summary>
+    public IReadOnlyCollection<Sprite> FirstSceneSprites { get; private set; } = [];
+
+    /// <summary>Whether the first pass holds every sprite, not just the first scene's.</summary>
+    public bool FirstPassIsComplete { get; private set; }
+
+    /// <summary>Whether the game is made (or failed to be).</summary>
+    public bool IsCompleted => _loading.IsCompleted;
+
+    /// <summary>The game, waiting for it if need be; rethrows what stopped it from being made.</summary>
+    public GameRuntime Runtime => _loading.GetAwaiter().GetResult();
+
+    /// <summary>The game if it was made; null while loading or when loading failed.</summary>
+    public GameRuntime? RuntimeIfMade => _loading.IsCompletedSuccessfully ? _loading.Result : null;
+
+    /// <summary>
+    /// The sprites the first scene shows as it starts, and the game's cursor: rasterised first,
+    /// so the scene can be drawn while the rest follow.
+    /// </summary>
+    private static IReadOnlyCollection<Sprite> ShownSprites(GameRuntime runtime)
+    {
+        var list = new DrawList();
+        runtime.Render(list);
+        var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (DrawItem item in list.Items)
+        {
+            if (item.Sprite is { } sprite)
+            {
+                sprites.Add(sprite);
+            }
+        }
+
+        if (runtime.Content.Sprites.GetValueOrDefault("cursor") is { } cursor)
+        {
+            sprites.Add(cursor);
+        }
+
+        return sprites;
+    }
+
+    /// <summary>The first rasterising pass, started with the content; taken once.</summary>
+    public SpriteRasterJob? TakeFirstPass()
+    {
+        _ = Runtime;
+        SpriteRasterJob? job = _firstPass;
+        _firstPass = null;
+        return job;
+    }
+}

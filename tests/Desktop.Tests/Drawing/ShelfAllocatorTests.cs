@@ -1,0 +1,36 @@
+using Microsoft.Xna.Framework;
+
+namespace Bakeshop.Desktop.Tests.Drawing;
+
+public class ShelfAllocatorTests
+{
+    [Fact]
+    public void Rectangles_never_overlap_stay_inside_the_area_and_run_out_until_it_starts_over()
+    {
+        var shelves = new ShelfAllocator(new Rectangle(100, 50, 64, 40));
+        var given = new List<Rectangle>();
+        (int W, int H)[] asks = [(30, 10), (30, 9), (10, 10), (20, 20), (40, 8), (64, 2), (5, 30)];
+        var refused = new List<(int, int)>();
+        foreach ((int w, int h) in asks)
+        {
+            if (shelves.TryAllocate(w, h, out Rectangle r))
+            {
+                Assert.Equal((w, h), (r.Width, r.Height));
+                Assert.True(shelves.Area.Contains(r), $"{r} outside {shelves.Area}");
+                Assert.DoesNotContain(given, g => g.Intersects(r));
+                given.Add(r);
+            }
+            else
+            {
+                refused.Add((w, h));
+            }
+        }
+
+        // The 30-tall one no longer fits under the shelves made before it.
+        Assert.Contains((5, 30), refused);
+        Assert.False(shelves.TryAllocate(65, 1, out _));
+        shelves.Reset();
+        Assert.True(shelves.TryAllocate(64, 40, out Rectangle whole));
+        Assert.Equal(shelves.Area, whole);
+    }
+}

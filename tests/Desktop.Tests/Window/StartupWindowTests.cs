@@ -1,0 +1,60 @@
+using System.Text.RegularExpressions;
+
+namespace Bakeshop.Desktop.Tests.Window;
+
+/// <summary>Start-up through the real window: the timing switch, the log lines, and the sprites kept from one start to the next.</summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class StartupWindowTests(XDisplayFixture x) : IDisposable
+{
+    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("bakeshop-startup-");
+
+    [SkippableFact]
+    public void The_second_start_takes_every_sprite_from_the_cache_and_a_damaged_entry_is_made_again()
+    {
+        string display = x.RequireDisplay();
+        int cold = Start(display, out string coldOutput);
+        string cache = Path.Combine(_data.FullName, "cache", "bakeshop", "sprites");
+        string[] entries = Directory.GetFiles(cache, "*.raster");
+        Assert.NotEmpty(entries);
+
+        int warm = Start(display, out string warmOutput);
+        Assert.Equal(warm, int.Parse(Kept().Match(warmOutput).Groups["all"].Value));
+
+        // A damaged entry is not used: that sprite is rasterised again and the entry rewritten.
+        byte[] bytes = File.ReadAllBytes(entries[0]);
+        bytes[^1] ^= 0xFF;
+        File.WriteAllBytes(entries[0], bytes);
+        int again = Start(display, out string againOutput);
+        Assert.Equal(again - 1, int.Parse(Kept().Match(againOutput).Groups["kept"].Value));
+        Assert.NotEqual(bytes, File.ReadAllBytes(entries[0]));
+        Assert.True(cold > 0, coldOutput);
+    }
+
+    [SkippableFact]
+    public void Exit_after_first_frame_ends_the_game_once_the_first_scene_is_on_screen_and_the_log_says_when()
+    {
+        string display = x.RequireDisplay();
+        using var game = GameProcess.Start(display, ["--exit-after-first-frame"], dataHome: _data.FullName);
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Matches(@"First frame presented \d+ ms after start", game.Output);
+        Assert.Matches(@"First scene frame presented \d+ ms after start", game.Output);
+        Assert.Contains("Scene \"Splash\" loaded", game.Output);
+    }
+
+    /// <summary>Runs the game a few seconds, past its full rasterising pass; the number of sprites in that pass.</summary>
+    private int Start(string display, out string output)
+    {
+        using var game = GameProcess.Start(display, ["--quit-after", "5"], dataHome: _data.FullName);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        output = game.Output;
+        Match m = Kept().Match(output);
+        Assert.True(m.Success, output);
+        return int.Parse(m.Groups["all"].Value);
+    }
+
+    [GeneratedRegex(@"Sprites ready: (?<all>\d+) in .*; (?<kept>\d+) kept from an earlier run")]
+    private static partial Regex Kept();
+
+    public void Dispose() => _data.Delete(recursive: true);
+}
