@@ -1,0 +1,45 @@
+using Bakeshop.Boot;
+using Bakeshop.Engine.Rendering;
+using Bakeshop.Engine.Testing;
+using Bakeshop.Game.Tests.Content;
+
+namespace Bakeshop.Game.Tests.Cake;
+
+/// <summary>What the shipped scenes show matches the cake chosen at the start, for each cake.</summary>
+[Collection(ClassWideValues.Name)]
+public class ChosenCakeDressTests
+{
+    public ChosenCakeDressTests() => ClassWideValues.Reset();
+
+    private static HeadlessGame At(string scene, int cake)
+    {
+        cakemaking.SelectionScene.cakeval = cake;
+        HeadlessGame game = BakeshopBoot.Headless(ShippedContent.Root, start: false);
+        game.Start(scene);
+        game.Step(2);
+        return game;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_idea_card_draws_its_designs_on_the_chosen_cake(int cake)
+    {
+        using HeadlessGame game = At("CakeDecorate", cake);
+        for (int k = 0; k < 4; k++)
+        {
+            Assert.Equal(k == cake, game.Find($"IdeaCard/Idea{k}").ActiveSelf);
+        }
+
+        Assert.True(game.Find("IdeaHint").ActiveSelf, "the hand at the dice shows the first time");
+        string design = $"IdeaCard/Idea{cake}/Design/";
+        for (int press = 0; press < 6; press++)
+        {
+            game.Click("Canvas/IdeaButton");
+            Assert.StartsWith($"cakedeco_cake_{cake}_c", game.Get<SpriteRenderer>(design + "Cake").sprite?.Name);
+            Assert.StartsWith($"cakedeco_cream_{cake}_", game.Get<SpriteRenderer>(design + "Top/Cream").sprite?.Name);
+        }
+    }
+}
