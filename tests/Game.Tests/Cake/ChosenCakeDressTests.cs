@@ -60,7 +60,7 @@ public class ChosenCakeDressTests
             Assert.Equal(k == cake, game.Find($"IdeaCard/Idea{k}").ActiveSelf);
         }
 
-        Assert.True(game.Find("IdeaHint").ActiveSelf, "the hand at the dice shows the first time");
+        Assert.True(game.Find("IdeaHint").ActiveSelf, "the card twinkles the first time");
         string design = $"IdeaCard/Idea{cake}/Design/";
         for (int press = 0; press < 6; press++)
         {
