@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bakeshop.Boot;
+using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Testing;
 using Bakeshop.Game.Tests.Content;
 
@@ -39,5 +40,27 @@ public class PourFromAboveTests
 
         Assert.Equal(pours, game.Logged("count= 1"));
         Assert.Equal(!pours, game.Find(item).ActiveSelf);
+    }
+
+    // Each carried from where it stands towards the middle of the bowl's opening, as a child does.
+    [Theory]
+    [InlineData("Flour")]
+    [InlineData("Sugar")]
+    [InlineData("Butter")]
+    [InlineData("Milk")]
+    public void An_ingredient_tips_over_the_bowl_with_its_top_towards_the_middle(string item)
+    {
+        using HeadlessGame game = BakeshopBoot.Headless(ShippedContent.Root, start: false);
+        game.Start("Scene1");
+        game.Step(10);
+        game.Get<Bakeshop.Engine.Physics.BoxCollider>(item).Enabled = true;
+        Vector3 from = game.Find(item).Transform.Position;
+        game.DragWorld(new Vector2(from.X, from.Y), new Vector2(0f, -0.83f), steps: 24);
+        game.RunFor(0.5f);
+
+        Transform t = game.Find(item).Transform;
+        Vector3 top = Vector3.Transform(Vector3.UnitY, t.Rotation);
+        Assert.True(MathF.Abs(t.Position.X) < 2.9f, $"{item} tips beside the bowl, at x {t.Position.X}");
+        Assert.True(MathF.Sign(top.X) == -MathF.Sign(t.Position.X), $"{item} at x {t.Position.X} tips its top to {top.X}");
     }
 }
