@@ -24,9 +24,9 @@ public class CakeDecorationPlayThroughTests
         Assert.Equal($"cakedeco_cake_{cake}", SpriteOf(game, root + "Cake/Plain"));
         Assert.Equal($"cakedeco_cake_{cake}_c1", SpriteOf(game, root + "Cake/Coloured"));
         Assert.True(game.Find(root + "Cake/Coloured").ActiveInHierarchy);
-        Assert.Equal($"cakedeco_cream_{cake}_2", SpriteOf(game, root + "CakeTop/Cream"));
-        Assert.True(game.Find(root + "CakeTop/Cream").ActiveInHierarchy);
-        Assert.Equal(CreamY[cake], game.Find(root + "CakeTop/Cream").Transform.LocalPosition.Y);
+        Assert.Equal($"cakedeco_cream_{cake}_2", SpriteOf(game, root + "CreamTop/Cream"));
+        Assert.True(game.Find(root + "CreamTop/Cream").ActiveInHierarchy);
+        Assert.Equal(CreamY[cake], game.Find(root + "CreamTop/Cream").Transform.LocalPosition.Y);
         Assert.Equal(CreamY[cake], game.Find(root + "CakeTop/Topper").Transform.LocalPosition.Y);
         Assert.False(game.Get<SpriteRenderer>(root + "CakeTop/Topper").Enabled);
         for (int i = 0; i < 3; i++)
@@ -78,7 +78,7 @@ public class CakeDecorationPlayThroughTests
         Assert.True(game.Find("Cake/Coloured").ActiveSelf);
 
         game.Click(Panel + "Creams/Slot2/Btn");
-        Assert.False(game.Find("CakeTop/Cream").ActiveSelf);
+        Assert.False(game.Find("CreamTop/Cream").ActiveSelf);
         game.RunFor(2f);
         game.Click(Panel + "Candles/Slot3/Btn");
         game.Click(Panel + "Decorations/Slot4/Btn");
