@@ -8,13 +8,14 @@ app_id=example.bakeshop.Bakeshop
 lib="$HOME/.local/lib/bakeshop"
 bin="$HOME/.local/bin"
 data="${XDG_DATA_HOME:-$HOME/.local/share}"
+cache="${XDG_CACHE_HOME:-$HOME/.cache}"
 purge=false
 
 for arg in "$@"; do
   case "$arg" in
     --purge) purge=true ;;
     -h | --help)
-      echo "Usage: uninstall.sh [--purge]    (--purge also deletes the preferences and log in $data/bakeshop)"
+      echo "Usage: uninstall.sh [--purge]    (--purge also deletes the preferences and log in $data/bakeshop; the art cache in $cache/bakeshop always goes)"
       exit 0
       ;;
     *)
@@ -23,6 +24,9 @@ for arg in "$@"; do
       ;;
   esac
 done
+
+# The rasterised art is only a speed-up: it goes with the game.
+rm -rf "$cache/bakeshop"
 
 # This script may be the copy inside $lib: the shell keeps reading it after the folder goes.
 rm -rf "$lib" "$lib.old"

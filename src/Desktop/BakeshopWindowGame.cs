@@ -257,8 +257,9 @@ public sealed class BakeshopWindowGame : Game
         if (_running)
         {
             _runtime.Render(_drawList);
-            // The big friendly cursor shows in every scene while the mouse drives the game inside the window.
-            _drawList.GameCursorVisible = _renderer!.Cursor is not null && _input!.MouseDrivesInside;
+            // The big friendly cursor shows in every scene while the mouse drives the game inside the
+            // window, but never in a picture of the child's cake.
+            _drawList.GameCursorVisible = _renderer!.Cursor is not null && _input!.MouseDrivesInside && !picture;
             _bench?.Mark(BenchPhase.EngineDrawList);
             _renderer!.Draw(_drawList, _runtime.Viewport, _sprites!.Atlas!);
             _overlay?.Draw(_runtime.Viewport);

@@ -86,7 +86,8 @@ public sealed class LinuxPackageTests(XDisplayFixture x, LinuxPackage package) :
         string launcher = Path.Combine(home, ".local", "bin", "bakeshop");
         Directory.CreateDirectory(Path.GetDirectoryName(preferences)!);
         File.WriteAllText(preferences, "{ \"privacy\": 1 }");
-        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null };
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["XDG_CACHE_HOME"] = null };
+        string cache = Path.Combine(home, ".cache", "bakeshop");
 
         Expect(Command.Run(Path.Combine(package.Folder, "install.sh"), [], environment));
         string leftover = Path.Combine(lib, "from-an-older-version.dll");
@@ -102,9 +103,11 @@ public sealed class LinuxPackageTests(XDisplayFixture x, LinuxPackage package) :
             ExpectValid(Command.Run("desktop-file-validate", [entry]));
         }
 
+        Directory.CreateDirectory(cache);
         Expect(Command.Run(Path.Combine(lib, "uninstall.sh"), [], environment));
 
         Assert.False(Directory.Exists(lib));
+        Assert.False(Directory.Exists(cache), "the rasterised art goes with the game");
         Assert.False(File.Exists(entry) || File.Exists(icon) || File.Exists(launcher), "the menu entry, icons and command must go");
         Assert.Equal("{ \"privacy\": 1 }", File.ReadAllText(preferences));
 

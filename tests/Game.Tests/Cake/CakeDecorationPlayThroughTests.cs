@@ -108,14 +108,21 @@ public class CakeDecorationPlayThroughTests
 
     }
 
-    [Fact]
-    public void A_new_cake_leads_back_to_the_cake_choice()
+    [Theory]
+    [InlineData("Canvas/Buttons/AgainButton", "SelectionScene", false)]
+    [InlineData("Canvas/Buttons/GamesButton", "Menu", true)]
+    public void The_show_leads_to_a_new_cake_or_to_the_hub(string button, string scene, bool atTheHub)
     {
         HeadlessGame game = BakeshopBoot.Headless(ShippedContent.Root, start: false);
+        game.Runtime.Preferences.SetInt("panelobj", 1);
         game.Start("CakeShow");
         game.Step(5);
-        game.Click("Canvas/Buttons/AgainButton");
+        game.Click(button);
         game.RunFor(1.6f);
-        Assert.True(game.Scene.Name == "SelectionScene" || game.Logged("Scene \"SelectionScene\" is not in the build; staying in \"CakeShow\"."));
+        Assert.Equal(scene, game.Scene.Name);
+        if (atTheHub)
+        {
+            Assert.True(game.Find("Canvas/MainMenu/Hub").ActiveInHierarchy, "the games button leads to the hub, not to tap-to-play");
+        }
     }
 }
