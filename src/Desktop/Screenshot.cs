@@ -1,5 +1,4 @@
 using Bakeshop.Engine.Logging;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Bakeshop.Desktop;
@@ -12,8 +11,7 @@ internal sealed class Screenshot : IDisposable
 {
     private readonly string _path;
     private readonly double _after;
-    private RenderTarget2D? _target;
-    private SpriteBatch? _batch;
+    private readonly FrameCapture _capture = new();
     private bool _taken;
 
     public Screenshot(string path, double afterSeconds)
@@ -24,46 +22,29 @@ internal sealed class Screenshot : IDisposable
 
     public bool Due(double now) => !_taken && now >= _after;
 
-    public void Begin(GraphicsDevice device)
-    {
-        PresentationParameters p = device.PresentationParameters;
-        _target = new RenderTarget2D(device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
-        device.SetRenderTarget(_target);
-    }
+    public void Begin(GraphicsDevice device) => _capture.Begin(device);
 
     public void End(GraphicsDevice device, EngineLog log)
     {
-        RenderTarget2D target = _target!;
-        device.SetRenderTarget(null);
-        _batch ??= new SpriteBatch(device);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        _batch.Draw(target, Vector2.Zero, Color.White);
-        _batch.End();
         _taken = true;
-        try
+        _capture.End(device, target =>
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (FileStream file = File.Create(_path))
+            try
             {
-                target.SaveAsPng(file, target.Width, target.Height);
+                Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+                using (FileStream file = File.Create(_path))
+                {
+                    target.SaveAsPng(file, target.Width, target.Height);
+                }
+
+                log.Info($"Screenshot saved: {_path} ({target.Width}x{target.Height})");
             }
-
-            log.Info($"Screenshot saved: {_path} ({target.Width}x{target.Height})");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Screenshot {_path} could not be saved: {e.Message}");
-        }
-        finally
-        {
-            target.Dispose();
-            _target = null;
-        }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Screenshot {_path} could not be saved: {e.Message}");
+            }
+        });
     }
 
-    public void Dispose()
-    {
-        _target?.Dispose();
-        _batch?.Dispose();
-    }
+    public void Dispose() => _capture.Dispose();
 }
