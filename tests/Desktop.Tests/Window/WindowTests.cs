@@ -185,6 +185,58 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(15)));
     }
 
+    [SkippableFact]
+    public void A_click_on_a_picture_drawn_over_a_button_goes_to_the_picture_not_the_button()
+    {
+        x.RequireXdotool();
+        // The left button lies under a panel drawn after it; the right one is in the open.
+        string content = CopyContent();
+        File.WriteAllText(Path.Combine(content, "scenes", "PickCheck.yaml"), """
+            objects:
+              - name: Main Camera
+                tag: MainCamera
+                components:
+                  - Camera: {}
+              - name: ToMenu
+                components:
+                  - splash: { scene_name: Menu, NotInSplash: true }
+              - name: ToScene01
+                components:
+                  - splash: { scene_name: Scene01, NotInSplash: true }
+              - name: Canvas
+                components:
+                  - Canvas: {}
+                children:
+                  - name: Covered
+                    position: [-300, 0]
+                    components:
+                      - UiImage: { sprite: button_green }
+                      - UiButton: { onClick: [{ target: ToMenu, method: nxt_scene }] }
+                  - name: Panel
+                    position: [-300, 0]
+                    components:
+                      - UiImage: { sprite: card_panel }
+                  - name: Open
+                    position: [380, 0]
+                    components:
+                      - UiImage: { sprite: button_green }
+                      - UiButton: { onClick: [{ target: ToScene01, method: nxt_scene }] }
+            """);
+        string settings = Path.Combine(content, "settings.yaml");
+        File.WriteAllText(settings, File.ReadAllText(settings).Replace("start_scene: Splash", "start_scene: PickCheck", StringComparison.Ordinal));
+        using var game = GameProcess.Start(x.Display!, ["--content", content, "--quit-after", "60"]);
+        game.ExpectLine("Sprites ready:");
+        WindowDriver window = WindowDriver.Find(x.Display!, game, 1280, 720);
+
+        window.ClickCanvas(340, 360);
+        Thread.Sleep(1000);
+        Assert.DoesNotContain("Scene \"Menu\" loaded", game.Output);
+
+        window.ClickCanvas(1020, 360);
+        game.ExpectLine("Scene \"Scene01\" loaded");
+        Assert.DoesNotContain("Scene \"Menu\" loaded", game.Output);
+    }
+
     /// <summary>Where the mask scene's bars and mask must or must not show, in a 1280 x 720 window.</summary>
     private static readonly (int X, int Y, int Colour)[] MaskPixels =
     [
