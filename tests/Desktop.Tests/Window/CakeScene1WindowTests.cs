@@ -12,9 +12,9 @@ public sealed class CakeScene1WindowTests(XDisplayFixture x) : IDisposable
     [
         ("Flour", new(194, 353), new(640, 562)),
         ("Egg", new(330, 576), new(640, 475)),
-        ("Sugar", new(1079, 317), new(640, 511)),
+        ("Sugar", new(1022, 317), new(640, 511)),
         ("Butter", new(957, 576), new(640, 475)),
-        ("Milk", new(1173, 540), new(626, 565)),
+        ("Milk", new(1194, 396), new(626, 565)),
     ];
 
     private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("bakeshop-cake-scene1-");
