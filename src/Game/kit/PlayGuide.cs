@@ -138,7 +138,34 @@ public sealed class PlayGuide : Component
             to = button;
         }
 
-        StartHand(CanvasOf(waiting.Transform.Position), to, PointMoveSeconds, PointHoldSeconds, way: false);
+        // Where the right one shows the scene's own hint hand, the guide's hand only travels there
+        // and fades into it, rather than standing over it as a second hand.
+        float hold = _next is not null && ShowsOwnHintHand(_next) ? 0f : PointHoldSeconds;
+        StartHand(CanvasOf(waiting.Transform.Position), to, PointMoveSeconds, hold, way: false);
+    }
+
+    /// <summary>Whether a hint hand drawn by the scene (a sprite named like "hint_hand…") shows on the object or below it.</summary>
+    private static bool ShowsOwnHintHand(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if (o.GetComponent<SpriteRenderer>() is { Enabled: true, sprite: { } sprite } && sprite.Name.StartsWith("hint_hand", StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        foreach (Transform child in o.Transform.Children)
+        {
+            if (ShowsOwnHintHand(child.Object))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void ShowTheWay(SceneObject next)

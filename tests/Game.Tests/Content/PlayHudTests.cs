@@ -57,6 +57,7 @@ public sealed class PlayHudTests : IDisposable
         game.ReleaseWorld(At(game, "Milk"));
         game.RunFor(0.8f);
         Assert.True(Vector2.Distance(HandAt(game), At(game, "Flour")) < 0.3f, $"the hand is at {HandAt(game)}, the flour at {At(game, "Flour")}");
+        Assert.False(game.Get<UiImage>("Canvas/PlayHud/Guide/Hand").Enabled, "over the flour's own hint hand the guide's hand fades, not a second hand");
         Assert.Equal(milk, game.Find("Milk").Transform.Position);
         game.RunFor(2f);
         Assert.False(game.Get<UiImage>("Canvas/PlayHud/Guide/Hand").Enabled);
