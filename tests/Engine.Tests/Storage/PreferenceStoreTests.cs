@@ -1,5 +1,8 @@
+using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Logging;
 using Bakeshop.Engine.Storage;
+using Bakeshop.Engine.Testing;
+using Bakeshop.Engine.Tests.Support;
 
 namespace Bakeshop.Engine.Tests.Storage;
 
@@ -227,6 +230,26 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal([Environment.CurrentManagedThreadId, Environment.CurrentManagedThreadId], heard);
         Assert.Equal(2, disk.Writes.Count);
         Assert.DoesNotContain(disk.Writes, w => w.Thread == Environment.CurrentManagedThreadId);
+    }
+
+    [Fact]
+    public void The_frame_loop_saves_the_writes_of_a_frame_together_once_the_frame_is_over()
+    {
+        var disk = new ScriptedDisk();
+        var store = new PreferenceStore(_dir, _log, inBackground: false, disk);
+        var device = new RecordingDevice();
+        using var game = new HeadlessGame(new GameRuntime(_log, store, device), device);
+        FrameWriter? writer = null;
+        game.AddScene("S", s => writer = s.Create("W").AddComponent<FrameWriter>());
+        game.Start("S");
+        writer!.FilesWritten = () => disk.Writes.Count;
+
+        game.Step(3);
+
+        // Nothing is written during a frame; each frame ends in one save (main file and backup) of both keys.
+        Assert.Equal([0, 2, 4], writer.FilesWrittenAtUpdate);
+        Assert.Equal(6, disk.Writes.Count);
+        Assert.Contains("\"a\": 3,\n  \"b\": 3", disk.Writes.Last().Text.ReplaceLineEndings("\n"));
     }
 
     [Fact]
