@@ -6,7 +6,7 @@ namespace Bakeshop.Engine.Storage;
 /// </summary>
 internal sealed class PreferenceSave
 {
-    public List<KeyValuePair<string, int>> Writes { get; } = new();
+    public List<KeyValuePair<string, int>> Writes { get; } = new(16);
 
     /// <summary>Why the save failed; null once it is on disk.</summary>
     public string? Problem { get; set; }

@@ -31,8 +31,8 @@ public sealed class PreferenceStore : IDisposable
     public const string FileName = "preferences.json";
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly List<KeyValuePair<string, int>> _frameWrites = new();
-    private readonly List<PreferenceSave> _finished = new();
+    private readonly List<KeyValuePair<string, int>> _frameWrites = new(16);
+    private readonly List<PreferenceSave> _finished = new(4);
     private readonly EngineLog _log;
     private readonly string? _path;
     private readonly PreferenceWriter? _writer;

@@ -17,10 +17,11 @@ internal sealed class PreferenceWriter : IDisposable
     private readonly IPreferenceDisk _disk;
     private readonly string _path;
     private readonly string _backupPath;
-    private readonly Dictionary<string, int> _latest = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _saving = new(StringComparer.Ordinal);
-    private readonly Stack<PreferenceSave> _spare = new();
-    private readonly Queue<PreferenceSave> _done = new();
+    // Sized up front, so the first frame that writes allocates nothing either.
+    private readonly Dictionary<string, int> _latest = new(64, StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _saving = new(64, StringComparer.Ordinal);
+    private readonly Stack<PreferenceSave> _spare = new([new PreferenceSave(), new PreferenceSave(), new PreferenceSave()]);
+    private readonly Queue<PreferenceSave> _done = new(4);
     private readonly Thread? _thread;
     private PreferenceSave? _queued;
     private bool _busy;
@@ -51,7 +52,8 @@ internal sealed class PreferenceWriter : IDisposable
 
             _queued ??= _spare.Count > 0 ? _spare.Pop() : new PreferenceSave();
             _queued.Writes.AddRange(writes);
-            if (_thread is not null)
+            // Once stopped, a late write is saved at once rather than left for a thread that is gone.
+            if (_thread is not null && !_stopping)
             {
                 Monitor.PulseAll(_gate);
                 return;
@@ -91,7 +93,7 @@ internal sealed class PreferenceWriter : IDisposable
             while (_queued is not null || _busy)
             {
                 long left = deadline - Environment.TickCount64;
-                if (_thread is null || left <= 0)
+                if (_thread is null || !_thread.IsAlive || left <= 0)
                 {
                     return false;
                 }
