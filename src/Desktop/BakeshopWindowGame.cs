@@ -316,6 +316,12 @@ public sealed class BakeshopWindowGame : Game
             return;
         }
 
+        // Leaving: the last frames' writes are on disk before the window goes.
+        if (_running)
+        {
+            _runtime.Preferences.Flush();
+        }
+
         base.OnExiting(sender, args);
     }
 

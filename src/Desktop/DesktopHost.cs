@@ -159,6 +159,8 @@ public static class DesktopHost
         }
         finally
         {
+            // Whatever way the game ended, what was written is saved before the log closes.
+            load.RuntimeIfMade?.Preferences.Dispose();
             load.RuntimeIfMade?.Log.Dispose();
         }
     }

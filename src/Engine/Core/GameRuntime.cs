@@ -20,7 +20,7 @@ namespace Bakeshop.Engine.Core;
 /// (a test calls it by hand) and then <see cref="Render"/> for the frame's draw list.
 /// Frame order: first-frame hooks, fixed steps (physics triggers), keys and pointer, every-frame
 /// hooks, delayed calls and routines, late hooks (animators, particle emitters), tweens,
-/// destruction, scene change. Tweens come after the animators, so a tween wins over a clip
+/// destruction, scene change, the frame's preference writes handed to be saved. Tweens come after the animators, so a tween wins over a clip
 /// that animates the same scale or rotation. The subsystems that hold on to objects (pointer,
 /// scheduler, tweens) hear that one went away through <see cref="Lifecycle"/>'s observers,
 /// told in that same order; each subsystem is given only the parts of the runtime it uses.
@@ -154,6 +154,8 @@ public sealed class GameRuntime
         Tweens.Advance();
         Lifecycle.FlushDestroyed();
         Scenes.ApplyPending();
+        // Last, so every write of the frame goes in one save.
+        Preferences.EndFrame();
     }
 
     /// <summary>Fills the draw list for the current state of the scene.</summary>

@@ -8,24 +8,34 @@ namespace Bakeshop.Engine.Storage;
 /// A missing key reads 0. A missing, truncated or garbled file never stops the game: the
 /// backup is used when it is good, the bad file is kept aside and a log line says so.
 /// <para>
-/// What a write guarantees: when <see cref="SetInt"/> returns true, the new values are in
-/// <c>preferences.json</c> on disk (written beside it, flushed, renamed over it, the folder
-/// synced), and then the same bytes in <c>preferences.json.bak</c> the same way. The backup
-/// is only ever written from the values in memory, never copied from a file on disk, so it
-/// always parses. If the game stops between the two renames, the main file holds the newest
-/// values and the backup the ones before that write; otherwise both hold the last write, so
-/// a main file damaged later is restored with nothing lost.
+/// Reads and writes work on the values in memory, so a value reads back at once. The writes of
+/// one frame are saved together when the frame ends (<see cref="EndFrame"/>): every value goes
+/// to <c>preferences.json</c> (written beside it, flushed, renamed over it, the folder synced),
+/// and then the same bytes to <c>preferences.json.bak</c> the same way. The backup is only ever
+/// written from the values in memory, never copied from a file on disk, so it always parses. If
+/// the game stops between the two renames, the main file holds the newest values and the backup
+/// the ones before; otherwise both hold the last save, so a main file damaged later is restored
+/// with nothing lost.
+/// </para>
+/// <para>
+/// What is guaranteed when saving in the background: a write is handed to the writer thread at
+/// the end of the frame that made it, and is on disk once that save lands, normally a few
+/// milliseconds later. A crash or kill before then loses the writes of that last frame (and, on
+/// a disk slower than the game writes, those of the frames since the save under way began);
+/// every earlier frame's writes are on disk, and the files are never left half-written.
+/// <see cref="Flush"/> and <see cref="Dispose"/> wait until everything written is saved.
 /// </para>
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "preferences.json";
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
-
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, int>> _frameWrites = new(16);
+    private readonly List<PreferenceSave> _finished = new(4);
     private readonly EngineLog _log;
     private readonly string? _path;
+    private readonly PreferenceWriter? _writer;
     private bool _syncWarned;
 
     /// <summary>A store kept in memory only (for tests and for a data folder that cannot be written).</summary>
@@ -34,10 +44,13 @@ public sealed class PreferenceStore
         _log = log;
     }
 
-    public PreferenceStore(string dataFolder, EngineLog log)
+    /// <param name="inBackground">Saves on a writer thread (the game's window); otherwise at the end of the frame on the thread that ends it (headless games and tests).</param>
+    /// <param name="disk">Where the files go; the real disk unless a test gives another.</param>
+    public PreferenceStore(string dataFolder, EngineLog log, bool inBackground = false, IPreferenceDisk? disk = null)
     {
         _log = log;
         _path = Path.Combine(dataFolder, FileName);
+        _writer = new PreferenceWriter(_path, disk ?? DurableDisk.Instance, inBackground);
         Load();
     }
 
@@ -46,28 +59,123 @@ public sealed class PreferenceStore
 
     public IReadOnlyDictionary<string, int> Values => _values;
 
-    /// <summary>Raised after every write that was saved (or kept, for a store in memory only), with the key and value, in order.</summary>
+    /// <summary>
+    /// Raised at the end of a frame for each write whose save is on disk (or, for a store in
+    /// memory only, kept), with the key and value, in the order they were written.
+    /// </summary>
     public event Action<string, int>? Written;
 
-    /// <summary>Raised after a write that could not be saved, with the key, the value (kept for this run) and the reason.</summary>
-    public event Action<string, int, string>? WriteFailed;
+    /// <summary>
+    /// Raised at the end of a frame, once for each save that could not be made, with the writes it
+    /// carried (kept in memory for this run, and saved with the next save that succeeds; the list
+    /// is only valid during the call) and the reason.
+    /// </summary>
+    public event Action<IReadOnlyList<KeyValuePair<string, int>>, string>? WriteFailed;
 
     public int GetInt(string key) => _values.TryGetValue(key, out int v) ? v : 0;
 
-    /// <summary>Sets the value and saves every value; false (and a log line) when the save failed and the value lasts this run only.</summary>
-    public bool SetInt(string key, int value)
+    /// <summary>
+    /// Sets the value: it reads back at once, and is saved with the frame's other writes when the
+    /// frame ends. <see cref="Written"/> or <see cref="WriteFailed"/> tells how the save went.
+    /// </summary>
+    public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
-        if (Save() is { } problem)
+        _frameWrites.Add(new KeyValuePair<string, int>(key, value));
+    }
+
+    /// <summary>
+    /// The frame is over: its writes are handed to the writer (no file I/O here when saving in the
+    /// background), and the outcome of every save finished since is reported.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (_frameWrites.Count > 0)
         {
-            WriteFailed?.Invoke(key, value, problem);
-            return false;
+            if (_writer is null)
+            {
+                foreach ((string key, int value) in _frameWrites)
+                {
+                    Written?.Invoke(key, value);
+                }
+            }
+            else
+            {
+                _writer.Submit(_values, _frameWrites);
+            }
+
+            _frameWrites.Clear();
         }
 
-        Written?.Invoke(key, value);
-        return true;
+        Report();
     }
+
+    /// <summary>Saves every write made so far and waits until it is on disk (or has failed); for leaving the game and for tests.</summary>
+    public void Flush()
+    {
+        EndFrame();
+        if (_writer is not null && !_writer.WaitUntilIdle(TimeSpan.FromSeconds(10)))
+        {
+            _log.Error($"Preferences: saving {_path} is taking over 10 seconds; leaving without waiting for it.");
+        }
+
+        Report();
+    }
+
+    /// <summary>Flushes, then stops the writer.</summary>
+    public void Dispose()
+    {
+        Flush();
+        _writer?.Dispose();
+    }
+
+    private void Report()
+    {
+        if (_writer is null)
+        {
+            return;
+        }
+
+        _writer.TakeFinished(_finished);
+        foreach (PreferenceSave save in _finished)
+        {
+            Reported(save);
+            if (save.Problem is { } problem)
+            {
+                WriteFailed?.Invoke(save.Writes, problem);
+            }
+            else
+            {
+                foreach ((string key, int value) in save.Writes)
+                {
+                    Written?.Invoke(key, value);
+                }
+            }
+
+            _writer.Recycle(save);
+        }
+
+        _finished.Clear();
+    }
+
+    /// <summary>The log lines a save calls for: one for a failed save, one the first time a folder could not be synced.</summary>
+    private void Reported(PreferenceSave save)
+    {
+        if (save.Problem is { } problem)
+        {
+            _log.Error($"Preferences: could not write {_path}: {problem}; the values are kept for this run only, unless a later save succeeds.");
+        }
+        else if (save.FolderNotSynced && !_syncWarned)
+        {
+            // Some file systems cannot sync a folder; the file is in place, only a power cut could undo the rename.
+            _syncWarned = true;
+            _log.Error($"Preferences: the folder of {_path} could not be synced to disk; a power cut could undo the last save.");
+        }
+    }
+
+    /// <summary>Saves at once while loading (before any frame), reporting to the log only.</summary>
+    private void Save() => Reported(_writer!.SaveNow(_values));
 
     private void Load()
     {
@@ -202,69 +310,5 @@ public sealed class PreferenceStore
         }
 
         return aside;
-    }
-
-    /// <summary>Writes every value to the main file, then the backup; the reason when that failed, null when saved.</summary>
-    private string? Save()
-    {
-        if (_path is null)
-        {
-            return null;
-        }
-
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            byte[] json = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(_values, StringComparer.Ordinal), Indented);
-            WriteDurably(_path, json);
-            WriteDurably(BackupPath, json);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Preferences: could not write {_path}: {e.Message}; the value is kept for this run only.");
-            return e.Message;
-        }
-    }
-
-    private void WriteDurably(string path, byte[] bytes)
-    {
-        string temp = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A half-written temporary file is no use to anyone; the file it was to replace is untouched.
-            TryDelete(temp);
-            throw;
-        }
-
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        if (!FolderSync.Sync(folder) && !_syncWarned)
-        {
-            // Some file systems cannot sync a folder; the file is in place, only a power cut could undo the rename.
-            _syncWarned = true;
-            _log.Error($"Preferences: the folder {folder} could not be synced to disk; a power cut could undo the last save.");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next save to overwrite.
-        }
     }
 }

@@ -11,7 +11,7 @@ namespace Bakeshop.Engine.Testing;
 /// <summary>
 /// Runs a game without a window: step frames with a chosen frame time, press, drag and release
 /// at world or window points, click buttons, read the log. Preferences live in a data folder of
-/// the caller's choosing (or in memory).
+/// the caller's choosing (or in memory), saved at the end of each frame before the step returns.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -125,5 +125,9 @@ public sealed class HeadlessGame : IDisposable
 
     private Camera Camera() => Runtime.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
 
-    public void Dispose() => Runtime.Log.Dispose();
+    public void Dispose()
+    {
+        Runtime.Preferences.Dispose();
+        Runtime.Log.Dispose();
+    }
 }

@@ -73,7 +73,7 @@ public static class BakeshopBoot
         }
 
         var log = new EngineLog(console, Path.Combine(dataFolder, "engine.log"));
-        var runtime = new GameRuntime(log, new PreferenceStore(dataFolder, log), new SystemDevice(log, new LinkPolicy(library.Root)), library);
+        var runtime = new GameRuntime(log, new PreferenceStore(dataFolder, log, inBackground: true), new SystemDevice(log, new LinkPolicy(library.Root)), library);
         ContentLoader.RegisterScenes(runtime, scenes);
         foreach (string warning in library.Warnings)
         {

@@ -389,6 +389,7 @@ public class StepEventsTests
         h.pref_storefun();
         h.playerpref_name = "mark";
         h.playerpref_1();
+        game.Step();
 
         Assert.Equal(["i m in store pos", "cupcake_done=1", "mark=1"], order);
     }

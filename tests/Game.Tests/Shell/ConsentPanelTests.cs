@@ -44,6 +44,9 @@ public sealed class ConsentPanelTests : IDisposable
         Assert.Equal([true, false, false], Shown(first));
 
         first.Get<Bakeshop.Shell.ConsentPanel>("Consent").btn_accept();
+        Assert.Empty(writes);
+        // Both keys are saved together when the frame ends.
+        first.Step();
         Assert.Equal(["panelobj=1", "privacy=1"], writes);
         Assert.Equal([false, true, true], Shown(first));
 
