@@ -253,7 +253,7 @@ public sealed class Animator : Component
                 }
 
                 handled = true;
-                ButtonBinding.Call(c, m, e.Argument, takesArgument: withArgument is not null);
+                ButtonBinding.Call(c, m, withArgument is not null ? e.Arguments : null);
             }
         }
         finally

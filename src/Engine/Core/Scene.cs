@@ -79,6 +79,9 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Appends <paramref name="top"/> and everything under it, parents first, without allocating.</summary>
+    internal static void CollectTree(SceneObject top, List<SceneObject> into) => Collect(top, into);
+
     private static void Collect(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);

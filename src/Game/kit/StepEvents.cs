@@ -121,7 +121,7 @@ public abstract class StepEvents<TScale> : Component
     public void EatCount_Fun()
     {
         EatCount++;
-        Runtime.Log.Info("Eat Count=" + EatCount.ToString(CultureInfo.InvariantCulture));
+        Runtime.Log.Info($"Eat Count={EatCount}");
         if (EatCount == 3)
         {
             EatCount = 0;
