@@ -44,6 +44,22 @@ public sealed class ButtonBinding
             return;
         }
 
+        if (arguments is [var argument] && MethodCalls.With(method) is { } callWith)
+        {
+            try
+            {
+                if (callWith(target, argument))
+                {
+                    return;
+                }
+            }
+            catch (Exception e)
+            {
+                target.Runtime.ReportHandlerError(target, method.Name, e);
+                return;
+            }
+        }
+
         try
         {
             method.Invoke(target, arguments);
