@@ -45,6 +45,22 @@ public ref struct LogLineHandler
 
     public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
 
+    // Numbers, the usual holes of a log line, through a constrained call: the generic path's
+    // interface check boxes them in code that is not yet optimised.
+    public void AppendFormatted(int value) => AppendNumber(value, null);
+
+    public void AppendFormatted(int value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(long value) => AppendNumber(value, null);
+
+    public void AppendFormatted(float value) => AppendNumber(value, null);
+
+    public void AppendFormatted(float value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(double value) => AppendNumber(value, null);
+
+    public void AppendFormatted(double value, string? format) => AppendNumber(value, format);
+
     public void AppendFormatted<T>(T value, int alignment) => AppendFormatted(value, alignment, null);
 
     public void AppendFormatted<T>(T value, int alignment, string? format)
@@ -70,6 +86,18 @@ public ref struct LogLineHandler
 
         string? text = value is IFormattable f ? f.ToString(format, CultureInfo.InvariantCulture) : value?.ToString();
         AppendFormatted(text.AsSpan());
+    }
+
+    private void AppendNumber<TNumber>(TNumber value, string? format)
+        where TNumber : ISpanFormattable
+    {
+        int written;
+        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.InvariantCulture))
+        {
+            Grow(_buffer.Length * 2);
+        }
+
+        _length += written;
     }
 
     /// <summary>Gives the buffer back to the pool; the handler is not used after it.</summary>
