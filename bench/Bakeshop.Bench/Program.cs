@@ -6,6 +6,13 @@ using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Rendering;
 using Bakeshop.Engine.Testing;
 
+// "--events [content folder]": bytes allocated in the shipped scenes' event frames instead.
+if (args is ["--events", ..])
+{
+    EventFrames.Run(args.Length > 1 ? args[1] : "content");
+    return;
+}
+
 // Frame cost of a busy scene: sprites, idle tweens, particles, a mask, a little interface and a
 // drag that sweeps through a trigger. Prints figures; it asserts nothing.
 const int WarmUpFrames = 300;

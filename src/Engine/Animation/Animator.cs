@@ -20,8 +20,12 @@ public sealed class Animator : Component
 
     private readonly Dictionary<AnimationTrack, Binding?> _bindings = new();
     private readonly float[] _values = new float[4];
-    private readonly List<Component> _eventTargets = new();
-    private bool _callingEvent;
+    // Snapshots of the components an event goes to, one per level of events raised from inside
+    // handlers (of any animator), kept for the game's thread so no event allocates one.
+    [ThreadStatic]
+    private static List<List<Component>>? t_eventTargets;
+    [ThreadStatic]
+    private static int t_eventDepth;
     private AnimatorState? _current;
     private float _time;
     private bool _finished;
@@ -32,24 +36,38 @@ public sealed class Animator : Component
     /// <summary>True once a clip that does not loop has reached its end (and has no next state).</summary>
     public bool IsFinished => _finished;
 
+    /// <summary>Finds what every track animates as the scene starts, so switching the object on later allocates nothing.</summary>
+    internal override void PrepareForScene() => BindAll();
+
     protected internal override void Awake()
     {
-        // Capture the initial pose of everything any state animates, so Rebind can return to it.
-        foreach (AnimatorState s in states)
+        // Capture the initial pose of everything any state animates, so Rebind can return to it:
+        // the pose when the object first comes alive, for bindings made as the scene started too.
+        foreach (KeyValuePair<AnimationTrack, Binding?> pair in _bindings)
         {
-            if (s.clip is null)
+            pair.Value?.Capture();
+        }
+
+        BindAll();
+    }
+
+    private void BindAll()
+    {
+        for (int i = 0; i < states.Count; i++)
+        {
+            AnimationClip? clip = states[i].clip;
+            if (clip is null)
             {
                 continue;
             }
 
-            foreach (AnimationTrack track in s.clip.Tracks)
+            IReadOnlyList<AnimationTrack> tracks = clip.Tracks;
+            for (int t = 0; t < tracks.Count; t++)
             {
-                if (_bindings.ContainsKey(track))
+                if (!_bindings.ContainsKey(tracks[t]))
                 {
-                    continue;
+                    _bindings[tracks[t]] = Binding.Create(this, tracks[t]);
                 }
-
-                _bindings[track] = Binding.Create(this, track);
             }
         }
     }
@@ -82,9 +100,10 @@ public sealed class Animator : Component
     /// <summary>Restores the initial pose and forgets the current state.</summary>
     public void Rebind()
     {
-        foreach (Binding? b in _bindings.Values)
+        // Over the pairs, not .Values: that collection is made on first use, in the frame that rebinds.
+        foreach (KeyValuePair<AnimationTrack, Binding?> pair in _bindings)
         {
-            b?.Restore();
+            pair.Value?.Restore();
         }
 
         _current = null;
@@ -230,9 +249,13 @@ public sealed class Animator : Component
     {
         // Snapshot the components, as a handler may add or remove some. The buffer is reused so a
         // looping clip's events allocate nothing; an event raised from inside a handler gets its own.
-        bool nested = _callingEvent;
-        List<Component> targets = nested ? new List<Component>() : _eventTargets;
-        _callingEvent = true;
+        List<List<Component>> levels = t_eventTargets ??= new();
+        if (t_eventDepth == levels.Count)
+        {
+            levels.Add(new List<Component>());
+        }
+
+        List<Component> targets = levels[t_eventDepth++];
         targets.AddRange(Object.ComponentList);
         bool handled = false;
         try
@@ -253,13 +276,13 @@ public sealed class Animator : Component
                 }
 
                 handled = true;
-                ButtonBinding.Call(c, m, e.Argument, takesArgument: withArgument is not null);
+                ButtonBinding.Call(c, m, withArgument is not null ? e.Arguments : null);
             }
         }
         finally
         {
             targets.Clear();
-            _callingEvent = nested;
+            t_eventDepth--;
         }
 
         if (!handled)
@@ -308,6 +331,8 @@ public sealed class Animator : Component
 
             return b;
         }
+
+        public void Capture() => Read(_initial);
 
         public void Restore() => Write(_initial.AsSpan(0, AnimationTrack.ValueCount(_property)));
 

@@ -50,6 +50,14 @@ public abstract class Component
 
     internal void SetEnabledQuietly(bool enabled) => _enabled = enabled;
 
+    /// <summary>
+    /// Called once for every component of a scene as it starts, switched on or not: the place to
+    /// make buffers, so the frame that first switches the object on allocates nothing.
+    /// </summary>
+    internal virtual void PrepareForScene()
+    {
+    }
+
     protected internal virtual void Awake()
     {
     }

@@ -24,6 +24,8 @@ public sealed class Lifecycle
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _scratch = new();
     private readonly List<SceneObject> _objectScratch = new();
+    private readonly List<SceneObject> _activeScratch = new();
+    private readonly List<Component> _componentSnapshot = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
 
@@ -42,6 +44,14 @@ public sealed class Lifecycle
         scene.CollectObjects(objects);
         foreach (SceneObject o in objects)
         {
+            foreach (Component c in o.ComponentList)
+            {
+                c.PrepareForScene();
+            }
+        }
+
+        foreach (SceneObject o in objects)
+        {
             if (o.ActiveInHierarchy && o.Scene == scene)
             {
                 Activate(o);
@@ -51,14 +61,15 @@ public sealed class Lifecycle
 
     internal void ActiveChanged(SceneObject top, bool nowActive)
     {
-        var objects = new List<SceneObject>();
-        foreach (SceneObject o in Scene.Walk(top))
+        // One shared list: a hook that switches another object re-enters here, appends its own
+        // objects past ours and takes them off again before we go on.
+        List<SceneObject> objects = _activeScratch;
+        int first = objects.Count;
+        Scene.CollectTree(top, objects);
+        int end = objects.Count;
+        for (int i = first; i < end; i++)
         {
-            objects.Add(o);
-        }
-
-        foreach (SceneObject o in objects)
-        {
+            SceneObject o = objects[i];
             // Children switched off themselves are not affected by a parent's change.
             if (o.ActiveInHierarchy != nowActive)
             {
@@ -74,6 +85,8 @@ public sealed class Lifecycle
                 Deactivate(o);
             }
         }
+
+        objects.RemoveRange(first, objects.Count - first);
     }
 
     internal void EnabledChanged(Component c)
@@ -233,10 +246,38 @@ public sealed class Lifecycle
         }
     }
 
+    /// <summary>
+    /// Copies an object's components to the end of the shared snapshot list, as a hook may add or
+    /// remove some; the caller walks from the returned start and takes them off with <see cref="EndSnapshot"/>.
+    /// A hook that re-enters appends past the caller's part and removes only its own.
+    /// </summary>
+    private int Snapshot(SceneObject o)
+    {
+        int first = _componentSnapshot.Count;
+        _componentSnapshot.AddRange(o.ComponentList);
+        return first;
+    }
+
+    private void EndSnapshot(int first) => _componentSnapshot.RemoveRange(first, _componentSnapshot.Count - first);
+
     private void Activate(SceneObject o)
     {
-        foreach (Component c in o.Components.ToArray())
+        int first = Snapshot(o);
+        try
         {
+            ActivateSnapshot(o, first, _componentSnapshot.Count);
+        }
+        finally
+        {
+            EndSnapshot(first);
+        }
+    }
+
+    private void ActivateSnapshot(SceneObject o, int first, int end)
+    {
+        for (int i = first; i < end; i++)
+        {
+            Component c = _componentSnapshot[i];
             if (!o.ActiveInHierarchy)
             {
                 return;
@@ -268,9 +309,17 @@ public sealed class Lifecycle
             observer.ObjectSwitchedOff(o);
         }
 
-        foreach (Component c in o.Components.ToArray())
+        int first = Snapshot(o);
+        try
         {
-            SwitchOff(c);
+            for (int i = first, end = _componentSnapshot.Count; i < end; i++)
+            {
+                SwitchOff(_componentSnapshot[i]);
+            }
+        }
+        finally
+        {
+            EndSnapshot(first);
         }
     }
 

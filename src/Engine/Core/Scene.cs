@@ -79,6 +79,50 @@ public sealed class Scene
         }
     }
 
+    /// <summary>The first enabled <typeparamref name="T"/> on an active object, parents first in file order; walks without allocating.</summary>
+    public T? FirstEnabled<T>()
+        where T : Component
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            if (FirstEnabled<T>(_roots[i]) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static T? FirstEnabled<T>(SceneObject o)
+        where T : Component
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            // Nothing under a switched-off object is active either.
+            return null;
+        }
+
+        if (o.GetComponent<T>() is { Enabled: true } here)
+        {
+            return here;
+        }
+
+        List<Transform> children = o.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FirstEnabled<T>(children[i].Object) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Appends <paramref name="top"/> and everything under it, parents first, without allocating.</summary>
+    internal static void CollectTree(SceneObject top, List<SceneObject> into) => Collect(top, into);
+
     private static void Collect(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);

@@ -121,9 +121,11 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (Transform child in Transform.Children)
+        // Indexed: an enumerator through the read-only list would be boxed on every call.
+        List<Transform> children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            T? found = child.Object.GetComponentInChildren<T>();
+            T? found = children[i].Object.GetComponentInChildren<T>();
             if (found is not null)
             {
                 return found;

@@ -6,7 +6,9 @@ namespace Bakeshop.Engine.Logging;
 /// Logging never stops the game: when the file cannot be written (a full disk, say) the log
 /// says so once on standard output and goes on there only. The file is kept under
 /// <see cref="MaxFileBytes"/>: past it, it becomes <c>engine.log.1</c> (replacing the one
-/// before) and a fresh file is started. Lines may come from any thread.
+/// before) and a fresh file is started. Lines may come from any thread. Writing a line allocates
+/// nothing: interpolated lines are formatted into a pooled buffer (<see cref="LogLineHandler"/>),
+/// the file entry into a reused one, and the recent lines live in a character ring.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
@@ -15,9 +17,9 @@ public sealed class EngineLog : IDisposable
     private readonly TextWriter? _console;
     private readonly string? _filePath;
     private readonly long _maxFileBytes;
-    private readonly List<string> _recent = new();
-    private readonly int _keep;
     private readonly Lock _gate = new();
+    private readonly RecentLines _recent;
+    private char[] _entry = new char[256];
     private StreamWriter? _file;
     private bool _consoleBroken;
 
@@ -28,7 +30,7 @@ public sealed class EngineLog : IDisposable
     public EngineLog(TextWriter? console, string? filePath, int keepLines = 2000, long maxFileBytes = MaxFileBytes)
     {
         _console = console;
-        _keep = keepLines;
+        _recent = new RecentLines(keepLines, _gate);
         _filePath = filePath;
         _maxFileBytes = maxFileBytes;
         if (filePath is not null)
@@ -68,9 +70,23 @@ public sealed class EngineLog : IDisposable
     /// <summary>Raised after each line is written, on the thread that wrote it.</summary>
     public event Action<string>? LineWritten;
 
-    public void Info(string line) => Write(line, "info");
+    public void Info(string line) => Write(line, line, "info");
 
-    public void Error(string line) => Write(line, "error");
+    public void Error(string line) => Write(line, line, "error");
+
+    /// <summary>An interpolated line, formatted without allocating.</summary>
+    public void Info(ref LogLineHandler line)
+    {
+        Write(line.Text, null, "info");
+        line.Release();
+    }
+
+    /// <summary>An interpolated line, formatted without allocating.</summary>
+    public void Error(ref LogLineHandler line)
+    {
+        Write(line.Text, null, "error");
+        line.Release();
+    }
 
     public void Clear()
     {
@@ -80,24 +96,52 @@ public sealed class EngineLog : IDisposable
         }
     }
 
-    private void Write(string line, string level)
+    private void Write(ReadOnlySpan<char> line, string? whole, string level)
     {
         lock (_gate)
         {
             ToConsole(line);
-            ToFile($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-5} {line}");
-            if (_recent.Count >= _keep)
+            if (_file is not null)
             {
-                _recent.RemoveAt(0);
+                ToFile(Entry(line, level));
             }
 
-            _recent.Add(line);
+            _recent.Add(line, whole);
         }
 
-        LineWritten?.Invoke(line);
+        // A string is made for listeners only when there are any.
+        if (LineWritten is { } listeners)
+        {
+            listeners(whole ?? new string(line));
+        }
     }
 
-    private void ToConsole(string line)
+    /// <summary>The file's form of a line, "time level line", in the reused entry buffer.</summary>
+    private ReadOnlySpan<char> Entry(ReadOnlySpan<char> line, string level)
+    {
+        const int Prefix = 23 + 1 + 5 + 1;
+        int size = Prefix + 16 + line.Length;
+        if (_entry.Length < size)
+        {
+            _entry = new char[System.Math.Max(size, _entry.Length * 2)];
+        }
+
+        Span<char> entry = _entry;
+        DateTime.Now.TryFormat(entry, out int n, "yyyy-MM-dd HH:mm:ss.fff");
+        entry[n++] = ' ';
+        level.CopyTo(entry[n..]);
+        n += level.Length;
+        for (int i = level.Length; i < 5; i++)
+        {
+            entry[n++] = ' ';
+        }
+
+        entry[n++] = ' ';
+        line.CopyTo(entry[n..]);
+        return entry[..(n + line.Length)];
+    }
+
+    private void ToConsole(ReadOnlySpan<char> line)
     {
         if (_console is null || _consoleBroken)
         {
@@ -115,7 +159,7 @@ public sealed class EngineLog : IDisposable
         }
     }
 
-    private void ToFile(string entry)
+    private void ToFile(ReadOnlySpan<char> entry)
     {
         if (_file is null)
         {
@@ -157,7 +201,7 @@ public sealed class EngineLog : IDisposable
     private void FileFailed(Exception e)
     {
         CloseFile();
-        ToConsole($"Engine log file {_filePath} cannot be written ({e.Message}); logging to standard output only.");
+        ToConsole(string.Concat("Engine log file ", _filePath, " cannot be written (", e.Message, "); logging to standard output only."));
     }
 
     private void CloseFile()

@@ -106,14 +106,7 @@ public sealed class ParticleEmitter : Component
             return;
         }
 
-        int capacity = System.Math.Max(0, maxParticles);
-        if (_particles.Length != capacity)
-        {
-            // Sized on play, never per frame; live particles beyond a smaller size are dropped.
-            Array.Resize(ref _particles, capacity);
-            _alive = System.Math.Min(_alive, capacity);
-        }
-
+        Size();
         _playing = true;
         _playTime = 0;
         _owed = 0;
@@ -124,11 +117,24 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    private void Size()
+    {
+        int capacity = System.Math.Max(0, maxParticles);
+        if (_particles.Length != capacity)
+        {
+            // Sized as the scene starts and on play, never per frame; live particles beyond a smaller size are dropped.
+            Array.Resize(ref _particles, capacity);
+            _alive = System.Math.Min(_alive, capacity);
+        }
+    }
+
     /// <summary>Stops emitting; live particles finish their lives.</summary>
     public void Stop() => _playing = false;
 
     /// <summary>Removes every live particle at once.</summary>
     public void Clear() => _alive = 0;
+
+    internal override void PrepareForScene() => Size();
 
     protected internal override void OnEnable()
     {

@@ -114,7 +114,7 @@ public sealed class SceneManager
     /// <summary>An active object with that name, at any depth; a path with '/' is followed from a root.</summary>
     public SceneObject? FindActive(string name) => FindActive(Current, name) ?? FindActive(Persistent, name);
 
-    private static SceneObject? FindActive(Scene scene, string name)
+    private SceneObject? FindActive(Scene scene, string name)
     {
         if (name.Contains('/'))
         {
@@ -122,16 +122,25 @@ public sealed class SceneManager
             return byPath is { ActiveInHierarchy: true } ? byPath : null;
         }
 
-        foreach (SceneObject o in scene.AllObjects())
+        // A reused list: this runs on every trigger contact. Nothing called here can re-enter.
+        List<SceneObject> objects = _findScratch;
+        objects.Clear();
+        scene.CollectObjects(objects);
+        SceneObject? found = null;
+        for (int i = 0; i < objects.Count; i++)
         {
-            if (o.Name == name && o.ActiveInHierarchy)
+            if (objects[i].Name == name && objects[i].ActiveInHierarchy)
             {
-                return o;
+                found = objects[i];
+                break;
             }
         }
 
-        return null;
+        objects.Clear();
+        return found;
     }
+
+    private readonly List<SceneObject> _findScratch = new();
 
     private sealed record SceneEntry(Action<Scene> Build, string SourceFile);
 }

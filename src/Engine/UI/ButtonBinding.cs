@@ -13,23 +13,56 @@ public sealed class ButtonBinding
         Target = target;
         Method = method;
         Argument = argument;
+        _arguments = method.GetParameters().Length > 0 ? [argument] : null;
     }
+
+    private readonly object?[]? _arguments;
 
     public Core.Component Target { get; }
     public MethodInfo Method { get; }
     public object? Argument { get; }
 
-    public void Invoke() => Call(Target, Method, Argument, Method.GetParameters().Length > 0);
+    public void Invoke() => Call(Target, Method, _arguments);
 
     /// <summary>
     /// Calls a component's method, with the argument when it takes one; an error inside it is one
-    /// log line. Allocates nothing for a method without an argument.
+    /// log line. The argument list is the caller's, made once, so a call allocates nothing of its own.
     /// </summary>
-    internal static void Call(Core.Component target, MethodInfo method, object? argument, bool takesArgument)
+    internal static void Call(Core.Component target, MethodInfo method, object?[]? arguments)
     {
+        if (arguments is null && MethodCalls.Without(method) is { } call)
+        {
+            try
+            {
+                call(target);
+            }
+            catch (Exception e)
+            {
+                target.Runtime.ReportHandlerError(target, method.Name, e);
+            }
+
+            return;
+        }
+
+        if (arguments is [var argument] && MethodCalls.With(method) is { } callWith)
+        {
+            try
+            {
+                if (callWith(target, argument))
+                {
+                    return;
+                }
+            }
+            catch (Exception e)
+            {
+                target.Runtime.ReportHandlerError(target, method.Name, e);
+                return;
+            }
+        }
+
         try
         {
-            method.Invoke(target, takesArgument ? [argument] : null);
+            method.Invoke(target, arguments);
         }
         catch (TargetInvocationException e)
         {

@@ -48,6 +48,6 @@ public class CakeRecord : Component
         parts.Clear();
         SceneData.Each(listofsp, nameof(listofsp), r =>
             parts.Add(new CakePart(r.sprite, r.Object.ActiveSelf, r.Enabled, r.Transform.LocalPosition, r.Transform.LocalScale)));
-        Runtime.Log.Info("Cake recorded: " + parts.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " parts");
+        Runtime.Log.Info($"Cake recorded: {parts.Count} parts");
     }
 }

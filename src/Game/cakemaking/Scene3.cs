@@ -61,7 +61,7 @@ public class Scene3 : Component
         {
             if (cakeval == 2)
             {
-                Runtime.Log.Info("cake count" + listofcakebtn.Count.ToString(CultureInfo.InvariantCulture));
+                Runtime.Log.Info($"cake count{listofcakebtn.Count}");
             }
 
             Image(listofcakebtn, i, nameof(listofcakebtn)).sprite = SceneData.Item(ColourList, i, ColourListName);

@@ -42,5 +42,5 @@ public class SelectionScene : Component
     /// <summary>The game's own store page, the same one the cake game's menu rates.</summary>
     public void RateUsLink() => Links.Open(this, Links.PromotedApp(5));
 
-    private void LogChoice() => Runtime.Log.Info("Cake value=" + cakeval.ToString(CultureInfo.InvariantCulture));
+    private void LogChoice() => Runtime.Log.Info($"Cake value={cakeval}");
 }

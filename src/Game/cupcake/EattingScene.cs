@@ -57,7 +57,7 @@ public class EattingScene : Component
         Part<AudioSource>(2).Play();
         Part<AudioSource>(4).Play();
         Part<SpriteRenderer>(3).Enabled = false;
-        Runtime.Log.Info("Count=" + count);
+        Runtime.Log.Info($"Count={count}");
 
         SceneData.Need(GetComponent<BoxCollider>(), $"the box collider of '{Object.Transform.Path}'").Enabled = false;
 

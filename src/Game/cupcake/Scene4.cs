@@ -36,7 +36,7 @@ public class Scene4 : Component
         stations.Rebind();
         stations.Play("maincam" + count.ToString(CultureInfo.InvariantCulture));
         stations.Enabled = true;
-        Runtime.Log.Info("Count=" + count.ToString(CultureInfo.InvariantCulture));
+        Runtime.Log.Info($"Count={count}");
         if (count >= Stations)
         {
             count = 0;

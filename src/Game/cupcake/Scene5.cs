@@ -115,7 +115,7 @@ public class Scene5 : Component
             listofspflag[(3 * c) + LayerOfBar(val)] = true;
         }
 
-        Runtime.Log.Info(CountLabels[c] + count);
+        Runtime.Log.Info($"{CountLabels[c]}{count}");
     }
 
     public void backbtn_fun()
@@ -142,7 +142,7 @@ public class Scene5 : Component
                 }
             }
 
-            Runtime.Log.Info($"change sp {c} =" + count);
+            Runtime.Log.Info($"change sp {c} ={count}");
         }
 
         PlayView("maincam4");

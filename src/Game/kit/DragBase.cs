@@ -265,11 +265,12 @@ public abstract class DragBase<TScale> : Component, ICarriable
     /// <summary>The list changes of a press that both games make, in their order.</summary>
     protected void TakeOverOthers()
     {
-        SceneData.Each(listofScale_Stop, nameof(listofScale_Stop), Runtime.Tweens.Pause);
+        // Lambdas take what they need as a value, not by capture: a press allocates nothing.
+        SceneData.Each(listofScale_Stop, nameof(listofScale_Stop), Runtime.Tweens, static (o, tweens) => tweens.Pause(o));
         string layer = string.IsNullOrEmpty(layername) ? SortingLayers.Front : layername;
-        SceneData.Each(listofSortingOrder, nameof(listofSortingOrder), r => r.sortingLayer = layer);
+        SceneData.Each(listofSortingOrder, nameof(listofSortingOrder), layer, static (r, l) => r.sortingLayer = l);
         SceneData.Each(listofbc_true, nameof(listofbc_true), b => b.Enabled = true);
-        SceneData.Each(listofbc_false, nameof(listofbc_false), o => SwitchCollider(o, false));
+        SceneData.Each(listofbc_false, nameof(listofbc_false), this, static (o, self) => self.SwitchCollider(o, false));
         SceneData.Each(listofhand_true, nameof(listofhand_true), r => r.Enabled = true);
         SceneData.Each(listofhand_false, nameof(listofhand_false), r => r.Enabled = false);
     }
@@ -279,9 +280,9 @@ public abstract class DragBase<TScale> : Component, ICarriable
     /// <summary>The list changes of a release that both games make, in their order, after the scale.</summary>
     protected void HandBackOthers()
     {
-        SceneData.Each(listofScale_Stop, nameof(listofScale_Stop), Runtime.Tweens.Resume);
+        SceneData.Each(listofScale_Stop, nameof(listofScale_Stop), Runtime.Tweens, static (o, tweens) => tweens.Resume(o));
         SceneData.Each(listofSortingOrder, nameof(listofSortingOrder), r => r.sortingLayer = SortingLayers.Default);
-        SceneData.Each(listofbc_false, nameof(listofbc_false), o => SwitchCollider(o, true));
+        SceneData.Each(listofbc_false, nameof(listofbc_false), this, static (o, self) => self.SwitchCollider(o, true));
         SceneData.Each(listofhand_false, nameof(listofhand_false), r => r.Enabled = true);
     }
 

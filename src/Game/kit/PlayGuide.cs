@@ -59,18 +59,7 @@ public sealed class PlayGuide : Component
     public bool ShowingWay => _showing && _showingWay;
 
     /// <summary>The guide of the scene being played, if it has one.</summary>
-    public static PlayGuide? Find(GameRuntime runtime)
-    {
-        foreach (SceneObject o in runtime.Scenes.Current.AllObjects())
-        {
-            if (o.ActiveInHierarchy && o.GetComponent<PlayGuide>() is { Enabled: true } guide)
-            {
-                return guide;
-            }
-        }
-
-        return null;
-    }
+    public static PlayGuide? Find(GameRuntime runtime) => runtime.Scenes.Current.FirstEnabled<PlayGuide>();
 
     protected override void Start() => HideHand();
 

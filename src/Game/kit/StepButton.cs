@@ -28,7 +28,7 @@ public abstract class StepButton : Component
             own.Enabled = false;
         }
 
-        SceneData.Each(listofscale_stop, nameof(listofscale_stop), Runtime.Tweens.Pause);
+        SceneData.Each(listofscale_stop, nameof(listofscale_stop), Runtime.Tweens, static (o, tweens) => tweens.Pause(o));
         SceneData.Each(listofbtn_false, nameof(listofbtn_false), b => b.Enabled = false);
         SceneData.SetAllActive(listofobj_false, false, nameof(listofobj_false));
         Invoke(nameof(wait_fun), 1.5f);

@@ -94,9 +94,9 @@ public abstract class StepEvents<TScale> : Component
 
     public void sound_fun() => SceneData.Each(listofaudio, nameof(listofaudio), a => a.Play());
 
-    public void scaletrue_fun() => SceneData.Each(listofscale_resume, nameof(listofscale_resume), WakeIdleMotion);
+    public void scaletrue_fun() => SceneData.Each(listofscale_resume, nameof(listofscale_resume), this, static (o, self) => self.WakeIdleMotion(o));
 
-    public void BCtrue_fun() => SceneData.Each(listofbc_true, nameof(listofbc_true), o =>
+    public void BCtrue_fun() => SceneData.Each(listofbc_true, nameof(listofbc_true), this, static (o, self) =>
     {
         // Without a collider the object is not ready to be used, so its motion stays as it is too.
         if (o.GetComponent<BoxCollider>() is not { } box)
@@ -105,7 +105,7 @@ public abstract class StepEvents<TScale> : Component
         }
 
         box.Enabled = true;
-        WakeIdleMotion(o);
+        self.WakeIdleMotion(o);
     });
 
     public void count_fun()
@@ -121,7 +121,7 @@ public abstract class StepEvents<TScale> : Component
     public void EatCount_Fun()
     {
         EatCount++;
-        Runtime.Log.Info("Eat Count=" + EatCount.ToString(CultureInfo.InvariantCulture));
+        Runtime.Log.Info($"Eat Count={EatCount}");
         if (EatCount == 3)
         {
             EatCount = 0;

@@ -78,7 +78,10 @@ public abstract class TriggerZone<TMode, TDrag, TScale> : Component, IDropTarget
 
     public bool Accepts(SceneObject entering)
     {
-        int mode = Convert.ToInt32(triggermode, CultureInfo.InvariantCulture);
+        // Read without boxing: this runs for every contact of the zone.
+        int mode = System.Runtime.CompilerServices.Unsafe.SizeOf<TMode>() == sizeof(int)
+            ? System.Runtime.CompilerServices.Unsafe.BitCast<TMode, int>(triggermode)
+            : Convert.ToInt32(triggermode, CultureInfo.InvariantCulture);
         string? own = mode switch
         {
             0 or 1 => Object.Name,
@@ -101,50 +104,51 @@ public abstract class TriggerZone<TMode, TDrag, TScale> : Component, IDropTarget
 
     private void trigger_fun(SceneObject? parent, SceneObject? child)
     {
-        SceneData.Each(listofpart, nameof(listofpart), p => p.Play());
-        SceneData.Each(listofbc_false, nameof(listofbc_false), o =>
+        // Static lambdas throughout: a reaction allocates nothing.
+        SceneData.Each(listofpart, nameof(listofpart), static p => p.Play());
+        SceneData.Each(listofbc_false, nameof(listofbc_false), static o =>
         {
             if (o.GetComponent<BoxCollider>() is { } box)
             {
                 box.Enabled = false;
             }
         });
-        SceneData.Each(listofdrag_false, nameof(listofdrag_false), Runtime.Destroy);
-        SceneData.Each(listofsort_nor, nameof(listofsort_nor), o =>
+        SceneData.Each(listofdrag_false, nameof(listofdrag_false), Runtime, static (d, runtime) => runtime.Destroy(d));
+        SceneData.Each(listofsort_nor, nameof(listofsort_nor), static o =>
             SceneData.Need(o.GetComponent<SpriteRenderer>(), $"the sprite renderer of '{o.Name}' in {nameof(listofsort_nor)}").sortingLayer = SortingLayers.Default);
-        SceneData.Each(listofScale_Stop, nameof(listofScale_Stop), Runtime.Tweens.Pause);
+        SceneData.Each(listofScale_Stop, nameof(listofScale_Stop), Runtime.Tweens, static (o, tweens) => tweens.Pause(o));
         if (scale_false)
         {
             PauseIdleMotion(SceneData.Need(parent, $"the parent object \"{parent_name}\""));
             PauseIdleMotion(SceneData.Need(child, $"the child object \"{child_name}\""));
         }
 
-        SceneData.Each(listofbtn_false, nameof(listofbtn_false), b => b.Enabled = false);
-        SceneData.Each(listofbtn_true, nameof(listofbtn_true), b => b.Enabled = true);
-        SceneData.Each(listofaudio, nameof(listofaudio), a => a.Play());
-        SceneData.Each(listofanimator_true, nameof(listofanimator_true), a =>
+        SceneData.Each(listofbtn_false, nameof(listofbtn_false), static b => b.Enabled = false);
+        SceneData.Each(listofbtn_true, nameof(listofbtn_true), static b => b.Enabled = true);
+        SceneData.Each(listofaudio, nameof(listofaudio), static a => a.Play());
+        SceneData.Each(listofanimator_true, nameof(listofanimator_true), static a =>
         {
             a.Rebind();
             a.Enabled = true;
         });
-        SceneData.Each(listofalpha_sp, nameof(listofalpha_sp), r =>
+        SceneData.Each(listofalpha_sp, nameof(listofalpha_sp), static r =>
         {
             r.Enabled = true;
             r.color = Color.White;
         });
-        SceneData.Each(listofbc_true, nameof(listofbc_true), b => b.Enabled = true);
-        SceneData.Each(listofbc_destroy, nameof(listofbc_destroy), o =>
+        SceneData.Each(listofbc_true, nameof(listofbc_true), static b => b.Enabled = true);
+        SceneData.Each(listofbc_destroy, nameof(listofbc_destroy), Runtime, static (o, runtime) =>
         {
             if (o.GetComponent<BoxCollider>() is { } box)
             {
-                Runtime.Destroy(box);
+                runtime.Destroy(box);
             }
         });
-        SceneData.Each(listofhand_false, nameof(listofhand_false), r => r.Enabled = false);
-        SceneData.Each(listofhand_true, nameof(listofhand_true), r =>
+        SceneData.Each(listofhand_false, nameof(listofhand_false), static r => r.Enabled = false);
+        SceneData.Each(listofhand_true, nameof(listofhand_true), ShowsHandObjects, static (r, showsObjects) =>
         {
             r.Enabled = true;
-            if (ShowsHandObjects)
+            if (showsObjects)
             {
                 r.Object.SetActive(true);
             }
@@ -154,11 +158,11 @@ public abstract class TriggerZone<TMode, TDrag, TScale> : Component, IDropTarget
             Runtime.Preferences.SetInt(preference_name, 1);
         }
 
-        SceneData.Each(listofparticle_stop, nameof(listofparticle_stop), p => p.Stop());
-        SceneData.Each(listofRebind_anime, nameof(listofRebind_anime), a =>
+        SceneData.Each(listofparticle_stop, nameof(listofparticle_stop), static p => p.Stop());
+        SceneData.Each(listofRebind_anime, nameof(listofRebind_anime), anime_name, static (a, state) =>
         {
             a.Rebind();
-            a.Play(anime_name);
+            a.Play(state);
             a.Enabled = true;
         });
         if (machine_txt is not null && money_val != 0)
@@ -185,7 +189,7 @@ public abstract class TriggerZone<TMode, TDrag, TScale> : Component, IDropTarget
         if (count >= 1)
         {
             Counter++;
-            Runtime.Log.Info("count= " + Counter.ToString(CultureInfo.InvariantCulture));
+            Runtime.Log.Info($"count= {Counter}");
         }
     }
 
@@ -207,7 +211,7 @@ public abstract class TriggerZone<TMode, TDrag, TScale> : Component, IDropTarget
 
         int sum = shown + money_val;
         string text = sum.ToString(CultureInfo.InvariantCulture);
-        Runtime.Log.Info("money= " + text);
+        Runtime.Log.Info($"money= {text}");
         label.text = text;
     }
 

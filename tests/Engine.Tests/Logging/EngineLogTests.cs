@@ -72,4 +72,62 @@ public sealed class EngineLogTests : IDisposable
         Assert.Equal(2000, new FileInfo(EngineLog.OldFilePath(path)).Length);
         Assert.EndsWith("fresh", File.ReadAllText(path).TrimEnd());
     }
+
+    [Fact]
+    public void Interpolated_lines_read_as_written_on_every_output_and_allocate_nothing_once_warm()
+    {
+        string path = Path.Combine(_folder.FullName, "engine.log");
+        var console = new StringWriter(new System.Text.StringBuilder(4096));
+        long bytes;
+        using (var log = new EngineLog(console, path))
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                log.Info($"Count={i} at {0.5f:0.0}, {-12}|{"x",3}|{"y",-3}|");
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            log.Info($"Count={42} at {1.25f:0.0}, {-7}|{"x",3}|{"y",-3}|");
+            log.Error($"Cake value={3}");
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal("Count=42 at 1.3, -7|  x|y  |", log.Lines[^2]);
+            Assert.Equal("Cake value=3", log.Lines[^1]);
+        }
+
+        Assert.Equal(0, bytes);
+        Assert.EndsWith("Count=42 at 1.3, -7|  x|y  |" + Environment.NewLine + "Cake value=3" + Environment.NewLine, console.ToString());
+        string[] file = File.ReadAllLines(path);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} info  Count=42 at 1\.3, -7\|  x\|y  \|$", file[^2]);
+        Assert.Matches(@"^\S+ \S+ error Cake value=3$", file[^1]);
+    }
+
+    [Theory]
+    [InlineData(3, 5, 10)] // more lines than kept
+    [InlineData(2000, 3000, 200)] // lines long enough that the character room runs out first
+    [InlineData(2, 10, 5000)] // a line longer than all the room
+    [InlineData(4, 9, 0)] // empty lines
+    public void Recent_lines_keep_the_newest_in_order(int keep, int written, int length)
+    {
+        using var log = new EngineLog(null, null, keepLines: keep);
+        var all = new List<string>();
+        for (int i = 0; i < written; i++)
+        {
+            string line = length == 0 ? "" : $"{i:0000}".PadRight(length, (char)('a' + (i % 26)));
+            all.Add(line);
+            log.Info($"{line}");
+        }
+
+        IReadOnlyList<string> kept = log.Lines;
+        Assert.InRange(kept.Count, 1, keep);
+        Assert.Equal(all.Skip(written - kept.Count), kept);
+        if (length * keep <= 4096)
+        {
+            Assert.Equal(System.Math.Min(keep, written), kept.Count);
+        }
+
+        log.Clear();
+        Assert.Empty(log.Lines);
+        log.Info($"after {1}");
+        Assert.Equal(["after 1"], log.Lines);
+    }
 }
