@@ -38,63 +38,16 @@ internal sealed class TextRenderer : IDisposable
     /// <summary>Draws one text item; <paramref name="canvasToWindow"/> places the canvas in the window.</summary>
     public void Draw(SpriteBatch batch, in DrawItem item, Matrix3x2 canvasToWindow)
     {
-        if (item.Text is not { Length: > 0 } text || item.FontSize <= 0f || item.Color.A <= 0f)
+        if (!Fit(in item, canvasToWindow, out Matrix3x2 m, out float pixels, out int size, out DynamicSpriteFont font, out TextLayout layout))
         {
             return;
         }
 
-        Matrix3x2 m = item.Transform * canvasToWindow;
         float scale = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
-        float pixels = item.FontSize * scale;
-        if (!(pixels >= 1f) || !float.IsFinite(pixels))
-        {
-            return;
-        }
-
-        // Text shrunk by an animation (a pop-in from nothing) is drawn from glyphs of its full
-        // size, scaled down, so it does not fill the glyph cache with every size on the way.
-        float canvasScale = MathF.Sqrt((canvasToWindow.M11 * canvasToWindow.M11) + (canvasToWindow.M12 * canvasToWindow.M12));
-        int size = FontSizes.Quantize(item.FontSize * MathF.Max(scale, canvasScale));
-        DynamicSpriteFont font = _fonts.GetFont(size);
-        TextLayout layout = LayoutOf(text, size, item.FontSize, item.WrapWidth, font);
-        float rotation = MathF.Atan2(m.M12, m.M11);
-        var anchor = new XnaVector2(m.M31, m.M32);
-        var drawScale = new XnaVector2(pixels / size);
-        float lineHeight = font.LineHeight;
-        float top = layout.Lines.Length * lineHeight / 2f;
-
-        XnaColor fill = Premultiplied(item.Color);
         bool outlined = item.OutlineWidth > 0f && item.OutlineColor.A > 0f;
         XnaColor outline = outlined ? Premultiplied(item.OutlineColor) : default;
-        float outlinePixels = item.OutlineWidth * scale;
-        XnaVector2[] ring = outlinePixels > 2.5f ? Ring16 : Ring8;
-
-        for (int i = 0; i < layout.Lines.Length; i++)
-        {
-            string line = layout.Lines[i];
-            if (line.Length == 0)
-            {
-                continue;
-            }
-
-            float width = layout.Widths[i];
-            float x = item.Align switch
-            {
-                TextAlign.Left => 0f,
-                TextAlign.Right => width,
-                _ => width / 2f,
-            };
-            var origin = new XnaVector2(x, top - (i * lineHeight));
-            if (outlined)
-            {
-                for (int r = 0; r < ring.Length; r++)
-                {
-                    font.DrawText(batch, line, anchor + (ring[r] * outlinePixels), outline, rotation, origin, drawScale);
-                }
-            }
-
-            font.DrawText(batch, line, anchor, fill, rotation, origin, drawScale);
-        }
+        DrawLines(batch, font, layout, item.Align, new XnaVector2(m.M31, m.M32), Premultiplied(item.Color), outline, outlined ? item.OutlineWidth * scale : 0f,
+            MathF.Atan2(m.M12, m.M11), new XnaVector2(pixels / size));
     }
 
     /// <summary>
@@ -105,25 +58,13 @@ internal sealed class TextRenderer : IDisposable
     public bool PlaceLabel(in DrawItem item, Matrix3x2 canvasToWindow, out LabelQuad quad, out TextLayout layout, out int width, out int height)
     {
         quad = default;
-        layout = null!;
         width = height = 0;
-        if (item.Text is not { Length: > 0 } text || item.FontSize <= 0f || item.Color.A <= 0f)
+        if (!Fit(in item, canvasToWindow, out Matrix3x2 m, out float pixels, out int size, out DynamicSpriteFont font, out layout))
         {
             return false;
         }
 
-        Matrix3x2 m = item.Transform * canvasToWindow;
-        float scale = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
-        float pixels = item.FontSize * scale;
-        if (!(pixels >= 1f) || !float.IsFinite(pixels))
-        {
-            return false;
-        }
-
-        float canvasScale = MathF.Sqrt((canvasToWindow.M11 * canvasToWindow.M11) + (canvasToWindow.M12 * canvasToWindow.M12));
-        int size = FontSizes.Quantize(item.FontSize * MathF.Max(scale, canvasScale));
-        DynamicSpriteFont font = _fonts.GetFont(size);
-        layout = LayoutOf(text, size, item.FontSize, item.WrapWidth, font);
+        string text = item.Text!;
 
         bool outlined = item.OutlineWidth > 0f && item.OutlineColor.A > 0f;
         // The outline in font pixels, whatever the label's scale this frame.
@@ -163,12 +104,49 @@ internal sealed class TextRenderer : IDisposable
     /// <summary>Draws a placed label's outline and fill at full strength, unturned and unscaled, its anchor at <paramref name="anchor"/> of the target.</summary>
     public void RasterizeLabel(SpriteBatch batch, in LabelKey key, TextLayout layout, XnaVector2 anchor)
     {
-        DynamicSpriteFont font = _fonts.GetFont(key.PixelSize);
+        XnaColor outline = Unpack(key.Outline);
+        bool outlined = key.OutlineQuarters > 0 && outline.A > 0;
+        DrawLines(batch, _fonts.GetFont(key.PixelSize), layout, key.Align, anchor, Unpack(key.Fill), outline, outlined ? key.OutlineQuarters / 4f : 0f, 0f, XnaVector2.One);
+    }
+
+    /// <summary>
+    /// Where an item's text lands this frame: its transform in the window, its size in window
+    /// pixels, the font size its glyphs come from and its lines; false when it draws nothing.
+    /// </summary>
+    private bool Fit(in DrawItem item, Matrix3x2 canvasToWindow, out Matrix3x2 m, out float pixels, out int size, out DynamicSpriteFont font, out TextLayout layout)
+    {
+        m = item.Transform * canvasToWindow;
+        pixels = 0f;
+        size = 0;
+        font = null!;
+        layout = null!;
+        if (item.Text is not { Length: > 0 } text || item.FontSize <= 0f || item.Color.A <= 0f)
+        {
+            return false;
+        }
+
+        float scale = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+        pixels = item.FontSize * scale;
+        if (!(pixels >= 1f) || !float.IsFinite(pixels))
+        {
+            return false;
+        }
+
+        // Text shrunk by an animation (a pop-in from nothing) is drawn from glyphs of its full
+        // size, scaled down, so it does not fill the glyph cache with every size on the way.
+        float canvasScale = MathF.Sqrt((canvasToWindow.M11 * canvasToWindow.M11) + (canvasToWindow.M12 * canvasToWindow.M12));
+        size = FontSizes.Quantize(item.FontSize * MathF.Max(scale, canvasScale));
+        font = _fonts.GetFont(size);
+        layout = LayoutOf(text, size, item.FontSize, item.WrapWidth, font);
+        return true;
+    }
+
+    /// <summary>Each line of a layout about <paramref name="anchor"/>: its outline (when <paramref name="outlinePixels"/> is above 0) as offset copies, then its fill.</summary>
+    private static void DrawLines(SpriteBatch batch, DynamicSpriteFont font, TextLayout layout, TextAlign align, XnaVector2 anchor, XnaColor fill, XnaColor outline,
+        float outlinePixels, float rotation, XnaVector2 drawScale)
+    {
         float lineHeight = font.LineHeight;
         float top = layout.Lines.Length * lineHeight / 2f;
-        XnaColor fill = Unpack(key.Fill);
-        XnaColor outline = Unpack(key.Outline);
-        float outlinePixels = key.OutlineQuarters / 4f;
         XnaVector2[] ring = outlinePixels > 2.5f ? Ring16 : Ring8;
         for (int i = 0; i < layout.Lines.Length; i++)
         {
@@ -179,22 +157,22 @@ internal sealed class TextRenderer : IDisposable
             }
 
             float width = layout.Widths[i];
-            float x = key.Align switch
+            float x = align switch
             {
                 TextAlign.Left => 0f,
                 TextAlign.Right => width,
                 _ => width / 2f,
             };
             var origin = new XnaVector2(x, top - (i * lineHeight));
-            if (key.OutlineQuarters > 0 && outline.A > 0)
+            if (outlinePixels > 0f)
             {
                 for (int r = 0; r < ring.Length; r++)
                 {
-                    font.DrawText(batch, line, anchor + (ring[r] * outlinePixels), outline, 0f, origin, XnaVector2.One);
+                    font.DrawText(batch, line, anchor + (ring[r] * outlinePixels), outline, rotation, origin, drawScale);
                 }
             }
 
-            font.DrawText(batch, line, anchor, fill, 0f, origin, XnaVector2.One);
+            font.DrawText(batch, line, anchor, fill, rotation, origin, drawScale);
         }
     }
 

@@ -83,6 +83,14 @@ public sealed class HeadlessGame : IDisposable
 
     public void ReleaseWindow(Vector2 window) => Runtime.Input.PointerReleased(window);
 
+    /// <summary>Presses the back key (Escape) for one frame and lets it go; the release is seen on the next step.</summary>
+    public void TapBackKey()
+    {
+        Runtime.Keys.SetBackKey(true);
+        Step();
+        Runtime.Keys.SetBackKey(false);
+    }
+
     /// <summary>Presses, drags in small steps (one frame each) and releases, as a finger would.</summary>
     public void DragWorld(Vector2 from, Vector2 to, int steps = 10)
     {

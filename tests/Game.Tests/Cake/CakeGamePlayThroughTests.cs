@@ -214,9 +214,7 @@ public class CakeGamePlayThroughTests
         game.Step(40);
         Assert.Equal("anime1", game.Get<Bakeshop.Engine.Animation.Animator>("Canvas/Menu/SettingsPanel").CurrentState);
 
-        game.Runtime.Keys.SetBackKey(true);
-        game.Step();
-        game.Runtime.Keys.SetBackKey(false);
+        game.TapBackKey();
         game.Step(40);
         Assert.True(game.Find("Canvas/PlayHud/ExitAsk/Panel").ActiveSelf);
         game.Click("Canvas/PlayHud/ExitAsk/Panel/Card/StayButton");

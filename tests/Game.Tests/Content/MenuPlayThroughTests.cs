@@ -47,9 +47,7 @@ public class MenuPlayThroughTests
     public void Escape_shows_the_exit_panel_stay_closes_it_and_exit_quits()
     {
         HeadlessGame game = AtMenu();
-        game.Runtime.Keys.SetBackKey(true);
-        game.Step();
-        game.Runtime.Keys.SetBackKey(false);
+        game.TapBackKey();
         game.Step(40);
         Assert.True(game.Find("Canvas/ExitAsk/Panel").ActiveSelf);
         game.Click("Canvas/ExitAsk/Panel/Card/StayButton");

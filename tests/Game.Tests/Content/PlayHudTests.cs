@@ -161,9 +161,7 @@ public sealed class PlayHudTests : IDisposable
         Assert.False(game.Find(panel).ActiveInHierarchy);
         Assert.False(game.Device.QuitRequested);
 
-        game.Runtime.Keys.SetBackKey(true);
-        game.Step();
-        game.Runtime.Keys.SetBackKey(false);
+        game.TapBackKey();
         game.Step();
         Assert.True(game.Find(panel).ActiveInHierarchy);
 

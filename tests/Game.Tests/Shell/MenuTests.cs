@@ -87,9 +87,7 @@ public class MenuTests
         Assert.True(game.Find("Exit").ActiveSelf);
 
         // Again while it shows: nothing changes.
-        game.Runtime.Keys.SetBackKey(true);
-        game.Step();
-        game.Runtime.Keys.SetBackKey(false);
+        game.TapBackKey();
         game.Step();
         Assert.True(game.Find("Exit").ActiveSelf);
 
