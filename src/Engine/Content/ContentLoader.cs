@@ -1,3 +1,4 @@
+using Bakeshop.Engine.Animation;
 using Bakeshop.Engine.Audio;
 using Bakeshop.Engine.Core;
 
@@ -29,17 +30,24 @@ public static class ContentLoader
             throw new ContentException(contentRoot, 0, 0, $"the content folder cannot be read ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); check its permissions");
         }
 
+        // Every file is read and checked on all cores at once, and taken below in the order of a
+        // one-by-one read, so the first problem reported is the same.
+        var sprites = ParallelFileRead.Start(root, "sprites", "*.svg",
+            (_, file, rel) => SvgSpriteInfo.Read(ContentFiles.ReadText(root, file, rel, SvgSpriteInfo.MaxBytes), rel));
+        var sounds = ParallelFileRead.Start(root, "sounds", "*.yaml", (_, file, rel) => SoundRecipe.Parse(StrictYaml.ReadText(file, rel), rel));
+        var clips = ParallelFileRead.Start(root, "clips", "*.yaml", (name, file, rel) => ClipFileReader.Read(StrictYaml.ReadText(file, rel), name, rel));
+
         var library = new ContentLibrary(root);
-        LoadSprites(library);
-        foreach ((string name, string file, string rel) in Files(root, "sounds", "*.yaml"))
+        LoadSprites(library, sprites);
+        foreach ((string name, _, ReadOutcome<SoundRecipe> outcome) in ParallelFileRead.Take(sounds))
         {
-            SoundRecipe recipe = SoundRecipe.Parse(StrictYaml.ReadText(file, rel), rel);
+            SoundRecipe recipe = outcome.Get();
             library.AddSound(name, SoundSynthesizer.SampleRate, recipe.Loop, () => SoundSynthesizer.Render(recipe));
         }
 
-        foreach ((string name, string file, string rel) in Files(root, "clips", "*.yaml"))
+        foreach ((string name, _, ReadOutcome<AnimationClip> outcome) in ParallelFileRead.Take(clips))
         {
-            library.AddClip(name, ClipFileReader.Read(StrictYaml.ReadText(file, rel), name, rel));
+            library.AddClip(name, outcome.Get());
         }
 
         string settings = Path.Combine(root, "settings.yaml");
@@ -57,14 +65,17 @@ public static class ContentLoader
     /// </summary>
     public static IReadOnlyList<SceneFile> LoadScenes(ContentLibrary library, ComponentTypeRegistry types)
     {
+        // The files are parsed on all cores first; templates are read from them in name order.
+        var sceneFiles = ParallelFileRead.Start(library.Root, "scenes", "*.yaml", (_, file, rel) => StrictYaml.Parse(StrictYaml.ReadText(file, rel), rel));
+        var prefabFiles = ParallelFileRead.Start(library.Root, "prefabs", "*.yaml", (_, file, rel) => StrictYaml.Parse(StrictYaml.ReadText(file, rel), rel));
         var sceneNames = new List<(ContentScalar Node, string What)>();
-        var prefabs = new PrefabCatalog(library, types, sceneNames);
+        var prefabs = new PrefabCatalog(library, types, sceneNames, prefabFiles);
         var reader = new ObjectTemplateReader(new FieldValueReader(library, types, inPrefab: false, sceneNames), prefabs);
         GameRuntime checkRuntime = SceneFile.CheckRuntime(library);
         var scenes = new List<SceneFile>();
-        foreach ((string name, string file, string rel) in Files(library.Root, "scenes", "*.yaml"))
+        foreach ((string name, string rel, ReadOutcome<ContentNode?> parsed) in ParallelFileRead.Take(sceneFiles))
         {
-            var scene = new SceneFile(name, rel, ReadSceneObjects(StrictYaml.ReadText(file, rel), rel, reader));
+            var scene = new SceneFile(name, rel, ReadSceneObjects(parsed.Get(), rel, reader));
             scene.Check(checkRuntime);
             scenes.Add(scene);
         }
@@ -83,16 +94,19 @@ public static class ContentLoader
         }
     }
 
-    internal static List<ObjectTemplate> ReadSceneObjects(string text, string rel, ObjectTemplateReader reader)
+    internal static List<ObjectTemplate> ReadSceneObjects(string text, string rel, ObjectTemplateReader reader) =>
+        ReadSceneObjects(StrictYaml.Parse(text, rel), rel, reader);
+
+    private static List<ObjectTemplate> ReadSceneObjects(ContentNode? parsed, string rel, ObjectTemplateReader reader)
     {
-        ContentNode root = StrictYaml.Parse(text, rel) ?? throw new ContentException(rel, 1, 1, "the scene is empty: it needs \"objects:\"");
+        ContentNode root = parsed ?? throw new ContentException(rel, 1, 1, "the scene is empty: it needs \"objects:\"");
         ContentMapping map = YamlValues.Mapping(root, "a scene");
         map.CheckKeys("a scene", "objects");
         ContentNode objects = map.Require("objects", "a scene");
         return YamlValues.IsNull(objects) ? new List<ObjectTemplate>() : YamlValues.Sequence(objects, "objects").Items.Select(reader.ReadObject).ToList();
     }
 
-    private static void LoadSprites(ContentLibrary library)
+    private static void LoadSprites(ContentLibrary library, Task<List<(string Name, string Relative, ReadOutcome<SvgSpriteInfo> Outcome)>> read)
     {
         var pivots = new Dictionary<string, (float X, float Y, ContentNode Node)>(StringComparer.Ordinal);
         string pivotFile = Path.Combine(library.Root, "sprites", "pivots.yaml");
@@ -101,12 +115,11 @@ public static class ContentLoader
             pivots = PivotFileReader.Read(StrictYaml.ReadText(pivotFile, "sprites/pivots.yaml"), "sprites/pivots.yaml");
         }
 
-        foreach ((string name, string file, string rel) in Files(library.Root, "sprites", "*.svg"))
+        foreach ((string name, string rel, ReadOutcome<SvgSpriteInfo> outcome) in ParallelFileRead.Take(read))
         {
-            string text = ContentFiles.ReadText(library.Root, file, rel, SvgSpriteInfo.MaxBytes);
-            SvgSpriteInfo size = SvgSpriteInfo.Read(text, rel);
+            SvgSpriteInfo size = outcome.Get();
             (float px, float py) = pivots.TryGetValue(name, out var p) ? (p.X, p.Y) : (0.5f, 0.5f);
-            library.AddSprite(name, size.Width, size.Height, px, py, file);
+            library.AddSprite(name, size.Width, size.Height, px, py, Path.Combine(library.Root, rel));
         }
 
         foreach ((string name, (_, _, ContentNode node)) in pivots)

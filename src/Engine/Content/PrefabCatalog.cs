@@ -8,12 +8,17 @@ internal sealed class PrefabCatalog
     private readonly Dictionary<string, ObjectTemplate> _loaded = new(StringComparer.Ordinal);
     private readonly List<string> _reading = new();
     private readonly List<(ContentScalar Node, string What)>? _sceneNames;
+    private readonly Task<List<(string Name, string Relative, ReadOutcome<ContentNode?> Outcome)>>? _parsing;
+    private Dictionary<string, ReadOutcome<ContentNode?>>? _parsed;
 
-    public PrefabCatalog(ContentLibrary library, ComponentTypeRegistry types, List<(ContentScalar Node, string What)>? sceneNames = null)
+    /// <param name="parsing">The prefab files being parsed ahead (see <see cref="ParallelFileRead"/>); null to parse each when first used.</param>
+    public PrefabCatalog(ContentLibrary library, ComponentTypeRegistry types, List<(ContentScalar Node, string What)>? sceneNames = null,
+        Task<List<(string Name, string Relative, ReadOutcome<ContentNode?> Outcome)>>? parsing = null)
     {
         _library = library;
         _types = types;
         _sceneNames = sceneNames;
+        _parsing = parsing;
     }
 
     /// <summary>Reads the prefabs no scene uses, so a mistake in one is found before a scene author starts using it.</summary>
@@ -44,7 +49,7 @@ internal sealed class PrefabCatalog
         }
 
         string fileName = $"prefabs/{name}.yaml";
-        ContentNode root = StrictYaml.Parse(StrictYaml.ReadText(fullPath, fileName), fileName)
+        ContentNode root = (Parsed().TryGetValue(name, out ReadOutcome<ContentNode?> ahead) ? ahead.Get() : StrictYaml.Parse(StrictYaml.ReadText(fullPath, fileName), fileName))
             ?? throw new ContentException(fileName, 1, 1, "the prefab is empty: it needs one object (name:, components:, children:)");
         _reading.Add(name);
         try
@@ -58,5 +63,27 @@ internal sealed class PrefabCatalog
         {
             _reading.Remove(name);
         }
+    }
+
+    /// <summary>The prefabs parsed ahead, by name; none when there were none or the folder could not be listed (each is then read as used, which reports why).</summary>
+    private Dictionary<string, ReadOutcome<ContentNode?>> Parsed()
+    {
+        if (_parsed is null)
+        {
+            _parsed = new Dictionary<string, ReadOutcome<ContentNode?>>(StringComparer.Ordinal);
+            try
+            {
+                foreach ((string name, _, ReadOutcome<ContentNode?> outcome) in _parsing is null ? [] : ParallelFileRead.Take(_parsing))
+                {
+                    _parsed[name] = outcome;
+                }
+            }
+            catch (ContentException)
+            {
+                _parsed.Clear();
+            }
+        }
+
+        return _parsed;
     }
 }

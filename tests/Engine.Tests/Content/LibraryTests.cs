@@ -52,6 +52,33 @@ public sealed class LibraryTests
     }
 
     [Fact]
+    public void With_many_bad_files_read_at_once_the_first_in_reading_order_is_reported()
+    {
+        // Sprites come before sounds and scenes after the library; within a folder, name order.
+        using ContentFolder content = new ContentFolder(withKit: false)
+            .Write("sounds/a.yaml", "layers: 3\n")
+            .Write("scenes/a.yaml", "objects: [\n")
+            .Write("prefabs/a.yaml", "name: [\n");
+        for (int i = 0; i < 40; i++)
+        {
+            content.Write($"sprites/s{i:00}.svg", i is 7 or 30 ? "<svg" : ContentFolder.Logo);
+        }
+
+        Assert.Equal("sprites/s07.svg", Assert.Throws<ContentException>(() => ContentLoader.LoadLibrary(content.Root)).File);
+
+        content.Write("sprites/s07.svg", ContentFolder.Logo).Write("sprites/s30.svg", ContentFolder.Logo);
+        Assert.Equal("sounds/a.yaml", Assert.Throws<ContentException>(() => ContentLoader.LoadLibrary(content.Root)).File);
+
+        content.Write("sounds/a.yaml", "layers:\n  - { wave: sine, freq: 420, length: 0.05 }\n").Write("scenes/b.yaml", "objects: 3\n");
+        ContentLibrary library = ContentLoader.LoadLibrary(content.Root);
+        Assert.Equal("scenes/a.yaml", Assert.Throws<ContentException>(() => ContentLoader.LoadScenes(library, ContentFolder.Types())).File);
+
+        // A prefab no scene uses is checked after every scene.
+        content.Write("scenes/a.yaml", "objects: []\n").Write("scenes/b.yaml", "objects: []\n");
+        Assert.Equal("prefabs/a.yaml", Assert.Throws<ContentException>(() => ContentLoader.LoadScenes(library, ContentFolder.Types())).File);
+    }
+
+    [Fact]
     public void Sounds_are_registered_from_their_recipes_and_bad_recipes_name_their_file()
     {
         using ContentFolder content = new ContentFolder(withKit: false).Write("sounds/pop.yaml", """
