@@ -9,18 +9,20 @@ namespace Bakeshop.Desktop;
 
 /// <summary>
 /// The game's window. Each frame: window size, input, the engine's tick, sound; then the
-/// engine's draw list to pixels. Until the sprites are first rasterised it shows a progress bar
-/// and the game waits, so the first scene starts when it can be seen. F11 and Alt+Enter switch
+/// engine's draw list to pixels. From its first frame the window shows a progress bar while the
+/// content is read and the sprites first rasterised, and the game waits, so the first scene
+/// starts when it can be seen. F11 and Alt+Enter switch
 /// between the window and borderless full screen at any time; the new size is followed like
 /// any other resize.
 /// </summary>
 public sealed class BakeshopWindowGame : Game
 {
     private readonly StartupLoad _load;
-    private GameRuntime _runtime = null!;
+    private readonly Task<TextRenderer> _textLoading;
+    private readonly Engine.Rendering.Viewport _loadingView = new();
+    private GameRuntime? _game;
     private Task<WindowIcon.Picture>? _icon;
     private readonly HostOptions _options;
-    private readonly string _fontFile;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DrawList _drawList = new();
     private readonly Stopwatch _clock = new();
@@ -32,6 +34,7 @@ public sealed class BakeshopWindowGame : Game
     private TextRenderer? _text;
     private SpriteCache? _sprites;
     private SoundOutput? _sound;
+    private Exception? _noSoundDevice;
     private InputPump? _input;
     private Screenshot? _screenshot;
     private readonly PictureTaker _pictures = new();
@@ -45,12 +48,19 @@ public sealed class BakeshopWindowGame : Game
     private Rectangle _windowed;
     private readonly StartupTiming _startup = new();
 
-    /// <param name="load">The game being made while the window opens; the window waits for it in <see cref="Initialize"/>.</param>
-    internal BakeshopWindowGame(StartupLoad load, HostOptions options, string fontFile)
+    /// <param name="load">The game being made while the window opens; the window shows the loading bar until it is made.</param>
+    /// <param name="fontFile">The font file being looked up; the host has it before the window runs.</param>
+    internal BakeshopWindowGame(StartupLoad load, HostOptions options, Task<string> fontFile)
     {
         _load = load;
         _options = options;
-        _fontFile = fontFile;
+        // The font is read, and its rasteriser run once, while the window opens.
+        _textLoading = Task.Run(() =>
+        {
+            string file = fontFile.GetAwaiter().GetResult();
+            TextRenderer.WarmUp(file);
+            return new TextRenderer(file);
+        });
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -81,48 +91,72 @@ public sealed class BakeshopWindowGame : Game
     /// <summary>Set when bad sprite content stopped the game; the host prints it and exits with the content error code.</summary>
     public string? FatalContentError { get; private set; }
 
+    /// <summary>The game, once made (see <see cref="TakeGame"/>); every frame step after loading uses it.</summary>
+    private GameRuntime _runtime => _game!;
+
     protected override void Initialize()
     {
-        // The window and its device were made while the content was read; now the game is needed.
-        _runtime = _load.Runtime;
+        base.Initialize();
+        Rectangle client = Window.ClientBounds;
+        _loadingView.Resize(client.Width, client.Height);
+        _windowed = client;
+        _clock.Start();
+    }
+
+    /// <summary>What needs only the device, made while the content is still being read.</summary>
+    protected override void LoadContent()
+    {
+        _text = _textLoading.GetAwaiter().GetResult();
+        _renderer = new FrameRenderer(GraphicsDevice, _text);
+        _noSoundDevice = SoundOutput.OpenDevice();
+        if (_options.ScreenshotPath is { } path)
+        {
+            _screenshot = new Screenshot(path, _options.ScreenshotAfter);
+        }
+    }
+
+    /// <summary>
+    /// Once the content is read, the parts that need the game; false while it is still being read.
+    /// A content problem found while reading is thrown from here and ends the window.
+    /// </summary>
+    private bool TakeGame()
+    {
+        if (_game is not null)
+        {
+            return true;
+        }
+
+        if (!_load.IsCompleted)
+        {
+            return false;
+        }
+
+        _game = _load.Runtime;
         if (_options.Watch)
         {
             _live = new LiveContent(_runtime);
         }
 
-        base.Initialize();
         string contentRoot = _runtime.Content.Root;
         _icon = Task.Run(() => WindowIcon.Render(contentRoot));
-        Rectangle client = Window.ClientBounds;
-        _runtime.Viewport.Resize(client.Width, client.Height);
-        _windowed = client;
-        _clock.Start();
-    }
-
-    protected override void LoadContent()
-    {
-        _text = new TextRenderer(_fontFile);
-        _renderer = new FrameRenderer(GraphicsDevice, _text);
+        _runtime.Viewport.Resize(_loadingView.WindowWidth, _loadingView.WindowHeight);
         int pageSize = GraphicsDevice.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
         _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()));
         if (_load.TakeFirstPass() is { } started && pageSize == _load.MaxPageSize)
         {
             _sprites.Adopt(started, _load.FirstPassIsComplete, _load.FirstSceneSprites);
         }
-        _sound = new SoundOutput(_runtime.Audio, _runtime.Log);
+        _sound = new SoundOutput(_runtime.Audio, _runtime.Log, _noSoundDevice);
         _input = new InputPump(_runtime, _options.TraceInput);
         _input.SetWindowSize(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight);
         _soundsToPrepare = [.. _runtime.Content.Sounds.Values];
         if (_live is not null)
         {
-            _overlay = new ContentErrorOverlay(GraphicsDevice, _text);
+            _overlay = new ContentErrorOverlay(GraphicsDevice, _text!);
         }
 
-        _renderer.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
-        if (_options.ScreenshotPath is { } path)
-        {
-            _screenshot = new Screenshot(path, _options.ScreenshotAfter);
-        }
+        _renderer!.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
+        return true;
     }
 
     protected override void UnloadContent()
@@ -143,6 +177,14 @@ public sealed class BakeshopWindowGame : Game
     protected override void Update(GameTime gameTime)
     {
         double now = _clock.Elapsed.TotalSeconds;
+        if (!TakeGame())
+        {
+            FollowLoadingSize();
+            base.Update(gameTime);
+            return;
+        }
+
+        _load.ThrowIfContentFailed();
         FollowWindowSize(now);
         if (!UpdateLoading(now))
         {
@@ -241,7 +283,7 @@ public sealed class BakeshopWindowGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        bool capture = _screenshot is not null && _screenshot.Due(_clock.Elapsed.TotalSeconds);
+        bool capture = _screenshot is not null && _game is not null && _screenshot.Due(_clock.Elapsed.TotalSeconds);
         if (capture)
         {
             _screenshot!.Begin(GraphicsDevice);
@@ -267,7 +309,7 @@ public sealed class BakeshopWindowGame : Game
         }
         else
         {
-            _renderer!.DrawLoading(_runtime.Viewport, _sprites!.FirstPassProgress);
+            _renderer!.DrawLoading(_game?.Viewport ?? _loadingView, _sprites?.FirstPassProgress ?? 0f);
         }
 
         if (capture)
@@ -296,7 +338,7 @@ public sealed class BakeshopWindowGame : Game
         // The device's counts are reset when the frame is presented.
         _bench?.DrawCalls((int)GraphicsDevice.Metrics.DrawCount);
         base.EndDraw();
-        if (_startup.Presented(_running, _runtime.Log) && _options.ExitAfterFirstFrame)
+        if (_startup.Presented(_running, _game?.Log) && _options.ExitAfterFirstFrame)
         {
             Leave();
         }
@@ -329,6 +371,16 @@ public sealed class BakeshopWindowGame : Game
     {
         _leaving = true;
         Exit();
+    }
+
+    /// <summary>The loading bar follows the window's size until the game takes it over.</summary>
+    private void FollowLoadingSize()
+    {
+        Rectangle client = Window.ClientBounds;
+        if (client.Width >= 2 && client.Height >= 2)
+        {
+            _loadingView.Resize(client.Width, client.Height);
+        }
     }
 
     private void FollowWindowSize(double now)

@@ -82,20 +82,28 @@ public static class DesktopHost
 
     private static int RunGame(HostOptions options, string dataFolder, TextWriter output, TextWriter errors)
     {
-        string font;
-        try
+        // The content is read from the first moment; a problem with it, or with the folder, is
+        // still reported after the checks below, as if it were read after them.
+        string? earlyRoot = QuietContentRoot(options);
+        Task<StagedContentLoad>? early = earlyRoot is null ? null : BakeshopBoot.StartReading(earlyRoot);
+        // Asking fontconfig takes a process of its own: it runs while the window is made, and
+        // the window waits for it before it shows (a missing font still ends the game first).
+        Task<string> font = Task.Run(() => FontLocator.FindFontFile());
+        if (!SpriteDiskCache.HoldsAny(SpriteDiskCache.DefaultFolder()))
         {
-            font = FontLocator.FindFontFile();
-        }
-        catch (FileNotFoundException e)
-        {
-            errors.WriteLine($"Bakeshop: {e.Message}");
-            return ExitNoFont;
+            // Nothing kept from an earlier run: the first sprites will be rasterised, so the
+            // rasteriser gets ready meanwhile.
+            _ = Task.Run(SvgRasterizer.WarmUp);
         }
 
         using DataFolderLock? held = DataFolderLock.TryTake(dataFolder);
         if (held is null)
         {
+            if (NoFont(font, errors))
+            {
+                return ExitNoFont;
+            }
+
             errors.WriteLine($"Bakeshop is already running (another copy uses {dataFolder}); close it first.");
             return ExitAlreadyRunning;
         }
@@ -107,12 +115,22 @@ public static class DesktopHost
         }
         catch (DirectoryNotFoundException e)
         {
+            if (NoFont(font, errors))
+            {
+                return ExitNoFont;
+            }
+
             errors.WriteLine($"Bakeshop: {e.Message}");
             return ExitBadContent;
         }
 
         if (!Directory.Exists(contentRoot))
         {
+            if (NoFont(font, errors))
+            {
+                return ExitNoFont;
+            }
+
             errors.WriteLine($"Bakeshop: the content folder {contentRoot} does not exist");
             return ExitBadContent;
         }
@@ -120,10 +138,11 @@ public static class DesktopHost
         // The content is read while the window opens; a problem with it ends the game from there.
         var load = new StartupLoad(() =>
         {
-            GameRuntime made = BakeshopBoot.Create(contentRoot, dataFolder, output, options.StartScene);
+            Task<StagedContentLoad> reading = early is not null && earlyRoot == contentRoot ? early : BakeshopBoot.StartReading(contentRoot);
+            StartedGame made = BakeshopBoot.Create(reading, dataFolder, output, options.StartScene);
             if (options.Seed is { } seed)
             {
-                made.Random = new Random(seed);
+                made.Runtime.Random = new Random(seed);
             }
 
             return made;
@@ -133,8 +152,13 @@ public static class DesktopHost
         {
             if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) is { } noDisplay)
             {
+                if (NoFont(font, errors))
+                {
+                    return ExitNoFont;
+                }
+
                 // The content first, so an author sees a content error on any machine.
-                _ = load.Runtime;
+                load.WaitForAllContent();
                 errors.WriteLine($"Bakeshop: {noDisplay}");
                 return ExitNoDisplay;
             }
@@ -165,13 +189,48 @@ public static class DesktopHost
         }
     }
 
-    private static int RunWindow(StartupLoad load, HostOptions options, string font, string dataFolder, TextWriter errors)
+    /// <summary>The content folder the game will read, or null when finding it fails (which is reported in its turn).</summary>
+    private static string? QuietContentRoot(HostOptions options)
+    {
+        try
+        {
+            string root = options.ContentRoot is { } dir ? Path.GetFullPath(dir) : BakeshopBoot.FindContentRoot();
+            return Directory.Exists(root) ? root : null;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Waits for the font lookup; true, with the message written, when no font was found.</summary>
+    private static bool NoFont(Task<string> font, TextWriter errors)
+    {
+        try
+        {
+            _ = font.GetAwaiter().GetResult();
+            return false;
+        }
+        catch (FileNotFoundException e)
+        {
+            errors.WriteLine($"Bakeshop: {e.Message}");
+            return true;
+        }
+    }
+
+    private static int RunWindow(StartupLoad load, HostOptions options, Task<string> font, string dataFolder, TextWriter errors)
     {
         using (var game = new BakeshopWindowGame(load, options, font))
         {
+            // The window is made but not shown yet.
+            if (NoFont(font, errors))
+            {
+                return ExitNoFont;
+            }
+
             if (DisplayCheck.AfterStart(NativeSdl.CurrentVideoDriver(), Environment.GetEnvironmentVariable) is { } invisible)
             {
-                _ = load.Runtime;
+                load.WaitForAllContent();
                 errors.WriteLine($"Bakeshop: {invisible}");
                 return ExitNoDisplay;
             }
@@ -194,6 +253,9 @@ public static class DesktopHost
                 errors.WriteLine(problem);
                 return ExitBadContent;
             }
+
+            // A game that ended before every scene was read still reports a problem in them.
+            load.WaitForAllContent();
         }
 
         return ExitOk;

@@ -30,6 +30,18 @@ internal sealed class FrameRenderer : IDisposable
     private static readonly XnaColor LoadingTrough = new(0xF2, 0xDE, 0xC2);
     private static readonly XnaColor LoadingFill = new(0xFF, 0x8F, 0xB1);
 
+    private static readonly DrawItem LoadingTitle = new()
+    {
+        Kind = DrawKind.Text,
+        Text = "Bakeshop",
+        FontSize = 72f,
+        Align = TextAlign.Center,
+        Transform = Matrix3x2.CreateTranslation(640f, 300f),
+        Color = new Color(1f, 1f, 1f),
+        OutlineColor = new Color(0xB8 / 255f, 0x46 / 255f, 0x6A / 255f),
+        OutlineWidth = 5f,
+    };
+
     /// <summary>The cursor's fingertip, in its own pixels from the top-left of a 72 px sprite.</summary>
     private static readonly NVector2 CursorHotspot = new(6f, 6f);
     private const float CursorReferenceSize = 72f;
@@ -338,6 +350,8 @@ internal sealed class FrameRenderer : IDisposable
         _batch.Draw(_white, trough, LoadingTrough);
         int filled = (int)MathF.Round(trough.Width * Math.Clamp(progress, 0f, 1f));
         _batch.Draw(_white, new XnaRectangle(trough.X, trough.Y, filled, trough.Height), LoadingFill);
+        // The game's name over the bar; drawing it also readies the font's glyph path for the first scene's labels.
+        _text.Draw(_batch, in LoadingTitle, Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(viewport.Offset));
         _batch.End();
     }
 

@@ -18,17 +18,31 @@ internal sealed class SoundOutput : IDisposable
     private readonly Dictionary<int, SoundVoice> _voices = new();
     private readonly Dictionary<SoundClip, SoundEffect> _effects = new(ReferenceEqualityComparer.Instance);
 
-    public SoundOutput(AudioSystem audio, EngineLog log)
+    /// <param name="noDevice">What <see cref="OpenDevice"/> said: null when the device is open.</param>
+    public SoundOutput(AudioSystem audio, EngineLog log, Exception? noDevice)
     {
         _audio = audio;
         _log = log;
+        if (noDevice is not null)
+        {
+            GoSilent(noDevice);
+        }
+    }
+
+    /// <summary>
+    /// Opens the sound device; null when it is open, else what stopped it. Done while the
+    /// content is still being read, before there is a log to say so: opening a device can take a while.
+    /// </summary>
+    public static Exception? OpenDevice()
+    {
         try
         {
             SoundEffect.Initialize();
+            return null;
         }
         catch (Exception e) when (IsNoDevice(e))
         {
-            GoSilent(e);
+            return e;
         }
     }
 

@@ -152,7 +152,10 @@ internal sealed class SpriteCache : IDisposable
         }
 
         bool first = Atlas is null;
-        if (first || _refresh || !_atlasComplete || (NeedsNewPass(Atlas!.Scale, wanted) && now - _sizeChangedAt >= ResizeDebounceSeconds))
+        // The sprites the first scene did not need follow once it is on screen, so they do not
+        // hold back its first frame.
+        bool completing = !first && !_atlasComplete && shown is not null;
+        if (first || _refresh || completing || (NeedsNewPass(Atlas!.Scale, wanted) && now - _sizeChangedAt >= ResizeDebounceSeconds))
         {
             _refresh = false;
             // While a scene plays, the pass leaves the main thread a core of its own.

@@ -39,6 +39,19 @@ internal sealed class SpriteDiskCache
         return Path.Combine(root, "bakeshop", "sprites");
     }
 
+    /// <summary>Whether <paramref name="folder"/> keeps any sprite; false when it cannot be read.</summary>
+    public static bool HoldsAny(string folder)
+    {
+        try
+        {
+            return Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*.raster").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The kept image of <paramref name="sprite"/> rasterised from <paramref name="svg"/> at <paramref name="scale"/>; null when there is no sound one.</summary>
     public RasterImage? TryLoad(Sprite sprite, string svg, float scale)
     {

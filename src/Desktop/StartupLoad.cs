@@ -1,3 +1,4 @@
+using Bakeshop.Boot;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Rendering;
 
@@ -6,21 +7,25 @@ namespace Bakeshop.Desktop;
 /// <summary>
 /// What start-up does while the window opens: the content is read and the first scene made
 /// ready on a worker thread, and the sprites' first rasterising pass starts as soon as the
-/// content is known, at the scale of the window asked for. The window takes the game when it
-/// needs it (<see cref="Runtime"/>) and the started pass with it.
+/// first scene is known, at the scale of the window asked for. The window takes the game when
+/// it is made (<see cref="Runtime"/>) and the started pass with it; the other scenes are read
+/// and checked meanwhile, and a problem in them ends the game as one at start would
+/// (<see cref="ThrowIfContentFailed"/>, <see cref="WaitForAllContent"/>).
 /// </summary>
 internal sealed class StartupLoad
 {
     private readonly Task<GameRuntime> _loading;
+    private Task? _allScenes;
     private SpriteRasterJob? _firstPass;
 
     /// <param name="load">Makes the game; runs on a worker thread. Its failures are rethrown by <see cref="Runtime"/>.</param>
-    public StartupLoad(Func<GameRuntime> load, int windowWidth, int windowHeight, int maxPageSize)
+    public StartupLoad(Func<StartedGame> load, int windowWidth, int windowHeight, int maxPageSize)
     {
         MaxPageSize = maxPageSize;
         _loading = Task.Run(() =>
         {
-            GameRuntime runtime = load();
+            (GameRuntime runtime, Task allScenes) = load();
+            _allScenes = allScenes;
             float scale = SpriteCache.ChooseScale(new Viewport(windowWidth, windowHeight).Scale);
             IReadOnlyCollection<Sprite> first = ShownSprites(runtime);
             FirstSceneSprites = first;
@@ -44,6 +49,22 @@ internal sealed class StartupLoad
 
     /// <summary>The game, waiting for it if need be; rethrows what stopped it from being made.</summary>
     public GameRuntime Runtime => _loading.GetAwaiter().GetResult();
+
+    /// <summary>Rethrows the first problem found in the scenes read after the first, if one was found yet.</summary>
+    public void ThrowIfContentFailed()
+    {
+        if (_allScenes is { IsFaulted: true } failed)
+        {
+            failed.GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Waits for the game and every scene to be read and checked; rethrows the first problem.</summary>
+    public void WaitForAllContent()
+    {
+        _ = Runtime;
+        _allScenes?.GetAwaiter().GetResult();
+    }
 
     /// <summary>The game if it was made; null while loading or when loading failed.</summary>
     public GameRuntime? RuntimeIfMade => _loading.IsCompletedSuccessfully ? _loading.Result : null;

@@ -10,24 +10,27 @@ namespace Bakeshop.Desktop;
 /// </summary>
 internal sealed class StartupTiming
 {
-    private bool _firstFrame;
+    private double? _firstFrameAt;
+    private bool _firstFrameLogged;
     private bool _firstSceneFrame;
 
     /// <summary>Call after each present; true once, right after the first scene frame.</summary>
-    public bool Presented(bool sceneFrame, EngineLog log)
+    /// <param name="log">The game's log; null while the game is still being made (the first frame's line waits for it).</param>
+    public bool Presented(bool sceneFrame, EngineLog? log)
     {
         if (_firstSceneFrame)
         {
             return false;
         }
 
-        if (!_firstFrame)
+        _firstFrameAt ??= SinceStart();
+        if (!_firstFrameLogged && log is not null)
         {
-            _firstFrame = true;
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame presented {SinceStart():0} ms after start"));
+            _firstFrameLogged = true;
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame presented {_firstFrameAt:0} ms after start"));
         }
 
-        if (!sceneFrame)
+        if (!sceneFrame || log is null)
         {
             return false;
         }

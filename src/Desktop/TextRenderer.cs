@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bakeshop.Engine.Rendering;
 using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
@@ -33,6 +35,51 @@ internal sealed class TextRenderer : IDisposable
         _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
         _fonts.AddFont(File.ReadAllBytes(fontFile));
         _measure = Measure;
+    }
+
+    /// <summary>
+    /// Runs the glyph measuring and rasterising code once on the calling thread, away from the
+    /// window's: its first run costs tens of milliseconds, which the first labels on screen
+    /// would otherwise wait for. Uses a font source of its own, so the renderer's glyph cache
+    /// and textures are not touched and it may run before the device exists.
+    /// </summary>
+    public static void WarmUp(string fontFile)
+    {
+        const string Sample = "Bakeshop! 0123456789";
+        const float Size = 48f;
+        IFontLoader loader = FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings
+        {
+            KernelWidth = FontSystemDefaults.KernelWidth,
+            KernelHeight = FontSystemDefaults.KernelHeight,
+            UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer,
+        });
+        IFontSource source = loader.Load(File.ReadAllBytes(fontFile));
+        source.GetMetricsForSize(Size, out _, out _, out _);
+        byte[] pixels = [];
+        foreach (char c in Sample)
+        {
+            if (source.GetGlyphId(c) is not { } glyph)
+            {
+                continue;
+            }
+
+            source.GetGlyphMetrics(glyph, Size, out _, out int x0, out int y0, out int x1, out int y1);
+            int width = x1 - x0;
+            int height = y1 - y0;
+            if (width > 0 && height > 0)
+            {
+                if (pixels.Length < width * height)
+                {
+                    pixels = new byte[width * height];
+                }
+
+                source.RasterizeGlyphBitmap(glyph, Size, pixels, 0, width, height, width);
+            }
+        }
+
+        using var fonts = new FontSystem();
+        fonts.AddFont(File.ReadAllBytes(fontFile));
+        _ = fonts.GetFont(Size).MeasureString(Sample);
     }
 
     /// <summary>Draws one text item; <paramref name="canvasToWindow"/> places the canvas in the window.</summary>

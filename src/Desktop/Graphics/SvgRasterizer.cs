@@ -15,6 +15,30 @@ public static class SvgRasterizer
     private const double WholePixelSlack = 1e-3;
 
     /// <summary>
+    /// Draws a small picture with the shapes, gradients, clips and transforms the sprites use,
+    /// so the renderer's code is compiled before the first sprites are needed: its first run
+    /// costs over a hundred milliseconds, which a start without kept sprites would otherwise wait for.
+    /// </summary>
+    public static void WarmUp() => Rasterize(WarmUpPicture, "warm-up.svg", 1f);
+
+    private const string WarmUpPicture = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="48" height="48" viewBox="0 0 48 48">
+          <defs>
+            <linearGradient id="a" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#FFD6E0"/><stop offset="1" stop-color="#F49AB4" stop-opacity="0.9"/></linearGradient>
+            <radialGradient id="b" cx="0.5" cy="0.4" r="0.6"><stop offset="0" stop-color="#FFFFFF"/><stop offset="1" stop-color="#FFE9D6" stop-opacity="0"/></radialGradient>
+            <clipPath id="c"><rect x="4" y="4" width="40" height="40" rx="8"/></clipPath>
+          </defs>
+          <g clip-path="url(#c)" transform="translate(1 1) rotate(3 24 24)" opacity="0.95">
+            <rect x="2" y="2" width="44" height="44" rx="10" fill="url(#a)" stroke="#8A5440" stroke-width="2"/>
+            <ellipse cx="24" cy="20" rx="14" ry="9" fill="url(#b)"/>
+            <circle cx="16" cy="30" r="5" fill="#B8466A"/>
+            <path d="M8 40 Q24 28 40 40 L40 46 L8 46 Z" fill="#7FD8B4" stroke="#5A3A2A" stroke-linecap="round" stroke-linejoin="round"/>
+            <polygon points="30,26 36,30 30,34" fill="#FFF4E0"/>
+          </g>
+        </svg>
+        """;
+
+    /// <summary>
     /// Draws the sprite anti-aliased on a transparent background, <paramref name="scale"/>
     /// device pixels to one SVG pixel, into an image of ceil(size × scale) pixels (at least 1).
     /// </summary>

@@ -11,6 +11,15 @@ namespace Bakeshop.Engine.Content;
 /// </summary>
 public static class ContentLoader
 {
+    /// <summary>The library and every scene, their files parsed on all cores while the library is read; see <see cref="LoadLibrary"/> and <see cref="LoadScenes(ContentLibrary, ComponentTypeRegistry)"/>.</summary>
+    /// <param name="linkKeys">The link keys settings.yaml may hold; null to take any other key as a link.</param>
+    public static (ContentLibrary Library, IReadOnlyList<SceneFile> Scenes) Load(string contentRoot, ComponentTypeRegistry types, IReadOnlyCollection<string>? linkKeys = null)
+    {
+        SceneFilesAhead ahead = SceneFilesAhead.Start(Path.GetFullPath(contentRoot));
+        ContentLibrary library = LoadLibrary(contentRoot, linkKeys);
+        return (library, LoadScenes(library, types, ahead));
+    }
+
     /// <param name="linkKeys">The link keys settings.yaml may hold; null to take any other key as a link.</param>
     public static ContentLibrary LoadLibrary(string contentRoot, IReadOnlyCollection<string>? linkKeys = null)
     {
@@ -63,17 +72,18 @@ public static class ContentLoader
     /// Reads and checks every scene of the library's content folder and every prefab once, then
     /// every scene name the data gives (start_scene and fields marked <see cref="SceneNameAttribute"/>).
     /// </summary>
-    public static IReadOnlyList<SceneFile> LoadScenes(ContentLibrary library, ComponentTypeRegistry types)
+    public static IReadOnlyList<SceneFile> LoadScenes(ContentLibrary library, ComponentTypeRegistry types) =>
+        LoadScenes(library, types, SceneFilesAhead.Start(library.Root));
+
+    /// <summary>The files are parsed on all cores (started before); templates are read from them in name order.</summary>
+    internal static IReadOnlyList<SceneFile> LoadScenes(ContentLibrary library, ComponentTypeRegistry types, SceneFilesAhead files)
     {
-        // The files are parsed on all cores first; templates are read from them in name order.
-        var sceneFiles = ParallelFileRead.Start(library.Root, "scenes", "*.yaml", (_, file, rel) => StrictYaml.Parse(StrictYaml.ReadText(file, rel), rel));
-        var prefabFiles = ParallelFileRead.Start(library.Root, "prefabs", "*.yaml", (_, file, rel) => StrictYaml.Parse(StrictYaml.ReadText(file, rel), rel));
         var sceneNames = new List<(ContentScalar Node, string What)>();
-        var prefabs = new PrefabCatalog(library, types, sceneNames, prefabFiles);
+        var prefabs = new PrefabCatalog(library, types, sceneNames, files.Prefabs);
         var reader = new ObjectTemplateReader(new FieldValueReader(library, types, inPrefab: false, sceneNames), prefabs);
         GameRuntime checkRuntime = SceneFile.CheckRuntime(library);
         var scenes = new List<SceneFile>();
-        foreach ((string name, string rel, ReadOutcome<ContentNode?> parsed) in ParallelFileRead.Take(sceneFiles))
+        foreach ((string name, string rel, ReadOutcome<ContentNode?> parsed) in ParallelFileRead.Take(files.Scenes))
         {
             var scene = new SceneFile(name, rel, ReadSceneObjects(parsed.Get(), rel, reader));
             scene.Check(checkRuntime);

@@ -38,12 +38,8 @@ public static class BakeshopBoot
     }
 
     /// <summary>Loads every content file and scene; throws <see cref="ContentException"/> naming the first bad file and line.</summary>
-    public static (ContentLibrary Library, IReadOnlyList<SceneFile> Scenes) LoadContent(string contentRoot)
-    {
-        ContentLibrary library = ContentLoader.LoadLibrary(contentRoot, Shell.Links.Keys);
-        IReadOnlyList<SceneFile> scenes = ContentLoader.LoadScenes(library, ComponentTypes());
-        return (library, scenes);
-    }
+    public static (ContentLibrary Library, IReadOnlyList<SceneFile> Scenes) LoadContent(string contentRoot) =>
+        ContentLoader.Load(contentRoot, ComponentTypes(), Shell.Links.Keys);
 
     /// <summary>Checks every content file and lists every problem, without starting anything.</summary>
     public static ContentCheck Check(string contentRoot) => ContentChecker.Check(contentRoot, ComponentTypes(), Shell.Links.Keys);
@@ -54,35 +50,70 @@ public static class BakeshopBoot
     /// <summary>The game's component types, by the names scene files use.</summary>
     public static ComponentTypeRegistry ComponentTypes() => new(typeof(BakeshopBoot).Assembly);
 
-    /// <summary>The real game: log to the console and engine.log, preferences in the data folder, links to the browser.</summary>
+    /// <summary>
+    /// The real game: log to the console and engine.log, preferences in the data folder, links to
+    /// the browser. It starts as soon as its first scene is read; the other scenes are read and
+    /// checked meanwhile (<see cref="StartedGame.AllScenes"/>), and a scene asked for before that
+    /// is done waits for it.
+    /// </summary>
     /// <param name="startScene">A scene to start on instead of the one the settings name; null for that one.</param>
     /// <exception cref="UnknownSceneException"><paramref name="startScene"/> names no scene of the content.</exception>
-    public static GameRuntime Create(string contentRoot, string dataFolder, TextWriter console, string? startScene = null)
+    public static StartedGame Create(string contentRoot, string dataFolder, TextWriter console, string? startScene = null) =>
+        Create(StartReading(contentRoot), dataFolder, console, startScene);
+
+    /// <summary>Starts reading the content on the thread pool, before anything else of the game is made; <see cref="Create(Task{StagedContentLoad}, string, TextWriter, string?)"/> goes on from there.</summary>
+    public static Task<StagedContentLoad> StartReading(string contentRoot) =>
+        Task.Run(() => new StagedContentLoad(contentRoot, ComponentTypes(), Shell.Links.Keys));
+
+    /// <inheritdoc cref="Create(string, string, TextWriter, string?)"/>
+    /// <param name="reading">The content being read (<see cref="StartReading"/>); its problems are thrown from here.</param>
+    public static StartedGame Create(Task<StagedContentLoad> reading, string dataFolder, TextWriter console, string? startScene = null)
     {
-        var watch = Stopwatch.StartNew();
-        (ContentLibrary library, IReadOnlyList<SceneFile> scenes) = LoadContent(contentRoot);
-        if (startScene is not null && !scenes.Any(s => s.Name == startScene))
+        StagedContentLoad load = reading.GetAwaiter().GetResult();
+        ContentLibrary library = load.Library;
+        if (startScene is not null && !load.SceneNames.Contains(startScene))
         {
-            throw new UnknownSceneException(startScene, scenes.Select(s => s.Name).Order(StringComparer.Ordinal).ToList());
+            throw new UnknownSceneException(startScene, load.SceneNames.Order(StringComparer.Ordinal).ToList());
         }
 
-        // A start_scene that is set was checked at load; without one the default must exist too.
-        if (startScene is null && !scenes.Any(s => s.Name == StartScene(library)))
+        string first = startScene ?? StartScene(library);
+        if (!load.SceneNames.Contains(first))
         {
-            throw new ContentException("settings.yaml", 1, 1, $"start_scene is not set and there is no scene named \"{DefaultStartScene}\" in scenes/; set start_scene to the first scene");
+            // The whole reading first: a problem in any file, or a start_scene naming no scene, is
+            // reported where it is written.
+            ContentLoader.LoadScenes(library, ComponentTypes());
+            throw new ContentException("settings.yaml", 1, 1, library.Setting("start_scene") is { Length: > 0 }
+                ? $"start_scene: there is no scene named \"{first}\" in scenes/"
+                : $"start_scene is not set and there is no scene named \"{DefaultStartScene}\" in scenes/; set start_scene to the first scene");
         }
 
+        SceneFile firstScene = load.LoadFirst(first);
         var log = new EngineLog(console, Path.Combine(dataFolder, "engine.log"));
         var runtime = new GameRuntime(log, new PreferenceStore(dataFolder, log, inBackground: true), new SystemDevice(log, new LinkPolicy(library.Root)), library);
-        ContentLoader.RegisterScenes(runtime, scenes);
-        foreach (string warning in library.Warnings)
+        Task<IReadOnlyList<SceneFile>> all = load.AllScenes;
+        foreach (string name in load.SceneNames)
         {
-            log.Info($"Warning: {warning}");
+            if (name == first)
+            {
+                runtime.Scenes.Register(name, firstScene.Build, firstScene.Path);
+            }
+            else
+            {
+                runtime.Scenes.Register(name, scene => all.GetAwaiter().GetResult().First(f => f.Name == name).Build(scene), $"scenes/{name}.yaml");
+            }
         }
 
-        log.Info($"Content ready: {scenes.Count} scenes, {library.Sprites.Count} sprites, {library.Sounds.Count} sounds, {library.Clips.Count} clips in {watch.Elapsed.TotalMilliseconds:0} ms");
-        runtime.Start(startScene ?? StartScene(library));
-        return runtime;
+        log.Info($"Content ready: {load.SceneNames.Count} scenes, {library.Sprites.Count} sprites, {library.Sounds.Count} sounds, {library.Clips.Count} clips in {load.Elapsed.TotalMilliseconds:0} ms");
+        Task checkedAll = all.ContinueWith(done =>
+        {
+            done.GetAwaiter().GetResult();
+            foreach (string warning in library.Warnings)
+            {
+                log.Info($"Warning: {warning}");
+            }
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        runtime.Start(first);
+        return new StartedGame(runtime, checkedAll);
     }
 
     /// <summary>The game without a window, for tests: links are recorded, preferences kept in <paramref name="dataFolder"/> or in memory.</summary>

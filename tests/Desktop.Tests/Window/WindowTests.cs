@@ -44,7 +44,9 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
         Assert.InRange(frame.DistinctColours(0, 125, 1000, 550), 1000, int.MaxValue);
     }
 
-    public static TheoryData<string> Breakages => new() { "sprite", "scene" };
+    // The game starts on its first scene while the others are still read: a mistake in a later
+    // one still ends it, even when it would leave after its first frame anyway.
+    public static TheoryData<string> Breakages => new() { "sprite", "scene", "later scene", "later scene, first frame only" };
 
     [SkippableTheory]
     [MemberData(nameof(Breakages))]
@@ -59,6 +61,11 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
             string[] lines = File.ReadAllLines(broken);
             File.WriteAllLines(broken, [lines[0], "<script>alert(1)</script>", .. lines[1..]]);
         }
+        else if (what.StartsWith("later scene", StringComparison.Ordinal))
+        {
+            broken = Path.Combine(content, "scenes", "Scene05.yaml");
+            File.AppendAllText(broken, "\n: : [ unclosed\n");
+        }
         else
         {
             string[] scenes = Directory.GetFiles(Path.Combine(content, "scenes"), "*.yaml");
@@ -67,9 +74,12 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
             File.AppendAllText(broken, "\n: : [ unclosed\n");
         }
 
-        using var game = GameProcess.Start(display, ["--content", content, "--quit-after", "20"]);
+        using var game = GameProcess.Start(display, what.EndsWith("first frame only", StringComparison.Ordinal)
+            ? ["--content", content, "--exit-after-first-frame"]
+            : ["--content", content, "--quit-after", "20"]);
 
-        Assert.Equal(2, game.WaitForExit());
+        // Found while the first scene plays: the game ends then, long before it would quit.
+        Assert.Equal(2, game.WaitForExit(what == "later scene" ? TimeSpan.FromSeconds(10) : null));
         Assert.Matches(Regex.Escape(Path.GetFileName(broken)) + @":\d+:\d+: ", game.Errors);
         Assert.DoesNotContain("   at ", game.Errors);
     }
@@ -116,7 +126,8 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
     {
         x.RequireXdotool();
         using var game = GameProcess.Start(x.Display!, ["--quit-after", "30"]);
-        game.ExpectLine("(scale 1.00)");
+        // Every sprite at the first size, not just the first scene's.
+        game.ExpectLine("Sprites ready:");
         WindowDriver window = WindowDriver.Find(x.Display!, game, 1280, 720);
 
         // Two sizes in quick succession, as when dragging an edge: only the last is rasterised.

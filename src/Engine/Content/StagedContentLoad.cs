@@ -1,0 +1,63 @@
+namespace Bakeshop.Engine.Content;
+
+/// <summary>
+/// Loading that lets a game start before all of its scenes are read: the library is read at
+/// once, then the first scene alone (with the prefabs it uses), while every scene is read and
+/// checked, as <see cref="ContentLoader.LoadScenes(ContentLibrary, ComponentTypeRegistry)"/>
+/// does, on the thread pool. A problem anywhere is still the same first problem, only it may
+/// come from <see cref="AllScenes"/> once the game runs; when the first scene itself fails,
+/// <see cref="LoadFirst"/> waits for the whole reading and throws what that finds first.
+/// </summary>
+public sealed class StagedContentLoad
+{
+    private readonly ComponentTypeRegistry _types;
+    private readonly SceneFilesAhead _files;
+    private readonly System.Diagnostics.Stopwatch _since = System.Diagnostics.Stopwatch.StartNew();
+    private Task<IReadOnlyList<SceneFile>>? _all;
+
+    /// <summary>Reads the library; throws what <see cref="ContentLoader.LoadLibrary"/> throws.</summary>
+    /// <param name="linkKeys">The link keys settings.yaml may hold; null to take any other key as a link.</param>
+    public StagedContentLoad(string contentRoot, ComponentTypeRegistry types, IReadOnlyCollection<string>? linkKeys = null)
+    {
+        _types = types;
+        _files = SceneFilesAhead.Start(Path.GetFullPath(contentRoot));
+        Library = ContentLoader.LoadLibrary(contentRoot, linkKeys);
+        SceneNames = ContentLoader.Files(Library.Root, "scenes", "*.yaml").Select(f => f.Name).ToList();
+    }
+
+    public ContentLibrary Library { get; }
+
+    /// <summary>How long ago the reading started.</summary>
+    public TimeSpan Elapsed => _since.Elapsed;
+
+    /// <summary>Every scene of the content folder, by name, in name order.</summary>
+    public IReadOnlyList<string> SceneNames { get; }
+
+    /// <summary>Every scene, read and checked on the thread pool; started by <see cref="LoadFirst"/>.</summary>
+    public Task<IReadOnlyList<SceneFile>> AllScenes => _all ?? throw new InvalidOperationException("LoadFirst starts the reading of every scene");
+
+    /// <summary>
+    /// Starts reading every scene, then reads and checks scene <paramref name="name"/> on its own;
+    /// the checks that need every scene (scene names the data gives, unused prefabs) are left to
+    /// <see cref="AllScenes"/>.
+    /// </summary>
+    public SceneFile LoadFirst(string name)
+    {
+        _all = Task.Run(() => ContentLoader.LoadScenes(Library, _types, _files));
+        (string Name, string File, string Relative) file = ContentLoader.Files(Library.Root, "scenes", "*.yaml").Single(f => f.Name == name);
+        try
+        {
+            var prefabs = new PrefabCatalog(Library, _types, []);
+            var reader = new ObjectTemplateReader(new FieldValueReader(Library, _types, inPrefab: false, []), prefabs);
+            var scene = new SceneFile(name, file.Relative, ContentLoader.ReadSceneObjects(StrictYaml.ReadText(file.File, file.Relative), file.Relative, reader));
+            scene.Check(SceneFile.CheckRuntime(Library));
+            return scene;
+        }
+        catch (ContentException)
+        {
+            // The problem to report is the first one a whole reading meets, which may lie in another file.
+            _all.GetAwaiter().GetResult();
+            throw;
+        }
+    }
+}
