@@ -8,7 +8,8 @@ namespace Bakeshop.Bench;
 
 /// <summary>
 /// Bytes the game's thread allocates in frames where something happens in the shipped scenes:
-/// the six pours of "Scene01", the oven timer of "Scene03" and the bites of "Scene06". Each scene
+/// "I agree" on the menu's consent card, the six pours of "Scene01", the oven timer of
+/// "Scene03" and the bites of "Scene06". Each scene
 /// is played twice in one game and the second play is measured (the first pays for the JIT and
 /// first-time caches). Prints figures; it asserts nothing.
 /// </summary>
@@ -23,6 +24,15 @@ public static class EventFrames
         game.Runtime.Random = new Random(5);
         for (int run = 1; run <= 2; run++)
         {
+            // A first start: the consent card shows until a grown-up agrees.
+            game.Runtime.Preferences.SetInt(Bakeshop.Shell.ConsentPanel.ConsentKey, 0);
+            Start(game, "Menu");
+            Vector2 agree = game.Runtime.Viewport.CanvasToWindow(Vector2.Transform(Vector2.Zero,
+                Bakeshop.Engine.UI.UiLayout.ObjectToCanvas(game.Find("Canvas/ConsentPanel/Card/AcceptButton").Transform)));
+            (long, long, int) press = Measure(game, () => game.PressWindow(agree), 1);
+            Report(run, "Menu \"I agree\"", Add(press, Measure(game, () => game.ReleaseWindow(agree), 30)));
+            Check(run, "Menu: the consent card is gone", !game.Find("Canvas/ConsentPanel").ActiveSelf);
+
             Start(game, "Scene01");
             foreach (string name in Ingredients)
             {

@@ -20,6 +20,7 @@ public sealed class StagedContentLoad
     public StagedContentLoad(string contentRoot, ComponentTypeRegistry types, IReadOnlyCollection<string>? linkKeys = null)
     {
         _types = types;
+        _ = Task.Run(StrictYaml.WarmUp);
         _files = SceneFilesAhead.Start(Path.GetFullPath(contentRoot));
         Library = ContentLoader.LoadLibrary(contentRoot, linkKeys);
         SceneNames = ContentLoader.Files(Library.Root, "scenes", "*.yaml").Select(f => f.Name).ToList();

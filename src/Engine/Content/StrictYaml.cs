@@ -25,6 +25,23 @@ public static class StrictYaml
         return ContentFiles.ReadText(root, full, relativeName, MaxBytes);
     }
 
+    /// <summary>
+    /// Parses a small document with every construct the content uses, so the parser's code is
+    /// compiled while the content folder is still being listed: its first run is the longest
+    /// step of reading the content.
+    /// </summary>
+    public static void WarmUp() => Parse("""
+        # a comment
+        objects:
+          - name: "Warm up"
+            position: [0, -1.5, 2]
+            components:
+              - Camera: { size: 5, background: '#FFE9D6' }
+              - Text: >
+                  folded
+          - prefab: tray
+        """, "warm-up.yaml");
+
     /// <summary>The single document of <paramref name="text"/>; null when the file holds none.</summary>
     public static ContentNode? Parse(string text, string fileName)
     {

@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace Bakeshop.Game.Tests.Content;
 
 /// <summary>
-/// Frames where something happens (a pour, a tick of the oven timer, a bite) allocate nothing on
+/// Frames where something happens ("I agree", a pour, a tick of the oven timer, a bite) allocate nothing on
 /// the game's thread once the scene has been played once. Each play is made twice; the first run
 /// pays for first-time work (the JIT, caches), the second is measured frame by frame.
 /// </summary>
@@ -113,6 +113,29 @@ public class EventFrameAllocationTests(ITestOutputHelper output)
         return measured;
     }
 
+    private FrameBytes Agree()
+    {
+        FrameBytes measured = new();
+        using HeadlessGame game = NewGame();
+        for (int run = 0; run < 2; run++)
+        {
+            // A first start each time: the consent card shows until a grown-up agrees.
+            game.Runtime.Preferences.SetInt(Bakeshop.Shell.ConsentPanel.ConsentKey, 0);
+            Start(game, "Menu");
+            Vector2 at = game.Runtime.Viewport.CanvasToWindow(Vector2.Transform(Vector2.Zero,
+                Bakeshop.Engine.UI.UiLayout.ObjectToCanvas(game.Find("Canvas/ConsentPanel/Card/AcceptButton").Transform)));
+            measured = new FrameBytes();
+            measured.Input(() => game.PressWindow(at));
+            measured.Step(game);
+            measured.Input(() => game.ReleaseWindow(at));
+            measured.Step(game, 30);
+            Assert.False(game.Find("Canvas/ConsentPanel").ActiveSelf);
+        }
+
+        output.WriteLine($"I agree: {measured}");
+        return measured;
+    }
+
     private FrameBytes OvenTimer()
     {
         FrameBytes measured = new();
@@ -166,7 +189,9 @@ public class EventFrameAllocationTests(ITestOutputHelper output)
         FrameBytes milk = Pour("Milk");
         FrameBytes oven = OvenTimer();
         FrameBytes bite = Bite();
+        FrameBytes agree = Agree();
         Assert.Equal(0, pour.Total);
+        Assert.Equal(0, agree.Total);
         Assert.Equal(0, milk.Total);
         Assert.Equal(0, oven.Total);
         Assert.Equal(0, bite.Total);
