@@ -156,6 +156,9 @@ public sealed class BakeshopWindowGame : Game
         }
 
         _renderer!.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
+        // While the first scene's sprites are readied, its labels get their glyphs.
+        _runtime.Render(_drawList);
+        _renderer.WarmGlyphs(_drawList, _runtime.Viewport);
         return true;
     }
 
@@ -176,6 +179,7 @@ public sealed class BakeshopWindowGame : Game
     /// <summary>One host frame: wait for the content to be ready, pass input on, run the engine, then see whether to leave.</summary>
     protected override void Update(GameTime gameTime)
     {
+
         double now = _clock.Elapsed.TotalSeconds;
         if (!TakeGame())
         {

@@ -355,6 +355,32 @@ internal sealed class FrameRenderer : IDisposable
         _batch.End();
     }
 
+    /// <summary>
+    /// Rasterises the glyphs of the labels in <paramref name="coming"/> (the scene about to start)
+    /// by drawing them outside the window, while its sprites are still being readied, so its
+    /// first frames do not wait for them.
+    /// </summary>
+    public void WarmGlyphs(DrawList coming, Viewport viewport)
+    {
+        float s = viewport.Scale;
+        Matrix3x2 outside = Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(viewport.Offset - new NVector2(4f * (viewport.WindowWidth + (Viewport.CanvasWidth * s)), 0f));
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
+        foreach (ref readonly DrawItem item in coming.Items)
+        {
+            if (item.Kind == DrawKind.Text)
+            {
+                // Labels that fade or pop in start see-through or shrunk to nothing: their glyphs
+                // are those of the label whole and at rest.
+                DrawItem whole = item;
+                whole.Color = item.Color with { A = 1f };
+                whole.Transform = Matrix3x2.CreateTranslation(item.Transform.Translation);
+                _text.Draw(_batch, in whole, outside);
+            }
+        }
+
+        _batch.End();
+    }
+
     /// <summary>The canvas's place in the window, in whole pixels.</summary>
     public static XnaRectangle CanvasRectangle(Viewport viewport)
     {

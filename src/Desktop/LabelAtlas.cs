@@ -22,17 +22,21 @@ internal sealed class LabelAtlas : IDisposable
     private readonly Dictionary<LabelKey, XnaRectangle> _made = new();
     private readonly List<(LabelKey Key, TextLayout Layout, XnaRectangle Place, XnaVector2 Origin)> _toMake = [];
     private readonly RenderTargetBinding[] _bound = new RenderTargetBinding[4];
-    private RenderTarget2D? _scratch;
-    private byte[] _texels = [];
+    private readonly Texture2D _white;
     private LabelQuad[] _quads = new LabelQuad[64];
     private SpriteAtlas? _atlas;
     private ShelfAllocator? _shelves;
+
+    // Whether the text area holds labels from before it was started over; a new atlas's is clear.
+    private bool _areaUsed;
 
     public LabelAtlas(GraphicsDevice device, TextRenderer text)
     {
         _device = device;
         _text = text;
         _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([XnaColor.White]);
     }
 
     /// <summary>How many labels were rasterised since start; a label drawn every frame is made once.</summary>
@@ -49,6 +53,7 @@ internal sealed class LabelAtlas : IDisposable
             _atlas = atlas;
             _made.Clear();
             _shelves = atlas.TextPage is null ? null : new ShelfAllocator(atlas.TextArea);
+            _areaUsed = false;
         }
 
         if (_quads.Length < items.Length)
@@ -94,6 +99,7 @@ internal sealed class LabelAtlas : IDisposable
                 {
                     _made.Clear();
                     _shelves.Reset();
+                    _areaUsed = true;
                     return false;
                 }
 
@@ -123,32 +129,25 @@ internal sealed class LabelAtlas : IDisposable
             _device.GetRenderTargets(_bound);
         }
 
-        // The labels are drawn into a target shaped like the text area and their texels copied
-        // into the page: the page stays a plain texture, and the device waits once, not per label.
-        XnaRectangle area = _atlas.TextArea;
-        RenderTarget2D scratch = Scratch(area.Width, area.Height);
-        _device.SetRenderTarget(scratch);
-        _device.Clear(XnaColor.Transparent);
-        foreach ((LabelKey key, TextLayout layout, XnaRectangle place, XnaVector2 origin) in _toMake)
+        // The labels are drawn straight into the page, each inside its own place: nothing is read
+        // back from the device, so making a label never waits for the frames before it.
+        _device.SetRenderTarget(page);
+        if (_areaUsed)
         {
-            var local = new XnaRectangle(place.X - area.X, place.Y - area.Y, place.Width, place.Height);
-            _device.ScissorRectangle = local;
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
-            _text.RasterizeLabel(_batch, in key, layout, new XnaVector2(local.X, local.Y) + origin);
+            // Started over: the old labels' texels go, once for the whole area.
+            _areaUsed = false;
+            _device.ScissorRectangle = _atlas.TextArea;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _scissored);
+            _batch.Draw(_white, _atlas.TextArea, XnaColor.Transparent);
             _batch.End();
         }
 
-        _device.SetRenderTarget(null);
-        foreach ((LabelKey _, TextLayout _, XnaRectangle place, XnaVector2 _) in _toMake)
+        foreach ((LabelKey key, TextLayout layout, XnaRectangle place, XnaVector2 origin) in _toMake)
         {
-            int bytes = place.Width * place.Height * 4;
-            if (_texels.Length < bytes)
-            {
-                _texels = new byte[Math.Max(bytes, _texels.Length * 2)];
-            }
-
-            scratch.GetData(0, new XnaRectangle(place.X - area.X, place.Y - area.Y, place.Width, place.Height), _texels, 0, bytes);
-            page.SetData(0, place, _texels, 0, bytes);
+            _device.ScissorRectangle = place;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
+            _text.RasterizeLabel(_batch, in key, layout, new XnaVector2(place.X, place.Y) + origin);
+            _batch.End();
             LabelsMade++;
         }
 
@@ -163,21 +162,9 @@ internal sealed class LabelAtlas : IDisposable
         }
     }
 
-    /// <summary>The target labels are drawn in, the text area's size, kept while that stays the same.</summary>
-    private RenderTarget2D Scratch(int width, int height)
-    {
-        if (_scratch is null || _scratch.Width != width || _scratch.Height != height)
-        {
-            _scratch?.Dispose();
-            _scratch = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
-        }
-
-        return _scratch;
-    }
-
     public void Dispose()
     {
-        _scratch?.Dispose();
+        _white.Dispose();
         _batch.Dispose();
         _scissored.Dispose();
     }

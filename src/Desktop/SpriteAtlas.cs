@@ -40,8 +40,8 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>Whether every page is on the device.</summary>
     public bool IsReady => _uploadPage >= _pages.Length;
 
-    /// <summary>The page that holds the text area; null when there is none.</summary>
-    public Texture2D? TextPage { get; private set; }
+    /// <summary>The page that holds the text area, a target labels are drawn into; null when there is none.</summary>
+    public RenderTarget2D? TextPage { get; private set; }
 
     /// <summary>Texels of <see cref="TextPage"/> kept free for labels.</summary>
     public Rectangle TextArea { get; private set; }
@@ -60,7 +60,10 @@ internal sealed class SpriteAtlas : IDisposable
             if (_pages[_uploadPage] is null)
             {
                 // Making a page is as dear as a strip of it: that frame does only that.
-                _pages[_uploadPage] = new Texture2D(_device, page.Width, page.Height, false, SurfaceFormat.Color);
+                // The page with the text area is also drawn into: labels are rasterised straight into it.
+                _pages[_uploadPage] = _job.TextArea.Area.Width > 0 && _uploadPage == _job.TextArea.Page
+                    ? new RenderTarget2D(_device, page.Width, page.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents)
+                    : new Texture2D(_device, page.Width, page.Height, false, SurfaceFormat.Color);
                 if (maxBytes != int.MaxValue)
                 {
                     return false;
@@ -97,7 +100,7 @@ internal sealed class SpriteAtlas : IDisposable
 
         if (_job.TextArea.Area.Width > 0)
         {
-            TextPage = _pages[_job.TextArea.Page];
+            TextPage = (RenderTarget2D)_pages[_job.TextArea.Page];
             TextArea = _job.TextArea.Area;
             White = new AtlasEntry(_pages[_job.White.Page], _job.White.Area, 1f, true);
         }
