@@ -85,7 +85,9 @@ public static class ContentLoader
         var scenes = new List<SceneFile>();
         foreach ((string name, string rel, ReadOutcome<ContentNode?> parsed) in ParallelFileRead.Take(files.Scenes))
         {
-            var scene = new SceneFile(name, rel, ReadSceneObjects(parsed.Get(), rel, reader));
+            ContentNode? root = parsed.Get();
+            List<ObjectTemplate> objects = ReadSceneObjects(root, rel, reader);
+            var scene = new SceneFile(name, rel, objects, SceneSprites.Collect(root, library, prefabs.RootOf));
             scene.Check(checkRuntime);
             scenes.Add(scene);
         }
@@ -100,14 +102,14 @@ public static class ContentLoader
     {
         foreach (SceneFile file in scenes)
         {
-            runtime.Scenes.Register(file.Name, file.Build, file.Path);
+            runtime.Scenes.Register(file.Name, file.Build, file.Path, () => file.Sprites);
         }
     }
 
     internal static List<ObjectTemplate> ReadSceneObjects(string text, string rel, ObjectTemplateReader reader) =>
         ReadSceneObjects(StrictYaml.Parse(text, rel), rel, reader);
 
-    private static List<ObjectTemplate> ReadSceneObjects(ContentNode? parsed, string rel, ObjectTemplateReader reader)
+    internal static List<ObjectTemplate> ReadSceneObjects(ContentNode? parsed, string rel, ObjectTemplateReader reader)
     {
         ContentNode root = parsed ?? throw new ContentException(rel, 1, 1, "the scene is empty: it needs \"objects:\"");
         ContentMapping map = YamlValues.Mapping(root, "a scene");

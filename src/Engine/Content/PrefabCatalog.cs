@@ -10,6 +10,7 @@ internal sealed class PrefabCatalog
     private readonly List<(ContentScalar Node, string What)>? _sceneNames;
     private readonly Task<List<(string Name, string Relative, ReadOutcome<ContentNode?> Outcome)>>? _parsing;
     private Dictionary<string, ReadOutcome<ContentNode?>>? _parsed;
+    private readonly Dictionary<string, ContentNode> _roots = new(StringComparer.Ordinal);
 
     /// <param name="parsing">The prefab files being parsed ahead (see <see cref="ParallelFileRead"/>); null to parse each when first used.</param>
     public PrefabCatalog(ContentLibrary library, ComponentTypeRegistry types, List<(ContentScalar Node, string What)>? sceneNames = null,
@@ -51,6 +52,7 @@ internal sealed class PrefabCatalog
         string fileName = $"prefabs/{name}.yaml";
         ContentNode root = (Parsed().TryGetValue(name, out ReadOutcome<ContentNode?> ahead) ? ahead.Get() : StrictYaml.Parse(StrictYaml.ReadText(fullPath, fileName), fileName))
             ?? throw new ContentException(fileName, 1, 1, "the prefab is empty: it needs one object (name:, components:, children:)");
+        _roots[name] = root;
         _reading.Add(name);
         try
         {
@@ -64,6 +66,9 @@ internal sealed class PrefabCatalog
             _reading.Remove(name);
         }
     }
+
+    /// <summary>The parsed file of a prefab read so far; null for one not read.</summary>
+    public ContentNode? RootOf(string name) => _roots.GetValueOrDefault(name);
 
     /// <summary>The prefabs parsed ahead, by name; none when there were none or the folder could not be listed (each is then read as used, which reports why).</summary>
     private Dictionary<string, ReadOutcome<ContentNode?>> Parsed()

@@ -12,12 +12,16 @@ public sealed class SceneFile
 {
     private readonly IReadOnlyList<ObjectTemplate> _roots;
 
-    internal SceneFile(string name, string path, IReadOnlyList<ObjectTemplate> roots)
+    internal SceneFile(string name, string path, IReadOnlyList<ObjectTemplate> roots, IReadOnlyCollection<Rendering.Sprite>? sprites = null)
     {
         Name = name;
         Path = path;
         _roots = roots;
+        Sprites = sprites ?? [];
     }
+
+    /// <summary>Every sprite the scene can show: those its objects and their prefabs name.</summary>
+    public IReadOnlyCollection<Rendering.Sprite> Sprites { get; }
 
     /// <summary>The scene's name: the file name without ".yaml".</summary>
     public string Name { get; }

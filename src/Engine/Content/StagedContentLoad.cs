@@ -50,7 +50,8 @@ public sealed class StagedContentLoad
         {
             var prefabs = new PrefabCatalog(Library, _types, []);
             var reader = new ObjectTemplateReader(new FieldValueReader(Library, _types, inPrefab: false, []), prefabs);
-            var scene = new SceneFile(name, file.Relative, ContentLoader.ReadSceneObjects(StrictYaml.ReadText(file.File, file.Relative), file.Relative, reader));
+            ContentNode? root = StrictYaml.Parse(StrictYaml.ReadText(file.File, file.Relative), file.Relative);
+            var scene = new SceneFile(name, file.Relative, ContentLoader.ReadSceneObjects(root, file.Relative, reader), SceneSprites.Collect(root, Library, prefabs.RootOf));
             scene.Check(SceneFile.CheckRuntime(Library));
             return scene;
         }

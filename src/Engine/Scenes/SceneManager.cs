@@ -38,7 +38,13 @@ public sealed class SceneManager
     public bool Contains(string name) => _catalogue.ContainsKey(name);
 
     /// <summary>Adds a scene to the build: <paramref name="build"/> fills a new, not yet running scene.</summary>
-    public void Register(string name, Action<Scene> build, string sourceFile = "") => _catalogue[name] = new SceneEntry(build, sourceFile);
+    /// <param name="sprites">Gives every sprite the scene can show (asked for when the host packs them together); null when not known.</param>
+    public void Register(string name, Action<Scene> build, string sourceFile = "", Func<IReadOnlyCollection<Rendering.Sprite>>? sprites = null) =>
+        _catalogue[name] = new SceneEntry(build, sourceFile, sprites);
+
+    /// <summary>Every sprite the scene of that name can show; empty when the scene or its sprites are not known.</summary>
+    public IReadOnlyCollection<Rendering.Sprite> SpritesOf(string name) =>
+        _catalogue.TryGetValue(name, out SceneEntry? entry) && entry.Sprites is { } sprites ? sprites() : [];
 
     /// <summary>Asks for the scene to load at the end of this frame; the last request of a frame wins.</summary>
     public bool Load(string? name)
@@ -142,5 +148,5 @@ public sealed class SceneManager
 
     private readonly List<SceneObject> _findScratch = new();
 
-    private sealed record SceneEntry(Action<Scene> Build, string SourceFile);
+    private sealed record SceneEntry(Action<Scene> Build, string SourceFile, Func<IReadOnlyCollection<Rendering.Sprite>>? Sprites);
 }

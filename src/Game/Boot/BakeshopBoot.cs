@@ -95,11 +95,12 @@ public static class BakeshopBoot
         {
             if (name == first)
             {
-                runtime.Scenes.Register(name, firstScene.Build, firstScene.Path);
+                runtime.Scenes.Register(name, firstScene.Build, firstScene.Path, () => firstScene.Sprites);
             }
             else
             {
-                runtime.Scenes.Register(name, scene => all.GetAwaiter().GetResult().First(f => f.Name == name).Build(scene), $"scenes/{name}.yaml");
+                SceneFile Read() => all.GetAwaiter().GetResult().First(f => f.Name == name);
+                runtime.Scenes.Register(name, scene => Read().Build(scene), $"scenes/{name}.yaml", () => Read().Sprites);
             }
         }
 
