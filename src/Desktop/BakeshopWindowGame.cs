@@ -41,6 +41,7 @@ public sealed class BakeshopWindowGame : Game
     private Engine.Audio.SoundClip[] _soundsToPrepare = [];
     private int _soundsPrepared;
     private bool _running;
+    private Scene? _groupedScene;
     private int _sleepTimeout = int.MinValue;
     private bool _cursorHidden;
     private bool _leaving;
@@ -260,6 +261,12 @@ public sealed class BakeshopWindowGame : Game
     {
         _bench?.Mark(BenchPhase.Input);
         _runtime.Tick(frameSeconds);
+        if (!ReferenceEquals(_runtime.Scenes.Current, _groupedScene))
+        {
+            _groupedScene = _runtime.Scenes.Current;
+            _sprites!.SceneChanged(_runtime.Scenes.SpritesOf(_groupedScene.Name));
+        }
+
         _bench?.Mark(BenchPhase.EngineTick);
         if (_runtime.Keys.TakeUnclaimedWindowClose())
         {

@@ -40,6 +40,7 @@ internal sealed class SpriteCache : IDisposable
     private double? _firstChangeAt;
     private double _regroupedAt = double.NegativeInfinity;
     private HashSet<Sprite>? _group;
+    private bool _sceneGroupDue;
     private readonly HashSet<Sprite> _shown = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="maxPageSize">The largest texture side the graphics device takes.</param>
@@ -161,6 +162,17 @@ internal sealed class SpriteCache : IDisposable
             // While a scene plays, the pass leaves the main thread a core of its own.
             StartFullPass(wanted, first ? 0 : Math.Max(1, Environment.ProcessorCount - 1));
         }
+        else if (_sceneGroupDue && _atlasComplete)
+        {
+            // A new scene: its sprites go together once, unless they already are.
+            _sceneGroupDue = false;
+            if (!OnOnePage(_group!, Atlas))
+            {
+                _regroupedAt = now;
+                _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites packed again with the scene's {_group!.Count} together"));
+                StartFullPass(Atlas.Scale, Math.Max(1, Environment.ProcessorCount - 1));
+            }
+        }
         else if (shown is not null && now - _regroupedAt >= RegroupWaitSeconds && DrawsFromSeveralPages(shown, Atlas))
         {
             _regroupedAt = now;
@@ -171,6 +183,53 @@ internal sealed class SpriteCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// A new scene is running: every sprite it can show (and the cursor) becomes the group packed
+    /// first, so its frames draw from one page and it needs no packing again while it plays; a
+    /// scene whose sprites do not fit a page keeps the group made from what its frames show.
+    /// </summary>
+    public void SceneChanged(IReadOnlyCollection<Sprite> sprites)
+    {
+        float scale = Atlas?.Scale ?? 1f;
+        var group = new HashSet<Sprite>(sprites, ReferenceEqualityComparer.Instance);
+        if (_content.Sprites.GetValueOrDefault("cursor") is { } cursor)
+        {
+            group.Add(cursor);
+        }
+
+        double texels = 0;
+        foreach (Sprite s in group)
+        {
+            texels += (double)s.Width * s.Height * scale * scale;
+        }
+
+        if (group.Count > 0 && texels <= (double)_maxPageSize * _maxPageSize * GroupPageShare)
+        {
+            _group = group;
+            _sceneGroupDue = true;
+        }
+    }
+
+    private static bool OnOnePage(HashSet<Sprite> group, SpriteAtlas atlas)
+    {
+        Microsoft.Xna.Framework.Graphics.Texture2D? page = null;
+        foreach (Sprite s in group)
+        {
+            if (!atlas.TryGet(s, out AtlasEntry entry))
+            {
+                return false;
+            }
+
+            page ??= entry.Page;
+            if (!ReferenceEquals(page, entry.Page))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>How long a regrouped atlas is kept before the next regrouping is considered.</summary>
     public const double RegroupWaitSeconds = 1.0;
 
@@ -179,6 +238,7 @@ internal sealed class SpriteCache : IDisposable
 
     private void StartFullPass(float scale, int threads)
     {
+        _sceneGroupDue = false;
         _job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, scale, _maxPageSize, maxThreads: threads, textArea: TextAreaFor(scale, _maxPageSize))
         {
             DiskCache = _diskCache,

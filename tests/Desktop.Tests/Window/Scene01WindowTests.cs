@@ -62,6 +62,9 @@ public sealed class Scene01WindowTests(XDisplayFixture x) : IDisposable
         Assert.Equal("i m in rotation0", lines[0]);
         Assert.Equal(Enumerable.Range(1, 6).Select(n => $"count= {n}"), lines.Where(l => l.StartsWith("count= ", StringComparison.Ordinal)));
         Assert.DoesNotContain(game.OutputLines, l => l.StartsWith("Error", StringComparison.Ordinal));
+        // The scene's sprites were packed together once, as it started: no pass during the pours.
+        Assert.DoesNotContain(game.OutputLines.TakeWhile(l => !l.Contains("Scene02", StringComparison.Ordinal)),
+            l => l.StartsWith("Sprites packed again", StringComparison.Ordinal) && !l.Contains("the scene's", StringComparison.Ordinal));
     }
 
     [SkippableFact]
