@@ -38,6 +38,8 @@ internal sealed class SpriteCache : IDisposable
     private double _sizeChangedAt = double.NegativeInfinity;
     private bool _refresh;
     private double? _firstChangeAt;
+    private double _lastUpdateAt = double.NegativeInfinity;
+    private double _longestFrame;
     private double _regroupedAt = double.NegativeInfinity;
     private HashSet<Sprite>? _group;
     private readonly HashSet<Sprite> _shown = new(ReferenceEqualityComparer.Instance);
@@ -124,6 +126,13 @@ internal sealed class SpriteCache : IDisposable
     public void Update(float windowScale, double now, DrawList? shown = null)
     {
         float wanted = ChooseScale(windowScale);
+        // Frames from the size change until the art is sharp again are timed, since the passes and uploads share them.
+        if (_firstChangeAt is { } since && _lastUpdateAt >= since)
+        {
+            _longestFrame = Math.Max(_longestFrame, now - _lastUpdateAt);
+        }
+
+        _lastUpdateAt = now;
         if (_job is { IsCompleted: true } done)
         {
             _job = null;
@@ -142,6 +151,8 @@ internal sealed class SpriteCache : IDisposable
             {
                 _firstChangeAt = null;
                 _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites sharp again {(now - changed) * 1000:0} ms after the window's size first changed"));
+                _log.Info(string.Create(CultureInfo.InvariantCulture, $"Longest frame on the way: {_longestFrame * 1000:0} ms"));
+                _longestFrame = 0;
             }
             _uploadingJob = null;
         }
