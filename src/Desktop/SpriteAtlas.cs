@@ -49,7 +49,14 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>Opaque white texels for plain quads; its page is null when there are none.</summary>
     public AtlasEntry White { get; private set; }
 
-    public bool TryGet(Sprite sprite, out AtlasEntry entry) => _entries.TryGetValue(sprite, out entry);
+    /// <summary>
+    /// An atlas drawn before this one, looked in for the sprites this one lacks (drawn soft, at
+    /// its scale, until an atlas with all of them is up); disposed with this one.
+    /// </summary>
+    public SpriteAtlas? Fallback { get; set; }
+
+    public bool TryGet(Sprite sprite, out AtlasEntry entry) =>
+        _entries.TryGetValue(sprite, out entry) || (Fallback is not null && Fallback.TryGet(sprite, out entry));
 
     /// <summary>Uploads the next strip of rows, about <paramref name="maxBytes"/> of them; returns <see cref="IsReady"/>.</summary>
     public bool UploadSome(int maxBytes = UploadBytesPerFrame)
@@ -113,6 +120,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
+        Fallback?.Dispose();
         foreach (Texture2D? page in _pages)
         {
             page?.Dispose();
