@@ -46,7 +46,7 @@ one() {
   local shown complete longest
   shown=$(sed -n "s/.*Shown sprites sharp again \([0-9]*\) ms.*/\1/p" "$scratch/log" | head -1)
   complete=$(sed -n "s/^Sprites sharp again \([0-9]*\) ms.*/\1/p" "$scratch/log" | head -1)
-  longest=$(sed -n "s/.*Longest frame on the way: \([0-9]*\) ms.*/\1/p" "$scratch/log" | head -1)
+  longest=$(sed -n "s/.*Longest frame on the way to sharp sprites: \([0-9]*\) ms.*/\1/p" "$scratch/log" | head -1)
   echo "${shown:--} ${complete:--} ${longest:--}"
 }
 

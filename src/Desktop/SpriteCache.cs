@@ -32,6 +32,7 @@ internal sealed class SpriteCache : IDisposable
     private SpriteRasterJob? _job;
     private SpriteAtlas? _uploading;
     private SpriteRasterJob? _uploadingJob;
+    private SpriteRasterJob? _shownPass;
     private SpritePass _jobPass = SpritePass.Full;
     private SpritePass _uploadingPass;
     private bool _atlasComplete;
@@ -40,6 +41,7 @@ internal sealed class SpriteCache : IDisposable
     private double? _firstChangeAt;
     private double _lastUpdateAt = double.NegativeInfinity;
     private double _longestFrame;
+    private double? _sharpAt;
     private double _regroupedAt = double.NegativeInfinity;
     private HashSet<Sprite>? _group;
     private readonly HashSet<Sprite> _shown = new(ReferenceEqualityComparer.Instance);
@@ -126,24 +128,36 @@ internal sealed class SpriteCache : IDisposable
     public void Update(float windowScale, double now, DrawList? shown = null)
     {
         float wanted = ChooseScale(windowScale);
-        // Frames from the size change until the art is sharp again are timed, since the passes and uploads share them.
+        // Frames from the size change until the art is sharp again are timed: the passes, the
+        // uploads and the labels made again for each new atlas share them.
         if (_firstChangeAt is { } since && _lastUpdateAt >= since)
         {
             _longestFrame = Math.Max(_longestFrame, now - _lastUpdateAt);
         }
 
         _lastUpdateAt = now;
+        if (_sharpAt is { } sharp)
+        {
+            // The frame that first drew the complete atlas is counted too: it makes the labels again.
+            _log.Info(string.Create(CultureInfo.InvariantCulture, $"Longest frame on the way to sharp sprites: {_longestFrame * 1000:0} ms"));
+            _longestFrame = 0;
+            _sharpAt = null;
+            _firstChangeAt = _sizeChangedAt > sharp ? _sizeChangedAt : null;
+        }
+
         // A pass that is done while another's atlas still goes up waits for it: one upload at a time.
         if (_job is { IsCompleted: true } done && _uploading is null)
         {
             _job = null;
-            Finish(done, wanted);
+            Finish(done);
         }
 
         // With nothing on screen yet the loading bar waits, so the first atlas goes up in bigger strips.
         if (_uploading is not null && _uploading.UploadSome(Atlas is null ? 3 * SpriteAtlas.UploadBytesPerFrame : SpriteAtlas.UploadBytesPerFrame))
         {
             Swap(wanted, now);
+            // The frame that first draws an atlas makes its labels; the next pass starts after it.
+            return;
         }
 
         if (_job is not null || _uploading is not null || Error is not null)
@@ -161,8 +175,12 @@ internal sealed class SpriteCache : IDisposable
         else if (due == SpritePass.Full)
         {
             _refresh = false;
-            // While a scene plays, the pass leaves the main thread a core of its own.
-            StartFullPass(wanted, first ? 0 : Math.Max(1, Environment.ProcessorCount - 1));
+            // While a scene plays, the pass leaves the main thread a core of its own; after the
+            // shown sprites (whose first frame has made the labels again) it takes half the
+            // cores, so the frames drawn meanwhile keep theirs.
+            int threads = first ? 0 : Math.Max(1, _shownPass is null ? Environment.ProcessorCount - 1 : Environment.ProcessorCount / 2);
+            _job = FullPass(wanted, threads, _shownPass);
+            _shownPass = null;
         }
         else if (shown is not null && now - _regroupedAt >= RegroupWaitSeconds && DrawsFromSeveralPages(shown, Atlas!))
         {
@@ -177,8 +195,8 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>
     /// The pass to start when none is running, or null: a full one while there is no atlas, a
     /// partial one is drawn or the content changed; after the window settles at a new scale, the
-    /// sprites shown first when a frame has been drawn (the full pass follows as soon as they are
-    /// rasterised), else a full one.
+    /// sprites shown first when a frame has been drawn (the full pass follows once they are up),
+    /// else a full one.
     /// </summary>
     public static SpritePass? PassDue(bool noAtlas, bool atlasComplete, bool refresh, bool newScale, bool settled, bool frameShown)
     {
@@ -222,10 +240,8 @@ internal sealed class SpriteCache : IDisposable
         {
             if (_atlasComplete)
             {
-                _firstChangeAt = null;
+                _sharpAt = now;
                 _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites sharp again {(now - changed) * 1000:0} ms after the window's size first changed"));
-                _log.Info(string.Create(CultureInfo.InvariantCulture, $"Longest frame on the way: {_longestFrame * 1000:0} ms"));
-                _longestFrame = 0;
             }
             else if (_uploadingPass == SpritePass.Shown)
             {
@@ -259,8 +275,8 @@ internal sealed class SpriteCache : IDisposable
 
     /// <summary>
     /// Rasterises the sprites of the last frame and the cursor at the new scale, with the text
-    /// area, so what the child sees is sharp before the rest are done. The full pass follows as
-    /// soon as they are rasterised, takes their rasters and packs them together.
+    /// area, so what the child sees is sharp before the rest are done. The full pass follows once
+    /// they are drawn, takes their rasters and packs them together.
     /// </summary>
     private void StartShownPass(DrawList shown, float scale)
     {
@@ -351,7 +367,7 @@ internal sealed class SpriteCache : IDisposable
         return true;
     }
 
-    private void Finish(SpriteRasterJob job, float wanted)
+    private void Finish(SpriteRasterJob job)
     {
         job.ThrowIfFailed();
         if (job.Error is not null)
@@ -364,12 +380,7 @@ internal sealed class SpriteCache : IDisposable
         _uploading = new SpriteAtlas(_device, job);
         _uploadingJob = job;
         _uploadingPass = _jobPass;
-        if (_jobPass == SpritePass.Shown)
-        {
-            // The rest are rasterised while the shown ones go up, on half the cores so the
-            // frames drawn meanwhile keep theirs.
-            _job = FullPass(wanted, Math.Max(1, Environment.ProcessorCount / 2), job);
-        }
+        _shownPass = _jobPass == SpritePass.Shown ? job : null;
     }
 
     /// <summary>The one line a pass logs, e.g. "Sprites ready: 40 in 180 ms, 1 page 2048x2048 (scale 1.00); 0 kept from an earlier run".</summary>
