@@ -201,6 +201,34 @@ public sealed class SpriteRasterJobTests : IDisposable
     }
 
     [Fact]
+    public void A_full_pass_takes_the_rasters_of_the_shown_pass_before_it_at_the_same_scale_only()
+    {
+        Sprite red = Add("red", """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"><rect width="4" height="4" fill="#f00"/></svg>""", 4, 4);
+        Sprite blue = Add("blue", """<svg xmlns="http://www.w3.org/2000/svg" width="6" height="4"><rect width="6" height="4" fill="#00f"/></svg>""", 6, 4);
+        var shown = new SpriteRasterJob([red], _content.FullName, 2f, 64, textArea: (16, 8)) { KeepRasters = true };
+        shown.Run();
+        var fresh = new SpriteRasterJob([red, blue], _content.FullName, 2f, 64, textArea: (16, 8));
+        fresh.Run();
+
+        var full = new SpriteRasterJob([red, blue], _content.FullName, 2f, 64, textArea: (16, 8)) { Earlier = shown };
+        full.Run();
+        Assert.Null(full.Error);
+        Assert.Equal(1, full.FromEarlier);
+        Assert.Equal(fresh.Placed, full.Placed);
+        Assert.True(fresh.Pages[0].Rgba.AsSpan().SequenceEqual(full.Pages[0].Rgba));
+
+        // Rasters made at another scale, or not kept, are not taken.
+        var larger = new SpriteRasterJob([red, blue], _content.FullName, 3f, 64) { Earlier = shown };
+        larger.Run();
+        Assert.Equal(0, larger.FromEarlier);
+        var unkept = new SpriteRasterJob([red], _content.FullName, 2f, 64);
+        unkept.Run();
+        var after = new SpriteRasterJob([red, blue], _content.FullName, 2f, 64) { Earlier = unkept };
+        after.Run();
+        Assert.Equal(0, after.FromEarlier);
+    }
+
+    [Fact]
     public void A_cache_folder_that_cannot_be_written_only_costs_the_saving()
     {
         string blocked = Path.Combine(_content.FullName, "not-a-folder");
