@@ -241,6 +241,13 @@ internal sealed class SpriteRasterJob
         return texels.IndexOfAnyExcept(first) < 0 ? first : null;
     }
 
+    /// <summary>
+    /// A page side, one texel longer if it is a power of two. The software renderer compiles its
+    /// shaders again for a texture whose sides turn from one kind to the other (tens of ms in the
+    /// frame that first draws it), so every page is of the one kind and a new atlas costs none.
+    /// </summary>
+    public static int NotPowerOfTwo(int side) => side > 1 && System.Numerics.BitOperations.IsPow2(side) ? side + 1 : side;
+
     private void Pack(RasterImage[] images)
     {
         bool text = _textArea.Width > 0 && _textArea.Height > 0;
@@ -273,14 +280,18 @@ internal sealed class SpriteRasterJob
             // The sprites not shown are packed on smaller pages: each is quicker to make on the
             // device, and a scene that shows them has them packed together again.
             int pageSize = ReferenceEquals(group, rest) && FirstGroup is not null ? Math.Min(_maxPageSize, RestPageSize) : _maxPageSize;
-            AtlasLayout part = AtlasPacker.Pack(group.Select(SizeOf).ToArray(), pageSize);
+            // A texel short of the limit, so a side can always be made one longer (see NotPowerOfTwo).
+            AtlasLayout part = AtlasPacker.Pack(group.Select(SizeOf).ToArray(), pageSize - 1);
             for (int k = 0; k < group.Count; k++)
             {
                 AtlasPlacement at = part.Placements[k];
                 where[group[k]] = at with { Page = at.Page + pageSizes.Count };
             }
 
-            pageSizes.AddRange(part.Pages);
+            foreach ((int w, int h) in part.Pages)
+            {
+                pageSizes.Add((NotPowerOfTwo(w), NotPowerOfTwo(h)));
+            }
         }
 
         var pages = new RasterizedPage[pageSizes.Count];

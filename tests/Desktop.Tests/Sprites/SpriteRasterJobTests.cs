@@ -229,6 +229,24 @@ public sealed class SpriteRasterJobTests : IDisposable
     }
 
     [Fact]
+    public void No_page_side_is_a_power_of_two_and_none_passes_the_limit()
+    {
+        // Sprite sides around the powers of two, so some pages would be cut to exactly 16, 32 or 64.
+        for (int side = 12; side <= 64; side++)
+        {
+            Sprite square = Add($"sq{side}", $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{side}\" height=\"{side}\"><rect width=\"{side}\" height=\"{side}\" fill=\"#f00\"/></svg>", side, side);
+            Sprite bar = Add($"bar{side}", $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{side}\" height=\"2\"><rect width=\"{side}\" height=\"2\" fill=\"#00f\"/></svg>", side, 2);
+            var job = new SpriteRasterJob([square, bar], _content.FullName, 1f, 64);
+            job.Run();
+
+            Assert.Null(job.Error);
+            Assert.All(job.Pages, p => Assert.False(
+                System.Numerics.BitOperations.IsPow2(p.Width) || System.Numerics.BitOperations.IsPow2(p.Height) || p.Width > 64 || p.Height > 64,
+                $"sprites of {side}: page {p.Width}x{p.Height}"));
+        }
+    }
+
+    [Fact]
     public void A_cache_folder_that_cannot_be_written_only_costs_the_saving()
     {
         string blocked = Path.Combine(_content.FullName, "not-a-folder");
