@@ -10,7 +10,7 @@ namespace Bakeshop.Desktop;
 /// <summary>
 /// Labels rasterised into the atlas's text area, so they are drawn as single quads in the same
 /// batch as the sprites. A label is made once and kept while its text, size, colours and the
-/// atlas stay the same; when the area is full it is started over and this frame's labels are
+/// text area stay the same; when the area is full it is started over and this frame's labels are
 /// made again. Before a frame is drawn, <see cref="Prepare"/> finds or makes every label of it.
 /// </summary>
 internal sealed class LabelAtlas : IDisposable
@@ -25,7 +25,8 @@ internal sealed class LabelAtlas : IDisposable
     private RenderTarget2D? _scratch;
     private byte[] _texels = [];
     private LabelQuad[] _quads = new LabelQuad[64];
-    private SpriteAtlas? _atlas;
+    private Texture2D? _page;
+    private XnaRectangle _area;
     private ShelfAllocator? _shelves;
 
     public LabelAtlas(GraphicsDevice device, TextRenderer text)
@@ -44,11 +45,13 @@ internal sealed class LabelAtlas : IDisposable
     /// <summary>Finds or makes the texels of every label in <paramref name="items"/>; call before the frame's batch begins.</summary>
     public void Prepare(ReadOnlySpan<DrawItem> items, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
     {
-        if (!ReferenceEquals(atlas, _atlas))
+        // Labels stay while their page does: an atlas that borrows the one before's text area keeps them.
+        if (!ReferenceEquals(atlas.TextPage, _page) || atlas.TextArea != _area)
         {
-            _atlas = atlas;
+            _page = atlas.TextPage;
+            _area = atlas.TextArea;
             _made.Clear();
-            _shelves = atlas.TextPage is null ? null : new ShelfAllocator(atlas.TextArea);
+            _shelves = _page is null ? null : new ShelfAllocator(_area);
         }
 
         if (_quads.Length < items.Length)
@@ -112,7 +115,7 @@ internal sealed class LabelAtlas : IDisposable
 
     private void MakeQueued()
     {
-        if (_toMake.Count == 0 || _atlas?.TextPage is not { } page)
+        if (_toMake.Count == 0 || _page is not { } page)
         {
             return;
         }
@@ -125,7 +128,7 @@ internal sealed class LabelAtlas : IDisposable
 
         // The labels are drawn into a target shaped like the text area and their texels copied
         // into the page: the page stays a plain texture, and the device waits once, not per label.
-        XnaRectangle area = _atlas.TextArea;
+        XnaRectangle area = _area;
         RenderTarget2D scratch = Scratch(area.Width, area.Height);
         _device.SetRenderTarget(scratch);
         _device.Clear(XnaColor.Transparent);

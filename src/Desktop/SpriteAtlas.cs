@@ -22,6 +22,9 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly SpriteRasterJob _job;
     private int _uploadPage;
     private int _uploadRow;
+    private Texture2D? _textPage;
+    private Rectangle _textArea;
+    private AtlasEntry _white;
 
     /// <summary>Takes a finished job's pages, made and uploaded by <see cref="UploadSome"/> on the thread that owns the graphics device.</summary>
     public SpriteAtlas(GraphicsDevice device, SpriteRasterJob job)
@@ -40,14 +43,14 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>Whether every page is on the device.</summary>
     public bool IsReady => _uploadPage >= _pages.Length;
 
-    /// <summary>The page that holds the text area; null when there is none.</summary>
-    public Texture2D? TextPage { get; private set; }
+    /// <summary>The page that holds the text area; the <see cref="Fallback"/>'s when this atlas has none, else null.</summary>
+    public Texture2D? TextPage => _textPage ?? Fallback?.TextPage;
 
     /// <summary>Texels of <see cref="TextPage"/> kept free for labels.</summary>
-    public Rectangle TextArea { get; private set; }
+    public Rectangle TextArea => _textPage is not null ? _textArea : Fallback?.TextArea ?? default;
 
-    /// <summary>Opaque white texels for plain quads; its page is null when there are none.</summary>
-    public AtlasEntry White { get; private set; }
+    /// <summary>Opaque white texels for plain quads, the <see cref="Fallback"/>'s when this atlas has none; its page is null when neither has.</summary>
+    public AtlasEntry White => _white.Page is not null ? _white : Fallback?.White ?? default;
 
     /// <summary>
     /// An atlas drawn before this one, looked in for the sprites this one lacks (drawn soft, at
@@ -104,9 +107,9 @@ internal sealed class SpriteAtlas : IDisposable
 
         if (_job.TextArea.Area.Width > 0)
         {
-            TextPage = _pages[_job.TextArea.Page];
-            TextArea = _job.TextArea.Area;
-            White = new AtlasEntry(_pages[_job.White.Page], _job.White.Area, 1f, true);
+            _textPage = _pages[_job.TextArea.Page];
+            _textArea = _job.TextArea.Area;
+            _white = new AtlasEntry(_pages[_job.White.Page], _job.White.Area, 1f, true);
         }
     }
 

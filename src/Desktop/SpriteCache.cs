@@ -274,8 +274,8 @@ internal sealed class SpriteCache : IDisposable
     }
 
     /// <summary>
-    /// Rasterises the sprites of the last frame and the cursor at the new scale, with the text
-    /// area, so what the child sees is sharp before the rest are done. The full pass follows once
+    /// Rasterises the sprites of the last frame and the cursor at the new scale, so what the
+    /// child sees is sharp before the rest are done. The full pass follows once
     /// they are drawn, takes their rasters and packs them together.
     /// </summary>
     private void StartShownPass(DrawList shown, float scale)
@@ -295,7 +295,8 @@ internal sealed class SpriteCache : IDisposable
         }
 
         _group = sprites;
-        _job = new SpriteRasterJob(sprites, _content.Root, scale, _maxPageSize, maxThreads: Math.Max(1, Environment.ProcessorCount - 1), textArea: TextAreaFor(scale, _maxPageSize))
+        // No text area: the labels, made at the window's scale already, stay in the old atlas's.
+        _job = new SpriteRasterJob(sprites, _content.Root, scale, _maxPageSize, maxThreads: Math.Max(1, Environment.ProcessorCount - 1))
         {
             DiskCache = _diskCache,
             KeepRasters = true,

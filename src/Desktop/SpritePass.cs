@@ -11,7 +11,8 @@ internal enum SpritePass
 
     /// <summary>
     /// The sprites a frame showed when the window changed scale, so those are sharp first; the
-    /// atlas drawn before stays behind it for any other sprite until the full pass lands.
+    /// atlas drawn before stays behind it, for any other sprite and for the labels, until the
+    /// full pass lands.
     /// </summary>
     Shown,
 }
