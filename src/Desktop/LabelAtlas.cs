@@ -10,7 +10,7 @@ namespace Bakeshop.Desktop;
 /// <summary>
 /// Labels rasterised into the atlas's text area, so they are drawn as single quads in the same
 /// batch as the sprites. A label is made once and kept while its text, size, colours and the
-/// atlas stay the same; when the area is full it is started over and this frame's labels are
+/// text area stay the same; when the area is full it is started over and this frame's labels are
 /// made again. Before a frame is drawn, <see cref="Prepare"/> finds or makes every label of it.
 /// </summary>
 internal sealed class LabelAtlas : IDisposable
@@ -24,7 +24,8 @@ internal sealed class LabelAtlas : IDisposable
     private readonly RenderTargetBinding[] _bound = new RenderTargetBinding[4];
     private readonly Texture2D _white;
     private LabelQuad[] _quads = new LabelQuad[64];
-    private SpriteAtlas? _atlas;
+    private RenderTarget2D? _page;
+    private XnaRectangle _area;
     private ShelfAllocator? _shelves;
 
     // Whether the text area holds labels from before it was started over; a new atlas's is clear.
@@ -48,11 +49,13 @@ internal sealed class LabelAtlas : IDisposable
     /// <summary>Finds or makes the texels of every label in <paramref name="items"/>; call before the frame's batch begins.</summary>
     public void Prepare(ReadOnlySpan<DrawItem> items, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
     {
-        if (!ReferenceEquals(atlas, _atlas))
+        // Labels stay while their page does: an atlas that borrows the one before's text area keeps them.
+        if (!ReferenceEquals(atlas.TextPage, _page) || atlas.TextArea != _area)
         {
-            _atlas = atlas;
+            _page = atlas.TextPage;
+            _area = atlas.TextArea;
             _made.Clear();
-            _shelves = atlas.TextPage is null ? null : new ShelfAllocator(atlas.TextArea);
+            _shelves = _page is null ? null : new ShelfAllocator(_area);
             _areaUsed = false;
         }
 
@@ -118,7 +121,7 @@ internal sealed class LabelAtlas : IDisposable
 
     private void MakeQueued()
     {
-        if (_toMake.Count == 0 || _atlas?.TextPage is not { } page)
+        if (_toMake.Count == 0 || _page is not { } page)
         {
             return;
         }
@@ -136,9 +139,9 @@ internal sealed class LabelAtlas : IDisposable
         {
             // Started over: the old labels' texels go, once for the whole area.
             _areaUsed = false;
-            _device.ScissorRectangle = _atlas.TextArea;
+            _device.ScissorRectangle = _area;
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _scissored);
-            _batch.Draw(_white, _atlas.TextArea, XnaColor.Transparent);
+            _batch.Draw(_white, _area, XnaColor.Transparent);
             _batch.End();
         }
 

@@ -22,6 +22,9 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly SpriteRasterJob _job;
     private int _uploadPage;
     private int _uploadRow;
+    private RenderTarget2D? _textPage;
+    private Rectangle _textArea;
+    private AtlasEntry _white;
 
     /// <summary>Takes a finished job's pages, made and uploaded by <see cref="UploadSome"/> on the thread that owns the graphics device.</summary>
     public SpriteAtlas(GraphicsDevice device, SpriteRasterJob job)
@@ -40,16 +43,23 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>Whether every page is on the device.</summary>
     public bool IsReady => _uploadPage >= _pages.Length;
 
-    /// <summary>The page that holds the text area, a target labels are drawn into; null when there is none.</summary>
-    public RenderTarget2D? TextPage { get; private set; }
+    /// <summary>The page that holds the text area, a target labels are drawn into; the <see cref="Fallback"/>'s when this atlas has none, else null.</summary>
+    public RenderTarget2D? TextPage => _textPage ?? Fallback?.TextPage;
 
     /// <summary>Texels of <see cref="TextPage"/> kept free for labels.</summary>
-    public Rectangle TextArea { get; private set; }
+    public Rectangle TextArea => _textPage is not null ? _textArea : Fallback?.TextArea ?? default;
 
-    /// <summary>Opaque white texels for plain quads; its page is null when there are none.</summary>
-    public AtlasEntry White { get; private set; }
+    /// <summary>Opaque white texels for plain quads, the <see cref="Fallback"/>'s when this atlas has none; its page is null when neither has.</summary>
+    public AtlasEntry White => _white.Page is not null ? _white : Fallback?.White ?? default;
 
-    public bool TryGet(Sprite sprite, out AtlasEntry entry) => _entries.TryGetValue(sprite, out entry);
+    /// <summary>
+    /// An atlas drawn before this one, looked in for the sprites this one lacks (drawn soft, at
+    /// its scale, until an atlas with all of them is up); disposed with this one.
+    /// </summary>
+    public SpriteAtlas? Fallback { get; set; }
+
+    public bool TryGet(Sprite sprite, out AtlasEntry entry) =>
+        _entries.TryGetValue(sprite, out entry) || (Fallback is not null && Fallback.TryGet(sprite, out entry));
 
     /// <summary>Uploads the next strip of rows, about <paramref name="maxBytes"/> of them; returns <see cref="IsReady"/>.</summary>
     public bool UploadSome(int maxBytes = UploadBytesPerFrame)
@@ -100,9 +110,9 @@ internal sealed class SpriteAtlas : IDisposable
 
         if (_job.TextArea.Area.Width > 0)
         {
-            TextPage = (RenderTarget2D)_pages[_job.TextArea.Page];
-            TextArea = _job.TextArea.Area;
-            White = new AtlasEntry(_pages[_job.White.Page], _job.White.Area, 1f, true);
+            _textPage = (RenderTarget2D)_pages[_job.TextArea.Page];
+            _textArea = _job.TextArea.Area;
+            _white = new AtlasEntry(_pages[_job.White.Page], _job.White.Area, 1f, true);
         }
     }
 
@@ -116,6 +126,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
+        Fallback?.Dispose();
         foreach (Texture2D? page in _pages)
         {
             page?.Dispose();

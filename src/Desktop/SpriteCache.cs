@@ -32,12 +32,16 @@ internal sealed class SpriteCache : IDisposable
     private SpriteRasterJob? _job;
     private SpriteAtlas? _uploading;
     private SpriteRasterJob? _uploadingJob;
-    private bool _jobComplete = true;
-    private bool _uploadingComplete;
+    private SpriteRasterJob? _shownPass;
+    private SpritePass _jobPass = SpritePass.Full;
+    private SpritePass _uploadingPass;
     private bool _atlasComplete;
     private double _sizeChangedAt = double.NegativeInfinity;
     private bool _refresh;
     private double? _firstChangeAt;
+    private double _lastUpdateAt = double.NegativeInfinity;
+    private double _longestFrame;
+    private double? _sharpAt;
     private double _regroupedAt = double.NegativeInfinity;
     private HashSet<Sprite>? _group;
     private bool _sceneGroupDue;
@@ -111,7 +115,7 @@ internal sealed class SpriteCache : IDisposable
         if (_job is null && Atlas is null && _uploading is null)
         {
             _job = started;
-            _jobComplete = complete;
+            _jobPass = complete ? SpritePass.Full : SpritePass.FirstScene;
             _group = firstScene is null ? null : new HashSet<Sprite>(firstScene, ReferenceEqualityComparer.Instance);
         }
     }
@@ -125,7 +129,25 @@ internal sealed class SpriteCache : IDisposable
     public void Update(float windowScale, double now, DrawList? shown = null)
     {
         float wanted = ChooseScale(windowScale);
-        if (_job is { IsCompleted: true } done)
+        // Frames from the size change until the art is sharp again are timed: the passes, the
+        // uploads and the labels made again for each new atlas share them.
+        if (_firstChangeAt is { } since && _lastUpdateAt >= since)
+        {
+            _longestFrame = Math.Max(_longestFrame, now - _lastUpdateAt);
+        }
+
+        _lastUpdateAt = now;
+        if (_sharpAt is { } sharp)
+        {
+            // The frame that first drew the complete atlas is counted too: it makes the labels again.
+            _log.Info(string.Create(CultureInfo.InvariantCulture, $"Longest frame on the way to sharp sprites: {_longestFrame * 1000:0} ms"));
+            _longestFrame = 0;
+            _sharpAt = null;
+            _firstChangeAt = _sizeChangedAt > sharp ? _sizeChangedAt : null;
+        }
+
+        // A pass that is done while another's atlas still goes up waits for it: one upload at a time.
+        if (_job is { IsCompleted: true } done && _uploading is null)
         {
             _job = null;
             Finish(done);
@@ -134,17 +156,9 @@ internal sealed class SpriteCache : IDisposable
         // With nothing on screen yet the loading bar waits, so the first atlas goes up in bigger strips.
         if (_uploading is not null && _uploading.UploadSome(Atlas is null ? 3 * SpriteAtlas.UploadBytesPerFrame : SpriteAtlas.UploadBytesPerFrame))
         {
-            Atlas?.Dispose();
-            Atlas = _uploading;
-            _atlasComplete = _uploadingComplete;
-            _uploading = null;
-            _log.Info(_atlasComplete ? Describe(_uploadingJob!) : "First scene's " + Describe(_uploadingJob!).ToLowerInvariant());
-            if (_firstChangeAt is { } changed && _atlasComplete && !NeedsNewPass(Atlas.Scale, wanted))
-            {
-                _firstChangeAt = null;
-                _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites sharp again {(now - changed) * 1000:0} ms after the window's size first changed"));
-            }
-            _uploadingJob = null;
+            Swap(wanted, now);
+            // The frame that first draws an atlas makes its labels; the next pass starts after it.
+            return;
         }
 
         if (_job is not null || _uploading is not null || Error is not null)
@@ -153,34 +167,108 @@ internal sealed class SpriteCache : IDisposable
         }
 
         bool first = Atlas is null;
-        // The sprites the first scene did not need follow once it is on screen, so they do not
-        // hold back its first frame.
-        bool completing = !first && !_atlasComplete && shown is not null;
-        if (first || _refresh || completing || (NeedsNewPass(Atlas!.Scale, wanted) && now - _sizeChangedAt >= ResizeDebounceSeconds))
+        bool newScale = !first && NeedsNewPass(Atlas!.Scale, wanted);
+        SpritePass? due = PassDue(first, _atlasComplete, _refresh, newScale, now - _sizeChangedAt >= ResizeDebounceSeconds, shown is { Count: > 0 });
+        if (due == SpritePass.Shown)
+        {
+            StartShownPass(shown!, wanted);
+        }
+        else if (due == SpritePass.Full)
         {
             _refresh = false;
-            // While a scene plays, the pass leaves the main thread a core of its own.
-            StartFullPass(wanted, first ? 0 : Math.Max(1, Environment.ProcessorCount - 1));
+            // While a scene plays, the pass leaves the main thread a core of its own; after the
+            // shown sprites (whose first frame has made the labels again) it takes half the
+            // cores, so the frames drawn meanwhile keep theirs.
+            int threads = first ? 0 : Math.Max(1, _shownPass is null ? Environment.ProcessorCount - 1 : Environment.ProcessorCount / 2);
+            _job = FullPass(wanted, threads, _shownPass);
+            _shownPass = null;
         }
         else if (_sceneGroupDue && _atlasComplete)
         {
             // A new scene: its sprites go together once, unless they already are.
             _sceneGroupDue = false;
-            if (!OnOnePage(_group!, Atlas))
+            if (!OnOnePage(_group!, Atlas!))
             {
                 _regroupedAt = now;
                 _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites packed again with the scene's {_group!.Count} together"));
-                StartFullPass(Atlas.Scale, Math.Max(1, Environment.ProcessorCount - 1));
+                StartFullPass(Atlas!.Scale, Math.Max(1, Environment.ProcessorCount - 1));
             }
         }
-        else if (shown is not null && now - _regroupedAt >= RegroupWaitSeconds && DrawsFromSeveralPages(shown, Atlas))
+        else if (shown is not null && now - _regroupedAt >= RegroupWaitSeconds && DrawsFromSeveralPages(shown, Atlas!))
         {
             _regroupedAt = now;
-            if (RegroupFor(shown, Atlas))
+            if (RegroupFor(shown, Atlas!))
             {
-                StartFullPass(Atlas.Scale, Math.Max(1, Environment.ProcessorCount - 1));
+                StartFullPass(Atlas!.Scale, Math.Max(1, Environment.ProcessorCount - 1));
             }
         }
+    }
+
+    /// <summary>
+    /// The pass to start when none is running, or null: a full one while there is no atlas, a
+    /// partial one is drawn or the content changed; after the window settles at a new scale, the
+    /// sprites shown first when a frame has been drawn (the full pass follows once they are up),
+    /// else a full one.
+    /// </summary>
+    public static SpritePass? PassDue(bool noAtlas, bool atlasComplete, bool refresh, bool newScale, bool settled, bool frameShown)
+    {
+        if (noAtlas || refresh)
+        {
+            return SpritePass.Full;
+        }
+
+        // The sprites a first atlas left out follow once a frame is on screen, so they do not
+        // hold back that frame.
+        if (!atlasComplete)
+        {
+            return frameShown ? SpritePass.Full : null;
+        }
+
+        if (!newScale || !settled)
+        {
+            return null;
+        }
+
+        return frameShown ? SpritePass.Shown : SpritePass.Full;
+    }
+
+    /// <summary>Takes the atlas that has gone up; the one before stays behind a shown-first atlas, else it goes.</summary>
+    private void Swap(float wanted, double now)
+    {
+        SpriteAtlas up = _uploading!;
+        if (_uploadingPass == SpritePass.Shown)
+        {
+            up.Fallback = Atlas;
+        }
+        else
+        {
+            Atlas?.Dispose();
+        }
+
+        Atlas = up;
+        _atlasComplete = _uploadingPass == SpritePass.Full;
+        _uploading = null;
+        string ready = Describe(_uploadingJob!);
+        _log.Info(_uploadingPass switch
+        {
+            SpritePass.FirstScene => "First scene's " + ready.ToLowerInvariant(),
+            SpritePass.Shown => "Shown " + ready.ToLowerInvariant(),
+            _ => ready,
+        });
+        if (_firstChangeAt is { } changed && !NeedsNewPass(Atlas.Scale, wanted))
+        {
+            if (_atlasComplete)
+            {
+                _sharpAt = now;
+                _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites sharp again {(now - changed) * 1000:0} ms after the window's size first changed"));
+            }
+            else if (_uploadingPass == SpritePass.Shown)
+            {
+                _log.Info(string.Create(CultureInfo.InvariantCulture, $"Shown sprites sharp again {(now - changed) * 1000:0} ms after the window's size first changed"));
+            }
+        }
+
+        _uploadingJob = null;
     }
 
     /// <summary>
@@ -236,15 +324,57 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>Share of a page the sprites packed first may take, so they and the text area fit one page.</summary>
     private const float GroupPageShare = 0.6f;
 
-    private void StartFullPass(float scale, int threads)
+    private void StartFullPass(float scale, int threads) => _job = FullPass(scale, threads, earlier: null);
+
+    private SpriteRasterJob FullPass(float scale, int threads, SpriteRasterJob? earlier)
     {
+        // Every full pass packs the group first, so a scene's group that was due is served by it.
         _sceneGroupDue = false;
-        _job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, scale, _maxPageSize, maxThreads: threads, textArea: TextAreaFor(scale, _maxPageSize))
+        var job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, scale, _maxPageSize, maxThreads: threads, textArea: TextAreaFor(scale, _maxPageSize))
         {
             DiskCache = _diskCache,
             FirstGroup = _group,
+            Earlier = earlier,
         };
-        _jobComplete = true;
+        _jobPass = SpritePass.Full;
+        job.Start();
+        return job;
+    }
+
+    /// <summary>
+    /// Rasterises the sprites of the last frame and the cursor at the new scale, so what the
+    /// child sees is sharp before the rest are done. The full pass follows once
+    /// they are drawn, takes their rasters and packs them together.
+    /// </summary>
+    private void StartShownPass(DrawList shown, float scale)
+    {
+        var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (ref readonly DrawItem item in shown.Items)
+        {
+            if (item.Sprite is { } sprite)
+            {
+                sprites.Add(sprite);
+            }
+        }
+
+        if (_content.Sprites.GetValueOrDefault("cursor") is { } cursor)
+        {
+            sprites.Add(cursor);
+        }
+
+        // A scene's group that holds what is shown stays the group the full pass packs first.
+        if (_group is null || !sprites.IsSubsetOf(_group))
+        {
+            _group = sprites;
+        }
+
+        // No text area: the labels, made at the window's scale already, stay in the old atlas's.
+        _job = new SpriteRasterJob(sprites, _content.Root, scale, _maxPageSize, maxThreads: Math.Max(1, Environment.ProcessorCount - 1))
+        {
+            DiskCache = _diskCache,
+            KeepRasters = true,
+        };
+        _jobPass = SpritePass.Shown;
         _job.Start();
     }
 
@@ -323,7 +453,8 @@ internal sealed class SpriteCache : IDisposable
         // The pages go up a strip a frame from the next one; the old atlas is drawn meanwhile.
         _uploading = new SpriteAtlas(_device, job);
         _uploadingJob = job;
-        _uploadingComplete = _jobComplete;
+        _uploadingPass = _jobPass;
+        _shownPass = _jobPass == SpritePass.Shown ? job : null;
     }
 
     /// <summary>The one line a pass logs, e.g. "Sprites ready: 40 in 180 ms, 1 page 2048x2048 (scale 1.00); 0 kept from an earlier run".</summary>

@@ -21,6 +21,8 @@ internal sealed class SpriteRasterJob
     private int _fromDisk;
     private readonly System.Collections.Concurrent.ConcurrentQueue<(Sprite Sprite, string Svg, float Scale, RasterImage Image)> _toStore = new();
     private Task? _task;
+    private SpriteRasterJob? _earlier;
+    private Dictionary<Sprite, (float Scale, RasterImage Image)>? _kept;
 
     /// <param name="textArea">Room to keep free on a page for labels, with a white block beside it for plain quads; (0, 0) for none.</param>
     public SpriteRasterJob(IEnumerable<Sprite> sprites, string contentRoot, float scale, int maxPageSize, int maxThreads = 0,
@@ -57,6 +59,20 @@ internal sealed class SpriteRasterJob
     /// <summary>Rasterised images by sprite, reused instead of rasterising again; null for none.</summary>
     public SpriteDiskCache? DiskCache { get; init; }
 
+    /// <summary>
+    /// A finished pass with <see cref="KeepRasters"/> whose images are taken where its scale for a
+    /// sprite is this one's, so a pass that follows a smaller one rasterises nothing twice.
+    /// </summary>
+    public SpriteRasterJob? Earlier { init => _earlier = value; }
+
+    /// <summary>Keep the rasters after packing them, for a pass that names this one <see cref="Earlier"/>.</summary>
+    public bool KeepRasters { get; init; }
+
+    /// <summary>How many sprites were taken from <see cref="Earlier"/> in the last run.</summary>
+    public int FromEarlier => _fromEarlier;
+
+    private int _fromEarlier;
+
     /// <summary>How many sprites came from <see cref="DiskCache"/> in the last run.</summary>
     public int FromDiskCache => _fromDisk;
 
@@ -86,6 +102,14 @@ internal sealed class SpriteRasterJob
             });
             Pack(images);
             StoreInBackground();
+            if (KeepRasters)
+            {
+                _kept = new Dictionary<Sprite, (float, RasterImage)>(_sprites.Length, ReferenceEqualityComparer.Instance);
+                for (int i = 0; i < _sprites.Length; i++)
+                {
+                    _kept[_sprites[i]] = (ScaleFor(_sprites[i]), images[i]);
+                }
+            }
         }
         catch (AggregateException e) when (e.InnerException is ContentException content)
         {
@@ -96,6 +120,8 @@ internal sealed class SpriteRasterJob
             Error = e;
         }
 
+        // The earlier pass's rasters are in this one's pages now; they need not be held.
+        _earlier = null;
         Elapsed = watch.Elapsed;
     }
 
@@ -123,8 +149,14 @@ internal sealed class SpriteRasterJob
 
     private RasterImage RasterizeOrReuse(Sprite sprite)
     {
-        (string svg, string name) = ReadSvg(sprite);
         float scale = ScaleFor(sprite);
+        if (_earlier?._kept is { } earlier && earlier.TryGetValue(sprite, out var before) && before.Scale == scale)
+        {
+            Interlocked.Increment(ref _fromEarlier);
+            return before.Image;
+        }
+
+        (string svg, string name) = ReadSvg(sprite);
         if (DiskCache?.TryLoad(sprite, svg, scale) is { } kept)
         {
             Interlocked.Increment(ref _fromDisk);
@@ -209,6 +241,13 @@ internal sealed class SpriteRasterJob
         return texels.IndexOfAnyExcept(first) < 0 ? first : null;
     }
 
+    /// <summary>
+    /// A page side, one texel longer if it is a power of two. The software renderer compiles its
+    /// shaders again for a texture whose sides turn from one kind to the other (tens of ms in the
+    /// frame that first draws it), so every page is of the one kind and a new atlas costs none.
+    /// </summary>
+    public static int NotPowerOfTwo(int side) => side > 1 && System.Numerics.BitOperations.IsPow2(side) ? side + 1 : side;
+
     private void Pack(RasterImage[] images)
     {
         bool text = _textArea.Width > 0 && _textArea.Height > 0;
@@ -241,14 +280,18 @@ internal sealed class SpriteRasterJob
             // The sprites not shown are packed on smaller pages: each is quicker to make on the
             // device, and a scene that shows them has them packed together again.
             int pageSize = ReferenceEquals(group, rest) && FirstGroup is not null ? Math.Min(_maxPageSize, RestPageSize) : _maxPageSize;
-            AtlasLayout part = AtlasPacker.Pack(group.Select(SizeOf).ToArray(), pageSize);
+            // A texel short of the limit, so a side can always be made one longer (see NotPowerOfTwo).
+            AtlasLayout part = AtlasPacker.Pack(group.Select(SizeOf).ToArray(), pageSize - 1);
             for (int k = 0; k < group.Count; k++)
             {
                 AtlasPlacement at = part.Placements[k];
                 where[group[k]] = at with { Page = at.Page + pageSizes.Count };
             }
 
-            pageSizes.AddRange(part.Pages);
+            foreach ((int w, int h) in part.Pages)
+            {
+                pageSizes.Add((NotPowerOfTwo(w), NotPowerOfTwo(h)));
+            }
         }
 
         var pages = new RasterizedPage[pageSizes.Count];

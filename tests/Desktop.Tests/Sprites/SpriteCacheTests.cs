@@ -19,4 +19,23 @@ public class SpriteCacheTests
     [InlineData(0.5f, 1.5f, true)]
     public void A_new_pass_is_made_only_for_a_real_change_of_scale(float current, float wanted, bool again) =>
         Assert.Equal(again, SpriteCache.NeedsNewPass(current, wanted));
+
+    [Theory]
+    // No atlas yet, a partial one drawn (the first scene's or the shown sprites'), or content reloaded: every sprite.
+    [InlineData(true, false, false, false, false, false, "Full")]
+    [InlineData(false, false, false, false, false, true, "Full")]
+    [InlineData(false, false, false, true, true, true, "Full")]
+    [InlineData(false, true, true, false, false, true, "Full")]
+    // A partial atlas with no frame drawn from it yet (the first scene's, as the game starts): the rest wait for that frame.
+    [InlineData(false, false, false, false, false, false, null)]
+    // A complete atlas at the right scale: nothing to do.
+    [InlineData(false, true, false, false, true, true, null)]
+    // A new scale while the window is still changing size: wait, so a drag costs one pass.
+    [InlineData(false, true, false, true, false, true, null)]
+    // Settled at a new scale: what the frame shows first; with no frame drawn yet, everything.
+    [InlineData(false, true, false, true, true, true, "Shown")]
+    [InlineData(false, true, false, true, true, false, "Full")]
+    public void The_pass_due_puts_what_is_shown_first_after_a_resize_and_a_full_pass_after_any_partial_atlas(
+        bool noAtlas, bool complete, bool refresh, bool newScale, bool settled, bool frameShown, string? expected) =>
+        Assert.Equal(expected, SpriteCache.PassDue(noAtlas, complete, refresh, newScale, settled, frameShown)?.ToString());
 }

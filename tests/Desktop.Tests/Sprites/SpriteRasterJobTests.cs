@@ -201,6 +201,52 @@ public sealed class SpriteRasterJobTests : IDisposable
     }
 
     [Fact]
+    public void A_full_pass_takes_the_rasters_of_the_shown_pass_before_it_at_the_same_scale_only()
+    {
+        Sprite red = Add("red", """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"><rect width="4" height="4" fill="#f00"/></svg>""", 4, 4);
+        Sprite blue = Add("blue", """<svg xmlns="http://www.w3.org/2000/svg" width="6" height="4"><rect width="6" height="4" fill="#00f"/></svg>""", 6, 4);
+        var shown = new SpriteRasterJob([red], _content.FullName, 2f, 64, textArea: (16, 8)) { KeepRasters = true };
+        shown.Run();
+        var fresh = new SpriteRasterJob([red, blue], _content.FullName, 2f, 64, textArea: (16, 8));
+        fresh.Run();
+
+        var full = new SpriteRasterJob([red, blue], _content.FullName, 2f, 64, textArea: (16, 8)) { Earlier = shown };
+        full.Run();
+        Assert.Null(full.Error);
+        Assert.Equal(1, full.FromEarlier);
+        Assert.Equal(fresh.Placed, full.Placed);
+        Assert.True(fresh.Pages[0].Rgba.AsSpan().SequenceEqual(full.Pages[0].Rgba));
+
+        // Rasters made at another scale, or not kept, are not taken.
+        var larger = new SpriteRasterJob([red, blue], _content.FullName, 3f, 64) { Earlier = shown };
+        larger.Run();
+        Assert.Equal(0, larger.FromEarlier);
+        var unkept = new SpriteRasterJob([red], _content.FullName, 2f, 64);
+        unkept.Run();
+        var after = new SpriteRasterJob([red, blue], _content.FullName, 2f, 64) { Earlier = unkept };
+        after.Run();
+        Assert.Equal(0, after.FromEarlier);
+    }
+
+    [Fact]
+    public void No_page_side_is_a_power_of_two_and_none_passes_the_limit()
+    {
+        // Sprite sides around the powers of two, so some pages would be cut to exactly 16, 32 or 64.
+        for (int side = 12; side <= 64; side++)
+        {
+            Sprite square = Add($"sq{side}", $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{side}\" height=\"{side}\"><rect width=\"{side}\" height=\"{side}\" fill=\"#f00\"/></svg>", side, side);
+            Sprite bar = Add($"bar{side}", $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{side}\" height=\"2\"><rect width=\"{side}\" height=\"2\" fill=\"#00f\"/></svg>", side, 2);
+            var job = new SpriteRasterJob([square, bar], _content.FullName, 1f, 64);
+            job.Run();
+
+            Assert.Null(job.Error);
+            Assert.All(job.Pages, p => Assert.False(
+                System.Numerics.BitOperations.IsPow2(p.Width) || System.Numerics.BitOperations.IsPow2(p.Height) || p.Width > 64 || p.Height > 64,
+                $"sprites of {side}: page {p.Width}x{p.Height}"));
+        }
+    }
+
+    [Fact]
     public void A_cache_folder_that_cannot_be_written_only_costs_the_saving()
     {
         string blocked = Path.Combine(_content.FullName, "not-a-folder");

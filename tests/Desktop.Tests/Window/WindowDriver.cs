@@ -117,6 +117,19 @@ public sealed class WindowDriver
         _viewport.Resize(width, height);
     }
 
+    /// <summary>Several sizes in a row from one xdotool, microseconds apart, as a window edge being dragged gives them.</summary>
+    public void ResizeInSteps(params (int Width, int Height)[] sizes)
+    {
+        var args = new List<string>();
+        foreach ((int width, int height) in sizes)
+        {
+            args.AddRange(["windowsize", _window, Px(width), Px(height)]);
+            _viewport.Resize(width, height);
+        }
+
+        Xdotool(_display, [.. args]);
+    }
+
     private static int ShellValue(string shell, string name)
     {
         string line = shell.Split('\n').Single(l => l.StartsWith(name + "=", StringComparison.Ordinal));
