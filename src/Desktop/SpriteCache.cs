@@ -168,7 +168,11 @@ internal sealed class SpriteCache : IDisposable
 
         bool first = Atlas is null;
         bool newScale = !first && NeedsNewPass(Atlas!.Scale, wanted);
-        SpritePass? due = PassDue(first, _atlasComplete, _refresh, newScale, now - _sizeChangedAt >= ResizeDebounceSeconds, shown is { Count: > 0 });
+        // The sprites the first scene's atlas left out follow once a frame of it is on screen
+        // (the game runs), so they do not hold back that frame.
+        SpritePass? due = !first && !_atlasComplete && shown is null
+            ? null
+            : PassDue(first, _atlasComplete, _refresh, newScale, now - _sizeChangedAt >= ResizeDebounceSeconds, shown is { Count: > 0 });
         if (due == SpritePass.Shown)
         {
             StartShownPass(shown!, wanted);
@@ -176,10 +180,10 @@ internal sealed class SpriteCache : IDisposable
         else if (due == SpritePass.Full)
         {
             _refresh = false;
-            // While a scene plays, the pass leaves the main thread a core of its own; after the
-            // shown sprites (whose first frame has made the labels again) it takes half the
-            // cores, so the frames drawn meanwhile keep theirs.
-            int threads = first ? 0 : Math.Max(1, _shownPass is null ? Environment.ProcessorCount - 1 : Environment.ProcessorCount / 2);
+            // While a scene plays, the pass leaves the main thread a core of its own; when it
+            // completes a partial atlas already on screen (the first scene's, or the shown
+            // sprites' after a resize) it takes half the cores, so the frames drawn meanwhile keep theirs.
+            int threads = first ? 0 : Math.Max(1, _atlasComplete ? Environment.ProcessorCount - 1 : Environment.ProcessorCount / 2);
             _job = FullPass(wanted, threads, _shownPass);
             _shownPass = null;
         }
@@ -212,16 +216,9 @@ internal sealed class SpriteCache : IDisposable
     /// </summary>
     public static SpritePass? PassDue(bool noAtlas, bool atlasComplete, bool refresh, bool newScale, bool settled, bool frameShown)
     {
-        if (noAtlas || refresh)
+        if (noAtlas || refresh || !atlasComplete)
         {
             return SpritePass.Full;
-        }
-
-        // The sprites a first atlas left out follow once a frame is on screen, so they do not
-        // hold back that frame.
-        if (!atlasComplete)
-        {
-            return frameShown ? SpritePass.Full : null;
         }
 
         if (!newScale || !settled)

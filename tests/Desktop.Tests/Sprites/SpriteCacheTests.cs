@@ -26,8 +26,6 @@ public class SpriteCacheTests
     [InlineData(false, false, false, false, false, true, "Full")]
     [InlineData(false, false, false, true, true, true, "Full")]
     [InlineData(false, true, true, false, false, true, "Full")]
-    // A partial atlas with no frame drawn from it yet (the first scene's, as the game starts): the rest wait for that frame.
-    [InlineData(false, false, false, false, false, false, null)]
     // A complete atlas at the right scale: nothing to do.
     [InlineData(false, true, false, false, true, true, null)]
     // A new scale while the window is still changing size: wait, so a drag costs one pass.
