@@ -2,7 +2,9 @@
 # Start-up side by side: the bare window's first frame against the game's first scene frame,
 # with the sprite cache cold (emptied before each start) and warm, in interleaved runs.
 # Usage: bench/startup.sh [SCENE] [WxH] [RUNS] [extra game options...]
-# Build first: dotnet build -c Release src/Desktop bench/BareWindow (GAME=path/Bakeshop.dll measures another build)
+# Build first: dotnet build -c Release src/Desktop bench/BareWindow (GAME=path/Bakeshop.dll measures another build).
+# READY_TO_RUN=1 publishes both ahead-of-time compiled, as the release package ships the game, and
+# measures those instead (no compiling at start on either side).
 set -euo pipefail
 scene=${1:-Scene01}; size=${2:-1280x720}; runs=${3:-5}
 shift $(( $# < 3 ? $# : 3 ))
@@ -10,6 +12,11 @@ root=$(cd "$(dirname "$0")/.." && pwd)
 bare="$root/bench/BareWindow/bin/Release/net10.0/BareWindow"
 game=${GAME:-"$root/src/Desktop/bin/Release/net10.0/Bakeshop.dll"}
 scratch=$(mktemp -d)
+if [[ "${READY_TO_RUN:-}" == 1 ]]; then
+  publish() { dotnet publish "$1" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$2" -nologo -v quiet; }
+  publish "$root/src/Desktop/Desktop.csproj" "$scratch/game" && publish "$root/bench/BareWindow/BareWindow.csproj" "$scratch/bare"
+  game="$scratch/game/Bakeshop.dll"; bare="$scratch/bare/BareWindow"
+fi
 trap 'rm -rf "$scratch"' EXIT
 export XDG_CACHE_HOME="$scratch/cache" XDG_DATA_HOME="$scratch/data"
 ms() { sed -n "s/.*$1 presented \([0-9]*\) ms after.*/\1/p" | head -1; }
