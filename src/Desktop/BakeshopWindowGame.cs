@@ -102,7 +102,7 @@ public sealed class BakeshopWindowGame : Game
     protected override void LoadContent()
     {
         _text = new TextRenderer(_fontFile);
-        _renderer = new FrameRenderer(GraphicsDevice, _text);
+        _renderer = new FrameRenderer(GraphicsDevice, _text) { KeepsBackdrop = !_options.NoBackdrop };
         int pageSize = GraphicsDevice.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
         _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()));
         if (_load.TakeFirstPass() is { } started && pageSize == _load.MaxPageSize)
@@ -234,7 +234,7 @@ public sealed class BakeshopWindowGame : Game
 
         if (_bench is { Finished: true })
         {
-            Console.Out.WriteLine(_bench.Report(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight, _drawList.Count));
+            Console.Out.WriteLine(_bench.Report(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight, _drawList.Count, _renderer!.Backdrop.Held, _renderer.Backdrop.Rebuilds));
             Leave();
         }
     }
