@@ -6,10 +6,9 @@ namespace Bakeshop.Desktop;
 /// Finds the leading run of draw items that stays the same from frame to frame, so the renderer
 /// can keep it as one window-sized picture (the backdrop) and each frame draw that picture and
 /// only the items after it. An item joins the run once it and every item before it have been
-/// the same for <see cref="SettleFrames"/> frames. A masked sprite ends the run, as it needs the
-/// stencil of the frame it is drawn in; a mask may be in it, as it draws no colour (the renderer
-/// still draws it each frame, into the stencil). The run is dropped as soon as anything in it,
-/// or the <see cref="BackdropContext"/>, changes.
+/// the same for <see cref="SettleFrames"/> frames; masks and masked sprites too, as the backdrop
+/// is drawn with a stencil of its own. The run is dropped as soon as anything in it, or the
+/// <see cref="BackdropContext"/>, changes.
 /// <para>
 /// Redrawing the backdrop costs a frame about one extra full-window fill, so a run that keeps
 /// being cut short soon after it was drawn (art that moves every few frames) makes items wait
@@ -62,7 +61,7 @@ internal sealed class BackdropPlanner
         Grow(items.Length);
         int same = 0;
         int limit = Math.Min(items.Length, _previousCount);
-        while (same < limit && CanKeep(in items[same]) && Same(in items[same], in _previous[same]))
+        while (same < limit && Same(in items[same], in _previous[same]))
         {
             same++;
         }
@@ -126,9 +125,6 @@ internal sealed class BackdropPlanner
         _seen = false;
         Held = 0;
     }
-
-    /// <summary>A masked sprite draws with the stencil of its own frame, so the backdrop ends before it.</summary>
-    public static bool CanKeep(in DrawItem item) => item.Kind == DrawKind.Mask || item.MaskMode == SpriteMaskMode.None;
 
     /// <summary>Whether two items draw the same pixels: the same sprite, text and every figure of their look and place.</summary>
     public static bool Same(in DrawItem a, in DrawItem b) =>

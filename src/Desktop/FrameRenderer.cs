@@ -123,9 +123,10 @@ internal sealed class FrameRenderer : IDisposable
             kept = plan.Run;
         }
 
-        // Only a frame with a mask needs a stencil buffer; the window has none, so such a frame
-        // is drawn into a target that has one (a screenshot's target has one already).
-        bool masked = HasMask(items);
+        // Only a frame with a mask needs a stencil buffer, and only for what it draws itself; the
+        // window has none, so such a frame is drawn into a target that has one (a screenshot's
+        // target has one already).
+        bool masked = HasMask(items) && UsesStencil(items[kept..]);
         bool throughTarget = masked && _device.RenderTargetCount == 0;
         if (throughTarget)
         {
@@ -140,7 +141,7 @@ internal sealed class FrameRenderer : IDisposable
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
             _batch.Draw(_backdropTarget, canvas, canvas, XnaColor.White);
             _batch.End();
-            // Masks in the backdrop's run drew no colour there; their stencil is this frame's to write.
+            // The backdrop has the colour of its run, not the stencil its masks leave for the items after it.
             first = masked ? FirstMask(items, kept) : kept;
         }
         else
@@ -148,33 +149,7 @@ internal sealed class FrameRenderer : IDisposable
             first = DrawLeading(items, in leading, clearing, canvasToWindow, atlas);
         }
 
-        StencilUse use = StencilUse.None;
-        Begin(use);
-        for (int i = first; i < items.Length; i++)
-        {
-            ref readonly DrawItem item = ref items[i];
-            if (i < kept && item.Kind != DrawKind.Mask)
-            {
-                continue;
-            }
-
-            StencilUse wanted = UseOf(in item);
-            if (wanted != use)
-            {
-                _batch.End();
-                use = wanted;
-                Begin(use);
-            }
-
-            DrawItemAt(atlas, i, in item, canvasToWindow);
-        }
-
-        if (use != StencilUse.None)
-        {
-            _batch.End();
-            Begin(StencilUse.None);
-        }
-
+        DrawItems(items, first, kept, canvasToWindow, atlas);
         DrawBars(atlas, canvas);
         if (list.GameCursorVisible && Cursor is not null)
         {
@@ -244,8 +219,43 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the colour of <paramref name="run"/> (masks draw none, and no sprite in it is masked)
-    /// into the backdrop target just as it would be drawn into the window, then puts back
+    /// Draws items from <paramref name="first"/> on in order, a batch for each stretch of one
+    /// stencil use; of the first <paramref name="kept"/> (taken from the backdrop) only masks are
+    /// drawn, for their stencil. Ends with a plain batch open.
+    /// </summary>
+    private void DrawItems(ReadOnlySpan<DrawItem> items, int first, int kept, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
+    {
+        StencilUse use = StencilUse.None;
+        Begin(use);
+        for (int i = first; i < items.Length; i++)
+        {
+            ref readonly DrawItem item = ref items[i];
+            if (i < kept && item.Kind != DrawKind.Mask)
+            {
+                continue;
+            }
+
+            StencilUse wanted = UseOf(in item);
+            if (wanted != use)
+            {
+                _batch.End();
+                use = wanted;
+                Begin(use);
+            }
+
+            DrawItemAt(atlas, i, in item, canvasToWindow);
+        }
+
+        if (use != StencilUse.None)
+        {
+            _batch.End();
+            Begin(StencilUse.None);
+        }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="run"/> into the backdrop target just as it would be drawn into the
+    /// window, masks too (the target has a stencil while the run has a mask), then puts back
     /// whatever target was bound (a screenshot's).
     /// </summary>
     private void DrawBackdrop(ReadOnlySpan<DrawItem> run, in Leading leading, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
@@ -256,33 +266,24 @@ internal sealed class FrameRenderer : IDisposable
             _device.GetRenderTargets(_bound);
         }
 
-        _device.SetRenderTarget(BackdropTarget());
-        int first = DrawLeading(run, in leading, ClearOptions.Target, canvasToWindow, atlas);
-        if (first < run.Length)
-        {
-            Begin(StencilUse.None);
-            for (int i = first; i < run.Length; i++)
-            {
-                if (run[i].Kind != DrawKind.Mask)
-                {
-                    DrawItemAt(atlas, i, in run[i], canvasToWindow);
-                }
-            }
-
-            _batch.End();
-        }
-
+        bool masked = HasMask(run);
+        _device.SetRenderTarget(BackdropTarget(masked));
+        int first = DrawLeading(run, in leading, masked ? ClearOptions.Target | ClearOptions.Stencil : ClearOptions.Target, canvasToWindow, atlas);
+        DrawItems(run, first, 0, canvasToWindow, atlas);
+        _batch.End();
         _device.SetRenderTarget(bound > 0 ? (RenderTarget2D)_bound[0].RenderTarget : null);
     }
 
-    /// <summary>The target the backdrop is kept in, at the window's size; a new one holds nothing yet.</summary>
-    private RenderTarget2D BackdropTarget()
+    /// <summary>The target the backdrop is kept in, at the window's size, with a stencil only while its run has a mask.</summary>
+    private RenderTarget2D BackdropTarget(bool stencil)
     {
         PresentationParameters p = _device.PresentationParameters;
-        if (_backdropTarget is null || _backdropTarget.Width != p.BackBufferWidth || _backdropTarget.Height != p.BackBufferHeight)
+        DepthFormat depth = stencil ? DepthFormat.Depth24Stencil8 : DepthFormat.None;
+        if (_backdropTarget is null || _backdropTarget.Width != p.BackBufferWidth || _backdropTarget.Height != p.BackBufferHeight
+            || _backdropTarget.DepthStencilFormat != depth)
         {
             _backdropTarget?.Dispose();
-            _backdropTarget = new RenderTarget2D(_device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
+            _backdropTarget = new RenderTarget2D(_device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, depth);
         }
 
         return _backdropTarget;
@@ -380,6 +381,20 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         return count;
+    }
+
+    /// <summary>Whether any item writes or tests the stencil.</summary>
+    private static bool UsesStencil(ReadOnlySpan<DrawItem> items)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (UseOf(in items[i]) != StencilUse.None)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool HasMask(ReadOnlySpan<DrawItem> items)

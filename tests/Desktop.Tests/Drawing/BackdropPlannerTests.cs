@@ -93,8 +93,8 @@ public class BackdropPlannerTests
     [InlineData("label text", 2)]   // a label with new words
     [InlineData("label outline", 2)] // or a new look
     [InlineData("jar fades", 0)]    // only the wall is left: not worth a backdrop
-    [InlineData("masked", 3)]       // a sprite that a mask cuts, even a still one, never goes into the backdrop
-    [InlineData("mask", 5)]         // a still mask may: it draws no colour
+    [InlineData("masked", 5)]       // a still sprite that a mask cuts is kept, with the stencil it was drawn with
+    [InlineData("mask", 5)]         // and so is a still mask
     [InlineData("one less", 4)]     // the items that stayed are still kept
     [InlineData("one more", 5)]
     public void A_change_in_every_frame_keeps_only_the_items_before_it(string change, int kept)

@@ -70,7 +70,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         { "Menu", "1280x720" },
         // The same letterboxed, at a scale that is not whole.
         { "Menu", "1000x800" },
-        // A mask part-way down the list: the backdrop ends before it and the masked frame goes through a stencil target.
+        // A mask and a sprite it cuts: the backdrop holds them, drawn with a stencil of its own.
         { "StillCheck", "1000x800" },
         { "StillCheck", "1920x1080" },
     };
