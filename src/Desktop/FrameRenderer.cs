@@ -112,7 +112,7 @@ internal sealed class FrameRenderer : IDisposable
         if (KeepsBackdrop)
         {
             PresentationParameters p = _device.PresentationParameters;
-            var context = new BackdropContext(p.BackBufferWidth, p.BackBufferHeight, viewport.Scale, viewport.Offset, list.Background, atlas);
+            var context = new BackdropContext(p.BackBufferWidth, p.BackBufferHeight, viewport.Scale, viewport.Offset, list.Background, atlas, _labels.StartedOver);
             BackdropPlan plan = _backdrop.Plan(items, in context, leading.Count);
             if (plan.Rebuild)
             {

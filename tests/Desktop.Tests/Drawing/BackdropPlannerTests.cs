@@ -132,11 +132,11 @@ public class BackdropPlannerTests
         Assert.Equal(5, planner.Held);
     }
 
-    public static TheoryData<string> ContextChanges => new() { "size", "scale", "offset", "background", "atlas" };
+    public static TheoryData<string> ContextChanges => new() { "size", "scale", "offset", "background", "atlas", "labels started over" };
 
     [Theory]
     [MemberData(nameof(ContextChanges))]
-    public void A_new_window_size_background_or_atlas_starts_the_backdrop_over(string what)
+    public void A_new_window_size_background_atlas_or_label_area_starts_the_backdrop_over(string what)
     {
         BackdropContext changed = what switch
         {
@@ -144,7 +144,8 @@ public class BackdropPlannerTests
             "scale" => Window with { Scale = 0.78125f },
             "offset" => Window with { Offset = new Vector2(0, 119) },
             "background" => Window with { Background = Color.Black },
-            _ => Window with { Atlas = new object() },
+            "atlas" => Window with { Atlas = new object() },
+            _ => Window with { Labels = 1 },
         };
         var planner = new BackdropPlanner();
         Run(planner, _ => Frame(), 5);

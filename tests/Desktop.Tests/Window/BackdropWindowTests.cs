@@ -3,9 +3,8 @@ using System.Text.RegularExpressions;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>
-/// The still art kept as one picture (the backdrop) must look exactly like the same frame drawn
-/// item by item: each case is shot twice in the real window, once each way, and compared pixel
-/// by pixel.
+/// The still art kept as one picture (the backdrop) must look like the same frame drawn item by
+/// item: each case is shot twice in the real window, once each way, and compared pixel by pixel.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
@@ -81,8 +80,11 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
     {
         x.RequireXdotool();
         string content = Content();
-        (Picture kept, string report) = Shoot(content, scene, size, "kept.png", []);
-        (Picture drawn, _) = Shoot(content, scene, size, "drawn.png", ["--no-backdrop"]);
+        // Both runs share a data folder, so the second finds the sprites rasterised; no run taps
+        // anything, so the menu shows its first-run card both times.
+        string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName;
+        (Picture drawn, _) = Shoot(content, data, scene, size, "drawn.png", ["--no-backdrop"]);
+        (Picture kept, string report) = Shoot(content, data, scene, size, "kept.png", []);
 
         // The backdrop really was used: the frame took some of its items from it.
         Match held = HeldItems().Match(report);
@@ -91,29 +93,49 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
 
         Assert.Equal((drawn.Width, drawn.Height), (kept.Width, kept.Height));
         int differing = 0;
+        (int Left, int Top, int Right, int Bottom) box = (int.MaxValue, int.MaxValue, -1, -1);
         for (int py = 0; py < kept.Height; py++)
         {
             for (int px = 0; px < kept.Width; px++)
             {
-                differing += kept.Rgb(px, py) == drawn.Rgb(px, py) ? 0 : 1;
+                if (!WithinRounding(kept.Rgb(px, py), drawn.Rgb(px, py)))
+                {
+                    differing++;
+                    box = (Math.Min(box.Left, px), Math.Min(box.Top, py), Math.Max(box.Right, px), Math.Max(box.Bottom, py));
+                }
             }
         }
 
-        Assert.Equal(0, differing);
+        Assert.True(differing == 0, $"{differing} pixels differ, within {box}");
     }
 
+    /// <summary>
+    /// Each channel within one level: the first run rasterises the sprites and the second reads
+    /// them back from the disk cache, which can round a texel the other way.
+    /// </summary>
+    private static bool WithinRounding(int a, int b) =>
+        Math.Abs(((a >> 16) & 0xFF) - ((b >> 16) & 0xFF)) <= 1
+        && Math.Abs(((a >> 8) & 0xFF) - ((b >> 8) & 0xFF)) <= 1
+        && Math.Abs((a & 0xFF) - (b & 0xFF)) <= 1;
+
     /// <summary>Runs the game on one scene with the pointer resting on the same spot, and takes a frame once it has settled.</summary>
-    private (Picture Frame, string Output) Shoot(string content, string scene, string size, string name, string[] extra)
+    private (Picture Frame, string Output) Shoot(string content, string data, string scene, string size, string name, string[] extra)
     {
         string shot = Path.Combine(_temp.FullName, name);
         int w = int.Parse(size[..size.IndexOf('x', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
         int h = int.Parse(size[(size.IndexOf('x', StringComparison.Ordinal) + 1)..], System.Globalization.CultureInfo.InvariantCulture);
-        // The bench's report says how many items came from the backdrop; its frames end the run.
+        // The bench's report says how many items came from the backdrop. Its frames end the run
+        // no sooner than 5 s of warm-up and 3000 frames after the scene starts, so well after the
+        // shot, which waits for the scene's first animations to end even on a slow start.
         using var game = GameProcess.Start(x.Display!, [
             "--content", content, "--scene", scene, "--size", size, "--seed", "3",
-            "--screenshot", shot, "--screenshot-after", "4", "--bench-frames", "20", .. extra]);
+            "--screenshot", shot, "--screenshot-after", "6", "--bench-frames", "3000", .. extra], dataHome: data);
         game.ExpectLine("Sprites ready:");
         WindowDriver window = WindowDriver.Find(x.Display!, game, w, h);
+        // Moved twice, once the game reads input, so both runs draw their cursor on the same spot.
+        Thread.Sleep(1000);
+        window.MoveToCanvas(630, 590);
+        Thread.Sleep(300);
         window.MoveToCanvas(640, 600);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.True(File.Exists(shot), game.Output);
