@@ -108,7 +108,7 @@ public sealed class BakeshopWindowGame : Game
     protected override void LoadContent()
     {
         _text = _textLoading.GetAwaiter().GetResult();
-        _renderer = new FrameRenderer(GraphicsDevice, _text);
+        _renderer = new FrameRenderer(GraphicsDevice, _text) { KeepsBackdrop = !_options.NoBackdrop };
         _noSoundDevice = SoundOutput.OpenDevice();
         if (_options.ScreenshotPath is { } path)
         {
@@ -287,7 +287,7 @@ public sealed class BakeshopWindowGame : Game
 
         if (_bench is { Finished: true })
         {
-            Console.Out.WriteLine(_bench.Report(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight, _drawList.Count));
+            Console.Out.WriteLine(_bench.Report(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight, _drawList.Count, _renderer!.Backdrop.Held, _renderer.Backdrop.Rebuilds));
             Leave();
         }
     }

@@ -19,6 +19,12 @@ namespace Bakeshop.Desktop;
 /// masks go through a stencil buffer that only frames with a mask have: a mask writes its
 /// reference where its texels are opaque enough (an alpha test, with colour writes off), and
 /// masked sprites test for it. A batch runs as long as the stencil use stays the same.
+/// <para>
+/// Most of a frame is art that does not change from one frame to the next. The leading items
+/// that have stayed the same (see <see cref="BackdropPlanner"/>) are drawn once into a
+/// window-sized target, the backdrop, and each frame copies it unblended, as one quad, and
+/// draws only the items after it: the pixels come out the same as drawing every item.
+/// </para>
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -59,7 +65,10 @@ internal sealed class FrameRenderer : IDisposable
     private readonly DepthStencilState _insideMask;
     private readonly DepthStencilState _outsideMask;
     private readonly LabelAtlas _labels;
+    private readonly BackdropPlanner _backdrop = new();
+    private readonly RenderTargetBinding[] _bound = new RenderTargetBinding[4];
     private RenderTarget2D? _maskTarget;
+    private RenderTarget2D? _backdropTarget;
     private int _projectionWidth;
     private int _projectionHeight;
 
@@ -107,83 +116,52 @@ internal sealed class FrameRenderer : IDisposable
         Matrix3x2 canvasToWindow = Matrix3x2.CreateScale(viewport.Scale) * Matrix3x2.CreateTranslation(viewport.Offset);
         ReadOnlySpan<DrawItem> items = list.Items;
         _labels.Prepare(items, canvasToWindow, atlas);
+        Leading leading = FindLeading(items, list.Background, canvasToWindow, canvas, atlas);
 
-        // Only a frame with a mask needs a stencil buffer; the window has none, so such a frame
-        // is drawn into a target that has one (a screenshot's target has one already).
-        bool masked = HasMask(items);
+        // The still items at the start of the list are drawn once into the backdrop and taken
+        // from it while they stay the same: one opaque copy in place of their overdraw.
+        int kept = 0;
+        if (KeepsBackdrop)
+        {
+            PresentationParameters p = _device.PresentationParameters;
+            var context = new BackdropContext(p.BackBufferWidth, p.BackBufferHeight, viewport.Scale, viewport.Offset, list.Background, atlas, _labels.StartedOver);
+            BackdropPlan plan = _backdrop.Plan(items, in context, leading.Count);
+            if (plan.Rebuild)
+            {
+                DrawBackdrop(items[..plan.Run], in leading, canvasToWindow, atlas);
+                _backdrop.Built(plan.Run);
+            }
+
+            kept = plan.Run;
+        }
+
+        // Only a frame with a mask needs a stencil buffer, and only for what it draws itself; the
+        // window has none, so such a frame is drawn into a target that has one (a screenshot's
+        // target has one already).
+        bool masked = HasMask(items) && UsesStencil(items[kept..]);
         bool throughTarget = masked && _device.RenderTargetCount == 0;
         if (throughTarget)
         {
             _device.SetRenderTarget(MaskTarget());
         }
 
-        // Opaque art that starts the list (a full-screen background) is drawn without blending.
-        int first = 0;
-        while (first < items.Length && IsOpaque(in items[first], atlas))
+        ClearOptions clearing = masked ? ClearOptions.Target | ClearOptions.Stencil : ClearOptions.Target;
+        int first;
+        if (kept > 0)
         {
-            first++;
-        }
-
-        // A flat veil over the whole canvas right above one opaque picture that fills it (a
-        // background dimmed behind a card) is folded into the picture: the window is cleared to
-        // the veil and the picture added, weakened by the veil's alpha, so each pixel is filled once.
-        int veiled = -1;
-        XnaColor veil = default;
-        if (first == 1 && items.Length > 1
-            && Covers(in items[0], canvasToWindow, canvas)
-            && IsVeil(in items[1], atlas, out veil)
-            && Covers(in items[1], canvasToWindow, canvas))
-        {
-            veiled = 1;
-        }
-
-        // Otherwise the canvas's colour is the clear colour; bars are drawn only where they show.
-        XnaColor clear = veiled > 0 ? new XnaColor(veil.R, veil.G, veil.B, (byte)255) : CanvasColour(list.Background);
-        _device.Clear(masked ? ClearOptions.Target | ClearOptions.Stencil : ClearOptions.Target, clear, 1f, 0);
-
-        if (first > 0)
-        {
-            float through = 1f - (veil.A / 255f);
-            _batch.Begin(SpriteSortMode.Deferred, veiled > 0 ? _underVeil : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
-            for (int i = 0; i < first; i++)
-            {
-                DrawSprite(atlas, items[i].Sprite!, items[i].Transform * canvasToWindow, veiled > 0 ? items[i].Color with { A = through } : items[i].Color);
-            }
-
+            _device.Clear(clearing, leading.Clear, 1f, 0);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
+            _batch.Draw(_backdropTarget, canvas, canvas, XnaColor.White);
             _batch.End();
-            first = Math.Max(first, veiled + 1);
+            // The backdrop has the colour of its run, not the stencil its masks leave for the items after it.
+            first = masked ? FirstMask(items, kept) : kept;
         }
-
-        StencilUse use = StencilUse.None;
-        Begin(use);
-        for (int i = first; i < items.Length; i++)
+        else
         {
-            ref readonly DrawItem item = ref items[i];
-            StencilUse wanted = UseOf(in item);
-            if (wanted != use)
-            {
-                _batch.End();
-                use = wanted;
-                Begin(use);
-            }
-
-            switch (item.Kind)
-            {
-                case DrawKind.Sprite or DrawKind.Mask when item.Sprite is not null:
-                    DrawSprite(atlas, item.Sprite, item.Transform * canvasToWindow, item.Color);
-                    break;
-                case DrawKind.Text:
-                    DrawLabel(atlas, i, in item, canvasToWindow);
-                    break;
-            }
+            first = DrawLeading(items, in leading, clearing, canvasToWindow, atlas);
         }
 
-        if (use != StencilUse.None)
-        {
-            _batch.End();
-            Begin(StencilUse.None);
-        }
-
+        DrawItems(items, first, kept, canvasToWindow, atlas);
         DrawBars(atlas, canvas);
         if (list.GameCursorVisible && Cursor is not null)
         {
@@ -198,6 +176,141 @@ internal sealed class FrameRenderer : IDisposable
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
             _batch.Draw(_maskTarget, XnaVector2.Zero, XnaColor.White);
             _batch.End();
+        }
+    }
+
+    /// <summary>Whether still items are kept in a backdrop; off, every item is drawn every frame.</summary>
+    public bool KeepsBackdrop { get; set; } = true;
+
+    /// <summary>How the backdrop is used; counts how often it was drawn.</summary>
+    public BackdropPlanner Backdrop => _backdrop;
+
+    /// <summary>
+    /// Opaque art that starts the list (a full-screen background) is drawn without blending. A
+    /// flat veil over the whole canvas right above one opaque picture that fills it (a background
+    /// dimmed behind a card) is folded into the picture: the window is cleared to the veil and
+    /// the picture added, weakened by the veil's alpha, so each pixel is filled once. Otherwise
+    /// the canvas's colour is the clear colour; bars are drawn only where they show.
+    /// </summary>
+    private static Leading FindLeading(ReadOnlySpan<DrawItem> items, Color background, Matrix3x2 canvasToWindow, XnaRectangle canvas, SpriteAtlas atlas)
+    {
+        int opaque = 0;
+        while (opaque < items.Length && IsOpaque(in items[opaque], atlas))
+        {
+            opaque++;
+        }
+
+        if (opaque == 1 && items.Length > 1
+            && Covers(in items[0], canvasToWindow, canvas)
+            && IsVeil(in items[1], atlas, out XnaColor veil)
+            && Covers(in items[1], canvasToWindow, canvas))
+        {
+            return new Leading(1, 2, new XnaColor(veil.R, veil.G, veil.B, (byte)255), 1f - (veil.A / 255f));
+        }
+
+        return new Leading(opaque, opaque, CanvasColour(background), -1f);
+    }
+
+    /// <summary>Clears the target and draws the leading art unblended; returns the first item still to draw.</summary>
+    private int DrawLeading(ReadOnlySpan<DrawItem> items, in Leading leading, ClearOptions clearing, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
+    {
+        _device.Clear(clearing, leading.Clear, 1f, 0);
+        if (leading.Opaque > 0)
+        {
+            bool veiled = leading.Through >= 0f;
+            _batch.Begin(SpriteSortMode.Deferred, veiled ? _underVeil : BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
+            for (int i = 0; i < leading.Opaque; i++)
+            {
+                DrawSprite(atlas, items[i].Sprite!, items[i].Transform * canvasToWindow, veiled ? items[i].Color with { A = leading.Through } : items[i].Color);
+            }
+
+            _batch.End();
+        }
+
+        return leading.Count;
+    }
+
+    /// <summary>
+    /// Draws items from <paramref name="first"/> on in order, a batch for each stretch of one
+    /// stencil use; of the first <paramref name="kept"/> (taken from the backdrop) only masks are
+    /// drawn, for their stencil. Ends with a plain batch open.
+    /// </summary>
+    private void DrawItems(ReadOnlySpan<DrawItem> items, int first, int kept, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
+    {
+        StencilUse use = StencilUse.None;
+        Begin(use);
+        for (int i = first; i < items.Length; i++)
+        {
+            ref readonly DrawItem item = ref items[i];
+            if (i < kept && item.Kind != DrawKind.Mask)
+            {
+                continue;
+            }
+
+            StencilUse wanted = UseOf(in item);
+            if (wanted != use)
+            {
+                _batch.End();
+                use = wanted;
+                Begin(use);
+            }
+
+            DrawItemAt(atlas, i, in item, canvasToWindow);
+        }
+
+        if (use != StencilUse.None)
+        {
+            _batch.End();
+            Begin(StencilUse.None);
+        }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="run"/> into the backdrop target just as it would be drawn into the
+    /// window, masks too (the target has a stencil while the run has a mask), then puts back
+    /// whatever target was bound (a screenshot's).
+    /// </summary>
+    private void DrawBackdrop(ReadOnlySpan<DrawItem> run, in Leading leading, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
+    {
+        int bound = _device.RenderTargetCount;
+        if (bound > 0)
+        {
+            _device.GetRenderTargets(_bound);
+        }
+
+        bool masked = HasMask(run);
+        _device.SetRenderTarget(BackdropTarget(masked));
+        int first = DrawLeading(run, in leading, masked ? ClearOptions.Target | ClearOptions.Stencil : ClearOptions.Target, canvasToWindow, atlas);
+        DrawItems(run, first, 0, canvasToWindow, atlas);
+        _batch.End();
+        _device.SetRenderTarget(bound > 0 ? (RenderTarget2D)_bound[0].RenderTarget : null);
+    }
+
+    /// <summary>The target the backdrop is kept in, at the window's size, with a stencil only while its run has a mask.</summary>
+    private RenderTarget2D BackdropTarget(bool stencil)
+    {
+        PresentationParameters p = _device.PresentationParameters;
+        DepthFormat depth = stencil ? DepthFormat.Depth24Stencil8 : DepthFormat.None;
+        if (_backdropTarget is null || _backdropTarget.Width != p.BackBufferWidth || _backdropTarget.Height != p.BackBufferHeight
+            || _backdropTarget.DepthStencilFormat != depth)
+        {
+            _backdropTarget?.Dispose();
+            _backdropTarget = new RenderTarget2D(_device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, depth);
+        }
+
+        return _backdropTarget;
+    }
+
+    private void DrawItemAt(SpriteAtlas atlas, int index, in DrawItem item, Matrix3x2 canvasToWindow)
+    {
+        switch (item.Kind)
+        {
+            case DrawKind.Sprite or DrawKind.Mask when item.Sprite is not null:
+                DrawSprite(atlas, item.Sprite, item.Transform * canvasToWindow, item.Color);
+                break;
+            case DrawKind.Text:
+                DrawLabel(atlas, index, in item, canvasToWindow);
+                break;
         }
     }
 
@@ -266,6 +379,34 @@ internal sealed class FrameRenderer : IDisposable
         {
             _text.Draw(_batch, in item, canvasToWindow);
         }
+    }
+
+    /// <summary>The first mask among the first <paramref name="count"/> items, or <paramref name="count"/> when there is none.</summary>
+    private static int FirstMask(ReadOnlySpan<DrawItem> items, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (items[i].Kind == DrawKind.Mask)
+            {
+                return i;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Whether any item writes or tests the stencil.</summary>
+    private static bool UsesStencil(ReadOnlySpan<DrawItem> items)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (UseOf(in items[i]) != StencilUse.None)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool HasMask(ReadOnlySpan<DrawItem> items)
@@ -488,6 +629,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         _labels.Dispose();
         _maskTarget?.Dispose();
+        _backdropTarget?.Dispose();
         _batch.Dispose();
         _white.Dispose();
         _unclipped.Dispose();

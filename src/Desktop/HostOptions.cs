@@ -16,6 +16,7 @@ internal sealed class HostOptions
           --bench-frames N          run N frames as fast as possible, print allocation and frame-time figures, exit
           --exit-after-first-frame  end the game once the first scene frame is on screen (for timing start-up)
           --trace-input             log every pointer press and release with its canvas position
+          --no-backdrop             draw every item every frame, without keeping the still ones as one picture (to compare)
           --scene NAME              (for scene authors) start at the scene NAME instead of the splash
           --check                   (for scene authors) check every content file, list every error, exit 0 if clean or 2; no window
           --watch                   (for scene authors) reload the content when a file is saved and restart the scene in place
@@ -39,6 +40,9 @@ internal sealed class HostOptions
     public int BenchFrames { get; private set; }
     public bool TraceInput { get; private set; }
     public bool ExitAfterFirstFrame { get; private set; }
+
+    /// <summary>Draw every item every frame, so a frame can be compared with one drawn through the backdrop.</summary>
+    public bool NoBackdrop { get; private set; }
 
     /// <summary>Check the content and exit instead of playing.</summary>
     public bool Check { get; private set; }
@@ -79,6 +83,9 @@ internal sealed class HostOptions
                     break;
                 case "--watch":
                     o.Watch = true;
+                    break;
+                case "--no-backdrop":
+                    o.NoBackdrop = true;
                     break;
                 case "--exit-after-first-frame":
                     o.ExitAfterFirstFrame = true;

@@ -43,6 +43,12 @@ internal sealed class LabelAtlas : IDisposable
     /// <summary>How many labels were rasterised since start; a label drawn every frame is made once.</summary>
     public int LabelsMade { get; private set; }
 
+    /// <summary>
+    /// How many times the text area was started over. Only then may a label that was drawn glyph
+    /// by glyph (no room left) come from the area instead, a hair different.
+    /// </summary>
+    public int StartedOver { get; private set; }
+
     /// <summary>This frame's label for draw item <paramref name="index"/>, valid after <see cref="Prepare"/>.</summary>
     public ref readonly LabelQuad this[int index] => ref _quads[index];
 
@@ -55,6 +61,7 @@ internal sealed class LabelAtlas : IDisposable
             _page = atlas.TextPage;
             _area = atlas.TextArea;
             _made.Clear();
+            StartedOver++;
             _shelves = _page is null ? null : new ShelfAllocator(_area);
             _areaUsed = false;
         }
@@ -96,12 +103,15 @@ internal sealed class LabelAtlas : IDisposable
                 continue;
             }
 
-            if (!_shelves.TryAllocate(width, height, out place))
+            // A transparent texel all round: the quad's filtered edge must not pick up a
+            // neighbour, or what an earlier label left where this shelf is taller than it.
+            if (!_shelves.TryAllocate(width + 2, height + 2, out place))
             {
-                if (startOverWhenFull && width <= _shelves.Area.Width && height <= _shelves.Area.Height)
+                if (startOverWhenFull && width + 2 <= _shelves.Area.Width && height + 2 <= _shelves.Area.Height)
                 {
                     _made.Clear();
                     _shelves.Reset();
+                    StartedOver++;
                     _areaUsed = true;
                     return false;
                 }
@@ -110,6 +120,7 @@ internal sealed class LabelAtlas : IDisposable
                 continue;
             }
 
+            place.Inflate(-1, -1);
             _made[quad.Key] = place;
             _toMake.Add((quad.Key, layout, place, quad.Origin));
             quad.Source = place;

@@ -16,6 +16,7 @@ public class HostOptionsTests
         Assert.Null(o.Seed);
         Assert.False(o.Check);
         Assert.False(o.Watch);
+        Assert.False(o.NoBackdrop);
     }
 
     [Fact]
@@ -24,7 +25,7 @@ public class HostOptionsTests
         HostOptions o = HostOptions.Parse([
             "--size", "1000x800", "--content", "/tmp/c", "--screenshot", "a.png", "--screenshot-after", "2.5",
             "--quit-after", "4", "--bench-frames", "300", "--trace-input", "--seed", "2024",
-            "--check", "--watch", "--exit-after-first-frame",
+            "--check", "--watch", "--exit-after-first-frame", "--no-backdrop",
         ]);
 
         Assert.Equal((1000, 800), (o.Width, o.Height));
@@ -38,6 +39,7 @@ public class HostOptionsTests
         Assert.True(o.Check);
         Assert.True(o.Watch);
         Assert.True(o.ExitAfterFirstFrame);
+        Assert.True(o.NoBackdrop);
     }
 
     [Theory]

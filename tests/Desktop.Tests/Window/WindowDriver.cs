@@ -46,6 +46,13 @@ public sealed class WindowDriver
     /// <summary>The window pixel a reference-canvas point lands on.</summary>
     public Vector2 ToWindow(Vector2 canvas) => _viewport.CanvasToWindow(canvas);
 
+    /// <summary>Moves the pointer to a canvas point, pressing nothing.</summary>
+    public void MoveToCanvas(float x, float y)
+    {
+        Vector2 at = ToWindow(new Vector2(x, y));
+        Xdotool(_display, "mousemove", "--window", _window, Px(at.X), Px(at.Y));
+    }
+
     /// <summary>Moves the pointer to a canvas point and clicks the left button (down and up at once).</summary>
     public void ClickCanvas(float x, float y)
     {

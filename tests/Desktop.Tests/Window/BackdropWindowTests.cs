@@ -1,0 +1,173 @@
+using System.Text.RegularExpressions;
+
+namespace Bakeshop.Desktop.Tests.Window;
+
+/// <summary>
+/// The still art kept as one picture (the backdrop) must look like the same frame drawn item by
+/// item: each case is shot twice in the real window, once each way, and compared pixel by pixel.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
+{
+    // A still scene with every kind of item: world art under a mask and cut by it, translucent
+    // sprites, an outlined label and a wrapped one, and interface art drawn over all of it.
+    private const string StillScene = """
+        objects:
+          - name: Main Camera
+            tag: MainCamera
+            components:
+              - Camera: { size: 5, background: "#FBE3CF" }
+          - name: Kitchen
+            position: [0, 0, 5]
+            components:
+              - SpriteRenderer: { sprite: kitchen_bg, order: -10 }
+          - name: Plate
+            position: [-3, -1.5, 0]
+            components:
+              - SpriteRenderer: { sprite: cupeat_plate, order: 0, color: "#FFFFFFB0" }
+          - name: Dome
+            position: [3, 0, 0]
+            scale: [1.4, 1.4]
+            rotation: 12
+            components:
+              - SpriteRenderer: { sprite: cupdeco_dome, order: 2, maskInteraction: VisibleOutsideMask }
+          - name: Bite
+            position: [3.5, 0.8, 0]
+            scale: [1.3, 1.3]
+            components:
+              - SpriteMask: { sprite: cupeat_bite }
+          - name: Canvas
+            components:
+              - Canvas: {}
+            children:
+              - name: Card
+                position: [-300, 120]
+                scale: [0.5, 0.5]
+                components:
+                  - UiImage: { sprite: card_panel, color: "#FFFFFFD0" }
+              - name: Title
+                position: [-300, 220]
+                rotation: 4
+                components:
+                  - UiText: { text: "Still as a picture", fontSize: 44, color: "#FFFFFF", outlineColor: "#C2476F", outlineWidth: 4 }
+              - name: Note
+                position: [200, -250]
+                components:
+                  - UiText: { text: "Every pixel the same whichever way it is drawn", fontSize: 24, color: "#6B3F2E", wrapWidth: 300 }
+              - name: Button
+                position: [500, -250]
+                scale: [0.7, 0.7]
+                components:
+                  - UiImage: { sprite: button_round_pink }
+        """;
+
+    private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("bakeshop-backdrop-");
+
+    public static TheoryData<string, string> Cases => new()
+    {
+        // The first-run card over the dimmed menu: a veil folded into the background, then a card, labels and buttons.
+        { "Menu", "1280x720" },
+        // The same letterboxed, at a scale that is not whole.
+        { "Menu", "1000x800" },
+        // A mask and a sprite it cuts: the backdrop holds them, drawn with a stencil of its own.
+        { "StillCheck", "1000x800" },
+        { "StillCheck", "1920x1080" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Cases))]
+    public void A_still_frame_through_the_backdrop_matches_it_drawn_item_by_item(string scene, string size)
+    {
+        x.RequireXdotool();
+        string content = Content();
+        // Both runs share a data folder, so the second finds the sprites rasterised; no run taps
+        // anything, so the menu shows its first-run card both times.
+        string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName;
+        (Picture drawn, _) = Shoot(content, data, scene, size, "drawn.png", ["--no-backdrop"]);
+        (Picture kept, string report) = Shoot(content, data, scene, size, "kept.png", []);
+
+        // The backdrop really was used: the frame took some of its items from it.
+        Match held = HeldItems().Match(report);
+        Assert.True(held.Success, report);
+        Assert.InRange(int.Parse(held.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 2, int.MaxValue);
+
+        Assert.Equal((drawn.Width, drawn.Height), (kept.Width, kept.Height));
+        int differing = 0;
+        (int Left, int Top, int Right, int Bottom) box = (int.MaxValue, int.MaxValue, -1, -1);
+        for (int py = 0; py < kept.Height; py++)
+        {
+            for (int px = 0; px < kept.Width; px++)
+            {
+                if (!WithinRounding(kept.Rgb(px, py), drawn.Rgb(px, py)))
+                {
+                    differing++;
+                    box = (Math.Min(box.Left, px), Math.Min(box.Top, py), Math.Max(box.Right, px), Math.Max(box.Bottom, py));
+                }
+            }
+        }
+
+        Assert.True(differing == 0, $"{differing} pixels differ, within {box}");
+    }
+
+    /// <summary>
+    /// Each channel within one level: the first run rasterises the sprites and the second reads
+    /// them back from the disk cache, which can round a texel the other way.
+    /// </summary>
+    private static bool WithinRounding(int a, int b) =>
+        Math.Abs(((a >> 16) & 0xFF) - ((b >> 16) & 0xFF)) <= 1
+        && Math.Abs(((a >> 8) & 0xFF) - ((b >> 8) & 0xFF)) <= 1
+        && Math.Abs((a & 0xFF) - (b & 0xFF)) <= 1;
+
+    /// <summary>Runs the game on one scene with the pointer resting on the same spot, and takes a frame once it has settled.</summary>
+    private (Picture Frame, string Output) Shoot(string content, string data, string scene, string size, string name, string[] extra)
+    {
+        string shot = Path.Combine(_temp.FullName, name);
+        int w = int.Parse(size[..size.IndexOf('x', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
+        int h = int.Parse(size[(size.IndexOf('x', StringComparison.Ordinal) + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        // The bench's report says how many items came from the backdrop. Its frames end the run
+        // no sooner than 5 s of warm-up and 3000 frames after the scene starts, so well after the
+        // shot, which waits for the scene's first animations to end even on a slow start.
+        using var game = GameProcess.Start(x.Display!, [
+            "--content", content, "--scene", scene, "--size", size, "--seed", "3",
+            "--screenshot", shot, "--screenshot-after", "6", "--bench-frames", "3000", .. extra], dataHome: data);
+        game.ExpectLine("Sprites ready:");
+        WindowDriver window = WindowDriver.Find(x.Display!, game, w, h);
+        // Moved twice, once the game reads input, so both runs draw their cursor on the same spot.
+        Thread.Sleep(1000);
+        window.MoveToCanvas(630, 590);
+        Thread.Sleep(300);
+        window.MoveToCanvas(640, 600);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.True(File.Exists(shot), game.Output);
+        return (Picture.Load(shot), game.Output);
+    }
+
+    private string Content()
+    {
+        string from = Path.Combine(AppContext.BaseDirectory, "content");
+        string to = Path.Combine(_temp.FullName, "content");
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        File.WriteAllText(Path.Combine(to, "scenes", "StillCheck.yaml"), StillScene);
+        return to;
+    }
+
+    [GeneratedRegex(@"backdrop: (\d+) of \d+ draw items")]
+    private static partial Regex HeldItems();
+
+    public void Dispose()
+    {
+        try
+        {
+            _temp.Delete(recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
