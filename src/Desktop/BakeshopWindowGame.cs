@@ -56,12 +56,7 @@ public sealed class BakeshopWindowGame : Game
         _load = load;
         _options = options;
         // The font is read, and its rasteriser run once, while the window opens.
-        _textLoading = Task.Run(() =>
-        {
-            string file = fontFile.GetAwaiter().GetResult();
-            TextRenderer.WarmUp(file);
-            return new TextRenderer(file);
-        });
+        _textLoading = Task.Run(() => TextRenderer.WarmedUp(fontFile.GetAwaiter().GetResult()));
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -180,7 +175,6 @@ public sealed class BakeshopWindowGame : Game
     /// <summary>One host frame: wait for the content to be ready, pass input on, run the engine, then see whether to leave.</summary>
     protected override void Update(GameTime gameTime)
     {
-
         double now = _clock.Elapsed.TotalSeconds;
         if (!TakeGame())
         {

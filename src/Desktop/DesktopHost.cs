@@ -99,13 +99,7 @@ public static class DesktopHost
         using DataFolderLock? held = DataFolderLock.TryTake(dataFolder);
         if (held is null)
         {
-            if (NoFont(font, errors))
-            {
-                return ExitNoFont;
-            }
-
-            errors.WriteLine($"Bakeshop is already running (another copy uses {dataFolder}); close it first.");
-            return ExitAlreadyRunning;
+            return Stop(font, errors, ExitAlreadyRunning, $"Bakeshop is already running (another copy uses {dataFolder}); close it first.");
         }
 
         string contentRoot;
@@ -115,24 +109,12 @@ public static class DesktopHost
         }
         catch (DirectoryNotFoundException e)
         {
-            if (NoFont(font, errors))
-            {
-                return ExitNoFont;
-            }
-
-            errors.WriteLine($"Bakeshop: {e.Message}");
-            return ExitBadContent;
+            return Stop(font, errors, ExitBadContent, $"Bakeshop: {e.Message}");
         }
 
         if (!Directory.Exists(contentRoot))
         {
-            if (NoFont(font, errors))
-            {
-                return ExitNoFont;
-            }
-
-            errors.WriteLine($"Bakeshop: the content folder {contentRoot} does not exist");
-            return ExitBadContent;
+            return Stop(font, errors, ExitBadContent, $"Bakeshop: the content folder {contentRoot} does not exist");
         }
 
         // The content is read while the window opens; a problem with it ends the game from there.
@@ -201,6 +183,18 @@ public static class DesktopHost
         {
             return null;
         }
+    }
+
+    /// <summary>Ends the game with <paramref name="line"/> and <paramref name="exit"/>, unless no font was found, which is said first.</summary>
+    private static int Stop(Task<string> font, TextWriter errors, int exit, string line)
+    {
+        if (NoFont(font, errors))
+        {
+            return ExitNoFont;
+        }
+
+        errors.WriteLine(line);
+        return exit;
     }
 
     /// <summary>Waits for the font lookup; true, with the message written, when no font was found.</summary>

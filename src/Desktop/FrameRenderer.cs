@@ -76,10 +76,10 @@ internal sealed class FrameRenderer : IDisposable
     {
         _device = device;
         _text = text;
-        _labels = new LabelAtlas(device, text);
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
+        _labels = new LabelAtlas(device, text, _white);
         // Mirrored sprites turn their quads around, so nothing may be culled.
         _unclipped = new RasterizerState { CullMode = CullMode.None };
 

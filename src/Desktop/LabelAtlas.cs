@@ -31,13 +31,13 @@ internal sealed class LabelAtlas : IDisposable
     // Whether the text area holds labels from before it was started over; a new atlas's is clear.
     private bool _areaUsed;
 
-    public LabelAtlas(GraphicsDevice device, TextRenderer text)
+    /// <param name="white">A white texture (the renderer's), for clearing the text area; not disposed here.</param>
+    public LabelAtlas(GraphicsDevice device, TextRenderer text, Texture2D white)
     {
         _device = device;
         _text = text;
         _batch = new SpriteBatch(device);
-        _white = new Texture2D(device, 1, 1);
-        _white.SetData([XnaColor.White]);
+        _white = white;
     }
 
     /// <summary>How many labels were rasterised since start; a label drawn every frame is made once.</summary>
@@ -178,7 +178,6 @@ internal sealed class LabelAtlas : IDisposable
 
     public void Dispose()
     {
-        _white.Dispose();
         _batch.Dispose();
         _scissored.Dispose();
     }

@@ -31,20 +31,27 @@ internal sealed class TextRenderer : IDisposable
     private DynamicSpriteFont? _measuring;
 
     public TextRenderer(string fontFile)
+        : this(File.ReadAllBytes(fontFile))
+    {
+    }
+
+    private TextRenderer(byte[] font)
     {
         _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
-        _fonts.AddFont(File.ReadAllBytes(fontFile));
+        _fonts.AddFont(font);
         _measure = Measure;
     }
 
     /// <summary>
-    /// Runs the glyph measuring and rasterising code once on the calling thread, away from the
-    /// window's: its first run costs tens of milliseconds, which the first labels on screen
-    /// would otherwise wait for. Uses a font source of its own, so the renderer's glyph cache
-    /// and textures are not touched and it may run before the device exists.
+    /// A renderer whose glyph measuring and rasterising code has run once on the calling thread,
+    /// away from the window's: its first run costs tens of milliseconds, which the first labels
+    /// on screen would otherwise wait for. Glyphs are rasterised from a font source of their own
+    /// and only measured in the renderer, so its glyph textures are not touched and this may run
+    /// before the device exists.
     /// </summary>
-    public static void WarmUp(string fontFile)
+    public static TextRenderer WarmedUp(string fontFile)
     {
+        byte[] font = File.ReadAllBytes(fontFile);
         const string Sample = "Bakeshop! 0123456789";
         const float Size = 48f;
         IFontLoader loader = FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings
@@ -53,7 +60,7 @@ internal sealed class TextRenderer : IDisposable
             KernelHeight = FontSystemDefaults.KernelHeight,
             UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer,
         });
-        IFontSource source = loader.Load(File.ReadAllBytes(fontFile));
+        IFontSource source = loader.Load(font);
         source.GetMetricsForSize(Size, out _, out _, out _);
         byte[] pixels = [];
         foreach (char c in Sample)
@@ -77,9 +84,9 @@ internal sealed class TextRenderer : IDisposable
             }
         }
 
-        using var fonts = new FontSystem();
-        fonts.AddFont(File.ReadAllBytes(fontFile));
-        _ = fonts.GetFont(Size).MeasureString(Sample);
+        var renderer = new TextRenderer(font);
+        _ = renderer._fonts.GetFont(Size).MeasureString(Sample);
+        return renderer;
     }
 
     /// <summary>Draws one text item; <paramref name="canvasToWindow"/> places the canvas in the window.</summary>

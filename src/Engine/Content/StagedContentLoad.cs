@@ -13,6 +13,7 @@ public sealed class StagedContentLoad
     private readonly ComponentTypeRegistry _types;
     private readonly SceneFilesAhead _files;
     private readonly System.Diagnostics.Stopwatch _since = System.Diagnostics.Stopwatch.StartNew();
+    private readonly List<(string Name, string File, string Relative)> _sceneFiles;
     private Task<IReadOnlyList<SceneFile>>? _all;
 
     /// <summary>Reads the library; throws what <see cref="ContentLoader.LoadLibrary"/> throws.</summary>
@@ -23,7 +24,8 @@ public sealed class StagedContentLoad
         _ = Task.Run(StrictYaml.WarmUp);
         _files = SceneFilesAhead.Start(Path.GetFullPath(contentRoot));
         Library = ContentLoader.LoadLibrary(contentRoot, linkKeys);
-        SceneNames = ContentLoader.Files(Library.Root, "scenes", "*.yaml").Select(f => f.Name).ToList();
+        _sceneFiles = ContentLoader.Files(Library.Root, "scenes", "*.yaml").ToList();
+        SceneNames = _sceneFiles.Select(f => f.Name).ToList();
     }
 
     public ContentLibrary Library { get; }
@@ -45,7 +47,7 @@ public sealed class StagedContentLoad
     public SceneFile LoadFirst(string name)
     {
         _all = Task.Run(() => ContentLoader.LoadScenes(Library, _types, _files));
-        (string Name, string File, string Relative) file = ContentLoader.Files(Library.Root, "scenes", "*.yaml").Single(f => f.Name == name);
+        (string Name, string File, string Relative) file = _sceneFiles.Single(f => f.Name == name);
         try
         {
             var prefabs = new PrefabCatalog(Library, _types, []);
