@@ -15,15 +15,23 @@ namespace Bakeshop.Desktop;
 /// Turns the engine's draw list into pixels, in its order, filling each pixel as few times as
 /// it can: the window is cleared to the canvas's colour, opaque art at the start of the list is
 /// drawn without blending, then sprites and labels (rasterised into the atlas's text area) in
-/// one batch, the letterbox bars only where they show, and the game's own cursor on top. Sprite
-/// masks go through a stencil buffer that only frames with a mask have: a mask writes its
-/// reference where its texels are opaque enough (an alpha test, with colour writes off), and
-/// masked sprites test for it. A batch runs as long as the stencil use stays the same.
+/// one batch, the letterbox bars only where they show, and the game's own cursor on top.
+/// <para>
+/// Sprite masks go through a depth buffer that only frames with a mask have. Masks are drawn
+/// first, with colour writes off, and write <see cref="MaskDepth"/> where their texels are
+/// opaque enough (an alpha test); every other item is then drawn in one batch that tests depth
+/// with "less": an unmasked item, at <see cref="UnmaskedDepth"/>, passes everywhere, and an
+/// outside-mask sprite, at <see cref="MaskedDepth"/>, fails where a mask wrote. Inside-mask
+/// sprites take a batch of their own that tests "greater". So a masked frame takes three draw
+/// calls: the masks, the rest, and the copy into the window (which has no depth buffer).
+/// </para>
 /// <para>
 /// Most of a frame is art that does not change from one frame to the next. The leading items
 /// that have stayed the same (see <see cref="BackdropPlanner"/>) are drawn once into a
 /// window-sized target, the backdrop, and each frame copies it unblended, as one quad, and
-/// draws only the items after it: the pixels come out the same as drawing every item.
+/// draws only the items after it: the pixels come out the same as drawing every item. A frame
+/// with a mask draws every item, as its masks and the copy into the window already take two of
+/// its three draw calls.
 /// </para>
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
@@ -63,7 +71,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly BlendState _underVeil;
     private readonly DepthStencilState _writeMask;
     private readonly DepthStencilState _insideMask;
-    private readonly DepthStencilState _outsideMask;
+    private readonly DepthStencilState _tested;
     private readonly LabelAtlas _labels;
     private readonly BackdropPlanner _backdrop = new();
     private readonly RenderTargetBinding[] _bound = new RenderTargetBinding[4];
@@ -83,7 +91,7 @@ internal sealed class FrameRenderer : IDisposable
         // Mirrored sprites turn their quads around, so nothing may be culled.
         _unclipped = new RasterizerState { CullMode = CullMode.None };
 
-        // The sprite batch's own shader has no alpha test; a discarded texel writes no stencil.
+        // The sprite batch's own shader has no alpha test; a discarded texel writes no depth.
         _maskEffect = new AlphaTestEffect(device)
         {
             VertexColorEnabled = true,
@@ -99,10 +107,19 @@ internal sealed class FrameRenderer : IDisposable
             AlphaSourceBlend = Blend.Zero,
             AlphaDestinationBlend = Blend.One,
         };
-        _writeMask = Stencil(CompareFunction.Always, StencilOperation.Replace);
-        _insideMask = Stencil(CompareFunction.Equal, StencilOperation.Keep);
-        _outsideMask = Stencil(CompareFunction.NotEqual, StencilOperation.Keep);
+        _writeMask = DepthTest(CompareFunction.Always, write: true);
+        _tested = DepthTest(CompareFunction.Less, write: false);
+        _insideMask = DepthTest(CompareFunction.Greater, write: false);
     }
+
+    /// <summary>
+    /// The depths items are drawn at in a frame with a mask (the sprite batch's layer depth; the
+    /// buffer is cleared to the far end, past all three): masks write the middle one, which an
+    /// unmasked item is nearer than and a masked sprite farther than.
+    /// </summary>
+    private const float UnmaskedDepth = 0f;
+    private const float MaskDepth = 0.5f;
+    private const float MaskedDepth = 0.75f;
 
     /// <summary>The sprite drawn as the game's cursor; null for none.</summary>
     public Sprite? Cursor { get; set; }
@@ -118,6 +135,10 @@ internal sealed class FrameRenderer : IDisposable
         _labels.Prepare(items, canvasToWindow, atlas);
         Leading leading = FindLeading(items, list.Background, canvasToWindow, canvas, atlas);
 
+        // Only a frame with a mask that cuts something needs a depth buffer; the window has none,
+        // so such a frame is drawn into a target that has one (a screenshot's target has one already).
+        bool masked = HasMask(items) && HasMasked(items);
+
         // The still items at the start of the list are drawn once into the backdrop and taken
         // from it while they stay the same: one opaque copy in place of their overdraw.
         int kept = 0;
@@ -126,42 +147,39 @@ internal sealed class FrameRenderer : IDisposable
             PresentationParameters p = _device.PresentationParameters;
             var context = new BackdropContext(p.BackBufferWidth, p.BackBufferHeight, viewport.Scale, viewport.Offset, list.Background, atlas, _labels.StartedOver);
             BackdropPlan plan = _backdrop.Plan(items, in context, leading.Count);
-            if (plan.Rebuild)
+            if (!masked && plan.Run > 0)
             {
-                DrawBackdrop(items[..plan.Run], in leading, canvasToWindow, atlas);
-                _backdrop.Built(plan.Run);
-            }
+                if (plan.Rebuild)
+                {
+                    DrawBackdrop(items[..plan.Run], list.Background, canvasToWindow, atlas);
+                    _backdrop.Built(plan.Run);
+                }
 
-            kept = plan.Run;
+                kept = plan.Run;
+            }
         }
 
-        // Only a frame with a mask needs a stencil buffer, and only for what it draws itself; the
-        // window has none, so such a frame is drawn into a target that has one (a screenshot's
-        // target has one already).
-        bool masked = HasMask(items) && UsesStencil(items[kept..]);
         bool throughTarget = masked && _device.RenderTargetCount == 0;
         if (throughTarget)
         {
             _device.SetRenderTarget(MaskTarget());
         }
 
-        ClearOptions clearing = masked ? ClearOptions.Target | ClearOptions.Stencil : ClearOptions.Target;
         int first;
         if (kept > 0)
         {
-            _device.Clear(clearing, leading.Clear, 1f, 0);
+            _device.Clear(ClearOptions.Target, leading.Clear, 1f, 0);
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
             _batch.Draw(_backdropTarget, canvas, canvas, XnaColor.White);
             _batch.End();
-            // The backdrop has the colour of its run, not the stencil its masks leave for the items after it.
-            first = masked ? FirstMask(items, kept) : kept;
+            first = kept;
         }
         else
         {
-            first = DrawLeading(items, in leading, clearing, canvasToWindow, atlas);
+            first = DrawLeading(items, in leading, masked ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.Target, canvasToWindow, atlas);
         }
 
-        DrawItems(items, first, kept, canvasToWindow, atlas);
+        DrawItems(items, first, masked, canvasToWindow, atlas);
         DrawBars(atlas, canvas);
         if (list.GameCursorVisible && Cursor is not null)
         {
@@ -232,45 +250,45 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>
     /// Draws items from <paramref name="first"/> on in order, a batch for each stretch of one
-    /// stencil use; of the first <paramref name="kept"/> (taken from the backdrop) only masks are
-    /// drawn, for their stencil. Ends with a plain batch open.
+    /// pass. Ends with a batch open that draws unmasked quads (the bars and the cursor go in it).
     /// </summary>
-    private void DrawItems(ReadOnlySpan<DrawItem> items, int first, int kept, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
+    private void DrawItems(ReadOnlySpan<DrawItem> items, int first, bool masked, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
     {
-        StencilUse use = StencilUse.None;
-        Begin(use);
+        MaskPass rest = masked ? MaskPass.Tested : MaskPass.Plain;
+        MaskPass pass = rest;
+        Begin(pass);
         for (int i = first; i < items.Length; i++)
         {
             ref readonly DrawItem item = ref items[i];
-            if (i < kept && item.Kind != DrawKind.Mask)
+            if (!PassOf(in item, masked, out MaskPass wanted))
             {
                 continue;
             }
 
-            StencilUse wanted = UseOf(in item);
-            if (wanted != use)
+            if (wanted != pass)
             {
                 _batch.End();
-                use = wanted;
-                Begin(use);
+                pass = wanted;
+                Begin(pass);
             }
 
-            DrawItemAt(atlas, i, in item, canvasToWindow);
+            DrawItemAt(atlas, i, in item, canvasToWindow, DepthOf(in item));
         }
 
-        if (use != StencilUse.None)
+        if (pass != rest)
         {
             _batch.End();
-            Begin(StencilUse.None);
+            Begin(rest);
         }
     }
 
     /// <summary>
-    /// Draws <paramref name="run"/> into the backdrop target just as it would be drawn into the
-    /// window, masks too (the target has a stencil while the run has a mask), then puts back
-    /// whatever target was bound (a screenshot's).
+    /// Draws <paramref name="run"/> into the backdrop target in one batch, opaque art blended
+    /// like the rest (its texels are whole, so the pixels are the same), then puts back whatever
+    /// target was bound (a screenshot's). A run never has a mask that cuts anything: a frame
+    /// with one keeps no backdrop.
     /// </summary>
-    private void DrawBackdrop(ReadOnlySpan<DrawItem> run, in Leading leading, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
+    private void DrawBackdrop(ReadOnlySpan<DrawItem> run, Color background, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
     {
         int bound = _device.RenderTargetCount;
         if (bound > 0)
@@ -278,35 +296,32 @@ internal sealed class FrameRenderer : IDisposable
             _device.GetRenderTargets(_bound);
         }
 
-        bool masked = HasMask(run);
-        _device.SetRenderTarget(BackdropTarget(masked));
-        int first = DrawLeading(run, in leading, masked ? ClearOptions.Target | ClearOptions.Stencil : ClearOptions.Target, canvasToWindow, atlas);
-        DrawItems(run, first, 0, canvasToWindow, atlas);
+        _device.SetRenderTarget(BackdropTarget());
+        _device.Clear(ClearOptions.Target, CanvasColour(background), 1f, 0);
+        DrawItems(run, 0, masked: false, canvasToWindow, atlas);
         _batch.End();
         _device.SetRenderTarget(bound > 0 ? (RenderTarget2D)_bound[0].RenderTarget : null);
     }
 
-    /// <summary>The target the backdrop is kept in, at the window's size, with a stencil only while its run has a mask.</summary>
-    private RenderTarget2D BackdropTarget(bool stencil)
+    /// <summary>The target the backdrop is kept in, at the window's size.</summary>
+    private RenderTarget2D BackdropTarget()
     {
         PresentationParameters p = _device.PresentationParameters;
-        DepthFormat depth = stencil ? DepthFormat.Depth24Stencil8 : DepthFormat.None;
-        if (_backdropTarget is null || _backdropTarget.Width != p.BackBufferWidth || _backdropTarget.Height != p.BackBufferHeight
-            || _backdropTarget.DepthStencilFormat != depth)
+        if (_backdropTarget is null || _backdropTarget.Width != p.BackBufferWidth || _backdropTarget.Height != p.BackBufferHeight)
         {
             _backdropTarget?.Dispose();
-            _backdropTarget = new RenderTarget2D(_device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, depth);
+            _backdropTarget = new RenderTarget2D(_device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
         }
 
         return _backdropTarget;
     }
 
-    private void DrawItemAt(SpriteAtlas atlas, int index, in DrawItem item, Matrix3x2 canvasToWindow)
+    private void DrawItemAt(SpriteAtlas atlas, int index, in DrawItem item, Matrix3x2 canvasToWindow, float depth)
     {
         switch (item.Kind)
         {
             case DrawKind.Sprite or DrawKind.Mask when item.Sprite is not null:
-                DrawSprite(atlas, item.Sprite, item.Transform * canvasToWindow, item.Color);
+                DrawSprite(atlas, item.Sprite, item.Transform * canvasToWindow, item.Color, depth);
                 break;
             case DrawKind.Text:
                 DrawLabel(atlas, index, in item, canvasToWindow);
@@ -381,26 +396,12 @@ internal sealed class FrameRenderer : IDisposable
         }
     }
 
-    /// <summary>The first mask among the first <paramref name="count"/> items, or <paramref name="count"/> when there is none.</summary>
-    private static int FirstMask(ReadOnlySpan<DrawItem> items, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            if (items[i].Kind == DrawKind.Mask)
-            {
-                return i;
-            }
-        }
-
-        return count;
-    }
-
-    /// <summary>Whether any item writes or tests the stencil.</summary>
-    private static bool UsesStencil(ReadOnlySpan<DrawItem> items)
+    /// <summary>Whether any sprite shows only inside or only outside the masks.</summary>
+    private static bool HasMasked(ReadOnlySpan<DrawItem> items)
     {
         for (int i = 0; i < items.Length; i++)
         {
-            if (UseOf(in items[i]) != StencilUse.None)
+            if (items[i].Kind == DrawKind.Sprite && items[i].MaskMode != SpriteMaskMode.None)
             {
                 return true;
             }
@@ -470,7 +471,7 @@ internal sealed class FrameRenderer : IDisposable
         if (_maskTarget is null || _maskTarget.Width != p.BackBufferWidth || _maskTarget.Height != p.BackBufferHeight)
         {
             _maskTarget?.Dispose();
-            _maskTarget = new RenderTarget2D(_device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+            _maskTarget = new RenderTarget2D(_device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.Depth24);
         }
 
         return _maskTarget;
@@ -544,32 +545,49 @@ internal sealed class FrameRenderer : IDisposable
         return Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(window);
     }
 
-    /// <summary>The stencil use of an item: masks write, masked sprites test, everything else ignores it.</summary>
-    public static StencilUse UseOf(in DrawItem item) => item.Kind switch
+    /// <summary>
+    /// The pass an item is drawn in; false for one that draws nothing: a mask in a frame where
+    /// it cuts nothing, and an inside-mask sprite with no mask to be inside of.
+    /// </summary>
+    public static bool PassOf(in DrawItem item, bool masked, out MaskPass pass)
     {
-        DrawKind.Mask => StencilUse.WriteMask,
-        DrawKind.Sprite => item.MaskMode switch
+        pass = masked ? MaskPass.Tested : MaskPass.Plain;
+        if (item.Kind == DrawKind.Mask)
         {
-            SpriteMaskMode.VisibleInsideMask => StencilUse.InsideMask,
-            SpriteMaskMode.VisibleOutsideMask => StencilUse.OutsideMask,
-            _ => StencilUse.None,
-        },
-        _ => StencilUse.None,
+            pass = MaskPass.WriteMask;
+            return masked;
+        }
+
+        if (item.Kind == DrawKind.Sprite && item.MaskMode == SpriteMaskMode.VisibleInsideMask)
+        {
+            pass = MaskPass.InsideMask;
+            return masked;
+        }
+
+        return true;
+    }
+
+    /// <summary>The depth an item is drawn at; it matters only in a frame with a mask.</summary>
+    private static float DepthOf(in DrawItem item) => item.Kind switch
+    {
+        DrawKind.Mask => MaskDepth,
+        DrawKind.Sprite when item.MaskMode != SpriteMaskMode.None => MaskedDepth,
+        _ => UnmaskedDepth,
     };
 
-    private void Begin(StencilUse use)
+    private void Begin(MaskPass pass)
     {
-        switch (use)
+        switch (pass)
         {
-            case StencilUse.WriteMask:
+            case MaskPass.WriteMask:
                 FollowViewport();
                 _batch.Begin(SpriteSortMode.Deferred, _noColour, SamplerState.LinearClamp, _writeMask, _unclipped, _maskEffect);
                 break;
-            case StencilUse.InsideMask:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, _insideMask, _unclipped);
+            case MaskPass.Tested:
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, _tested, _unclipped);
                 break;
-            case StencilUse.OutsideMask:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, _outsideMask, _unclipped);
+            case MaskPass.InsideMask:
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, _insideMask, _unclipped);
                 break;
             default:
                 _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
@@ -589,20 +607,19 @@ internal sealed class FrameRenderer : IDisposable
         }
     }
 
-    /// <summary>Every mask and masked sprite shares one reference, <see cref="SpriteMask.StencilRef"/>, so three fixed states serve them all.</summary>
-    private static DepthStencilState Stencil(CompareFunction test, StencilOperation pass) => new()
+    /// <summary>
+    /// Every mask writes the same depth and every masked sprite tests against it (the masks of a
+    /// frame act as one area), so three fixed states serve them all.
+    /// </summary>
+    private static DepthStencilState DepthTest(CompareFunction test, bool write) => new()
     {
-        DepthBufferEnable = false,
-        DepthBufferWriteEnable = false,
-        StencilEnable = true,
-        StencilFunction = test,
-        StencilPass = pass,
-        StencilFail = StencilOperation.Keep,
-        StencilDepthBufferFail = StencilOperation.Keep,
-        ReferenceStencil = SpriteMask.StencilRef,
+        DepthBufferEnable = true,
+        DepthBufferWriteEnable = write,
+        DepthBufferFunction = test,
+        StencilEnable = false,
     };
 
-    private void DrawSprite(SpriteAtlas atlas, Sprite sprite, Matrix3x2 spriteToWindow, Color color)
+    private void DrawSprite(SpriteAtlas atlas, Sprite sprite, Matrix3x2 spriteToWindow, Color color, float depth = UnmaskedDepth)
     {
         if (!atlas.TryGet(sprite, out AtlasEntry entry))
         {
@@ -613,7 +630,7 @@ internal sealed class FrameRenderer : IDisposable
         SpriteGeometry.Decompose(texelsToWindow, out NVector2 position, out float rotation, out NVector2 scale);
         position = SpriteGeometry.Snap(position, rotation, scale);
         _batch.Draw(entry.Page, new XnaVector2(position.X, position.Y), entry.Source, Premultiplied(color), rotation,
-            XnaVector2.Zero, new XnaVector2(scale.X, scale.Y), SpriteEffects.None, 0f);
+            XnaVector2.Zero, new XnaVector2(scale.X, scale.Y), SpriteEffects.None, depth);
     }
 
     private static XnaRectangle Box(Viewport viewport, float x, float y, float width, float height)
@@ -638,6 +655,6 @@ internal sealed class FrameRenderer : IDisposable
         _underVeil.Dispose();
         _writeMask.Dispose();
         _insideMask.Dispose();
-        _outsideMask.Dispose();
+        _tested.Dispose();
     }
 }

@@ -6,8 +6,9 @@ namespace Bakeshop.Engine.Rendering;
 /// A shape that limits where masked sprites show. Every enabled mask of an active object with
 /// a sprite takes part, whatever its layer; the masks of a frame act together as one area.
 /// <para>
-/// Drawing scheme (the host does it with the stencil buffer): the frame builder puts every
-/// mask at the start of the world pass as a <see cref="DrawKind.Mask"/> item, with the
+/// Drawing scheme, told with a stencil buffer (the host may keep the masks' area in any
+/// buffer that acts the same): the frame builder puts every mask at the start of the world
+/// pass as a <see cref="DrawKind.Mask"/> item, with the
 /// transform its sprite would be drawn with and <see cref="DrawItem.MaskRef"/> = <see cref="StencilRef"/>.
 /// The host clears the stencil to 0 when a frame begins and draws a mask item with colour
 /// writes off, writing its reference to the stencil wherever the sprite's alpha is above

@@ -9,8 +9,9 @@ namespace Bakeshop.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
 {
-    // A still scene with every kind of item: world art under a mask and cut by it, translucent
-    // sprites, an outlined label and a wrapped one, and interface art drawn over all of it.
+    // A still scene with every kind of item: world art under a mask, translucent sprites, an
+    // outlined label and a wrapped one, and interface art drawn over all of it. The mask cuts
+    // nothing here (a frame with a mask that cuts keeps no backdrop; see the test below it).
     private const string StillScene = """
         objects:
           - name: Main Camera
@@ -30,7 +31,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
             scale: [1.4, 1.4]
             rotation: 12
             components:
-              - SpriteRenderer: { sprite: cupdeco_dome, order: 2, maskInteraction: VisibleOutsideMask }
+              - SpriteRenderer: { sprite: cupdeco_dome, order: 2, maskInteraction: MASKING }
           - name: Bite
             position: [3.5, 0.8, 0]
             scale: [1.3, 1.3]
@@ -69,7 +70,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         { "Menu", "1280x720" },
         // The same letterboxed, at a scale that is not whole.
         { "Menu", "1000x800" },
-        // A mask and a sprite it cuts: the backdrop holds them, drawn with a stencil of its own.
+        // A mask in the list that cuts nothing, and is left out either way.
         { "StillCheck", "1000x800" },
         { "StillCheck", "1920x1080" },
     };
@@ -110,6 +111,28 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
     }
 
     /// <summary>
+    /// A mask that cuts a sprite while art under that sprite moves: the frame is drawn item by
+    /// item, in three draw calls (the masks, every other item with the cursor, and the copy into
+    /// the window), and still shows the bite.
+    /// </summary>
+    [SkippableFact]
+    public void A_frame_with_a_mask_and_moving_art_takes_three_draw_calls()
+    {
+        x.RequireXdotool();
+        string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName;
+        (Picture frame, string report) = Shoot(Content(), data, "MovingMaskCheck", "1280x720", "moving.png", []);
+
+        Match calls = DrawCalls().Match(report);
+        Assert.True(calls.Success, report);
+        Assert.InRange(int.Parse(calls.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);
+        Assert.Equal("0", HeldItems().Match(report).Groups[1].Value);
+        // Against the dome uncut: inside the bite the kitchen shows through, below it the dome is whole.
+        Picture whole = Shoot(Content(), data, "StillCheck", "1280x720", "whole.png", []).Frame;
+        Assert.NotEqual(whole.Rgb(890, 320), frame.Rgb(890, 320));
+        Assert.True(WithinRounding(whole.Rgb(900, 400), frame.Rgb(900, 400)), $"{whole.Rgb(900, 400):X6} against {frame.Rgb(900, 400):X6}");
+    }
+
+    /// <summary>
     /// Each channel within one level: the first run rasterises the sprites and the second reads
     /// them back from the disk cache, which can round a texel the other way.
     /// </summary>
@@ -146,6 +169,11 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
     {
         string from = Path.Combine(AppContext.BaseDirectory, "content");
         string to = Path.Combine(_temp.FullName, "content");
+        if (Directory.Exists(to))
+        {
+            return to;
+        }
+
         foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
         {
             string target = Path.Combine(to, Path.GetRelativePath(from, file));
@@ -153,9 +181,19 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
             File.Copy(file, target);
         }
 
-        File.WriteAllText(Path.Combine(to, "scenes", "StillCheck.yaml"), StillScene);
+        File.WriteAllText(Path.Combine(to, "scenes", "StillCheck.yaml"), StillScene.Replace("MASKING", "None", StringComparison.Ordinal));
+        // Crumbs rising behind the bitten dome, all the time.
+        File.WriteAllText(Path.Combine(to, "scenes", "MovingMaskCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal) + "\n" + """
+              - name: Crumbs
+                position: [3, -2, 0]
+                components:
+                  - ParticleEmitter: { sprite: cupeat_crumb, rate: 30, loop: true, playOnAwake: true, lifetimeMin: 1, lifetimeMax: 1, speedMin: 1, speedMax: 2, order: 1 }
+            """);
         return to;
     }
+
+    [GeneratedRegex(@"\((\d+) draw calls at most\)")]
+    private static partial Regex DrawCalls();
 
     [GeneratedRegex(@"backdrop: (\d+) of \d+ draw items")]
     private static partial Regex HeldItems();
