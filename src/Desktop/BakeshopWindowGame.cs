@@ -258,7 +258,7 @@ public sealed class BakeshopWindowGame : Game
         if (!ReferenceEquals(_runtime.Scenes.Current, _groupedScene))
         {
             _groupedScene = _runtime.Scenes.Current;
-            _sprites!.SceneChanged(_runtime.Scenes.SpritesOf(_groupedScene.Name));
+            _sprites!.SceneChanged(_runtime.Scenes.SpritesOf(_groupedScene.Name), _clock.Elapsed.TotalSeconds);
         }
 
         _bench?.Mark(BenchPhase.EngineTick);

@@ -1,6 +1,8 @@
+using Bakeshop.Desktop.Graphics;
 using Bakeshop.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
 
 namespace Bakeshop.Desktop;
 
@@ -19,7 +21,7 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly RasterizedPage[] _pixels;
     private readonly Dictionary<Sprite, AtlasEntry> _entries;
     private readonly GraphicsDevice _device;
-    private readonly SpriteRasterJob _job;
+    private readonly SpriteRasterJob? _job;
     private int _uploadPage;
     private int _uploadRow;
     private RenderTarget2D? _textPage;
@@ -36,6 +38,86 @@ internal sealed class SpriteAtlas : IDisposable
         // Each page's texture is made in the frame its first strip goes up, not all at once here.
         _pages = new Texture2D[_pixels.Length];
         _entries = new Dictionary<Sprite, AtlasEntry>(job.Placed.Count, ReferenceEqualityComparer.Instance);
+    }
+
+    /// <summary>
+    /// An atlas of one page made on the device from the pages of <paramref name="from"/>: the
+    /// <paramref name="group"/>'s texels are copied side by side, with a text area and a white
+    /// block, in the frame it is asked for; nothing is rasterised or uploaded. Null when the group
+    /// and the text area need more than one page. Its <see cref="Fallback"/> is left to the caller.
+    /// </summary>
+    public static SpriteAtlas? Gather(GraphicsDevice device, SpriteBatch batch, SpriteAtlas from, IReadOnlyCollection<Sprite> group,
+        (int Width, int Height) textArea, int maxPageSize)
+    {
+        var sprites = new List<(Sprite Sprite, AtlasEntry Entry)>(group.Count);
+        foreach (Sprite sprite in group)
+        {
+            if (from.TryGet(sprite, out AtlasEntry entry))
+            {
+                sprites.Add((sprite, entry));
+            }
+        }
+
+        // Index sprites.Count is the text area, the one after it the white block.
+        var sizes = new List<(int Width, int Height)>(sprites.Count + 2);
+        sizes.AddRange(sprites.Select(s => (s.Entry.Source.Width, s.Entry.Source.Height)));
+        sizes.Add(textArea);
+        sizes.Add((SpriteRasterJob.WhiteSide, SpriteRasterJob.WhiteSide));
+        // A texel short of the limit, so a side can always be made one longer (see NotPowerOfTwo).
+        AtlasLayout layout = AtlasPacker.Pack(sizes, maxPageSize - 1);
+        if (layout.Pages.Count != 1)
+        {
+            return null;
+        }
+
+        (int w, int h) = layout.Pages[0];
+        var page = new RenderTarget2D(device, SpriteRasterJob.NotPowerOfTwo(w), SpriteRasterJob.NotPowerOfTwo(h), false, SurfaceFormat.Color,
+            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        var atlas = new SpriteAtlas(device, from.Scale, page);
+        int bound = device.RenderTargetCount;
+        RenderTargetBinding[] targets = bound > 0 ? device.GetRenderTargets() : [];
+        device.SetRenderTarget(page);
+        device.Clear(Color.Transparent);
+        // The copies do not overlap: taken page by page, a draw call for each page they come from.
+        batch.Begin(SpriteSortMode.Texture, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            (Sprite sprite, AtlasEntry entry) = sprites[i];
+            AtlasPlacement at = layout.Placements[i];
+            var place = new Rectangle(at.X, at.Y, entry.Source.Width, entry.Source.Height);
+            // With the border of the sprite's own edge texels around it, as the rasterised pages have.
+            Rectangle source = entry.Source, target = place;
+            source.Inflate(AtlasPacker.Border, AtlasPacker.Border);
+            target.Inflate(AtlasPacker.Border, AtlasPacker.Border);
+            batch.Draw(entry.Page, target, source, Color.White);
+            atlas._entries[sprite] = entry with { Page = page, Source = place };
+        }
+
+        AtlasPlacement white = layout.Placements[sprites.Count + 1];
+        var block = new Rectangle(white.X, white.Y, SpriteRasterJob.WhiteSide, SpriteRasterJob.WhiteSide);
+        if (from.White.Page is { } whitePage)
+        {
+            batch.Draw(whitePage, block, from.White.Source, Color.White);
+            // The middle texels only, so filtering never reaches the edge.
+            atlas._white = new AtlasEntry(page, new Rectangle(block.X + 1, block.Y + 1, block.Width - 2, block.Height - 2), 1f, true);
+        }
+
+        batch.End();
+        device.SetRenderTargets(targets);
+        AtlasPlacement text = layout.Placements[sprites.Count];
+        atlas._textPage = page;
+        atlas._textArea = new Rectangle(text.X, text.Y, textArea.Width, textArea.Height);
+        return atlas;
+    }
+
+    private SpriteAtlas(GraphicsDevice device, float scale, RenderTarget2D page)
+    {
+        Scale = scale;
+        _device = device;
+        _pixels = [];
+        _pages = [page];
+        _uploadPage = 1;
+        _entries = new Dictionary<Sprite, AtlasEntry>(ReferenceEqualityComparer.Instance);
     }
 
     public float Scale { get; }
@@ -71,7 +153,7 @@ internal sealed class SpriteAtlas : IDisposable
             {
                 // Making a page is as dear as a strip of it: that frame does only that.
                 // The page with the text area is also drawn into: labels are rasterised straight into it.
-                _pages[_uploadPage] = _job.TextArea.Area.Width > 0 && _uploadPage == _job.TextArea.Page
+                _pages[_uploadPage] = _job!.TextArea.Area.Width > 0 && _uploadPage == _job.TextArea.Page
                     ? new RenderTarget2D(_device, page.Width, page.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents)
                     : new Texture2D(_device, page.Width, page.Height, false, SurfaceFormat.Color);
                 if (maxBytes != int.MaxValue)
@@ -103,7 +185,7 @@ internal sealed class SpriteAtlas : IDisposable
     private void Index()
     {
         // Sprites have no value equality: each one is its own key.
-        foreach (RasterizedSprite s in _job.Placed)
+        foreach (RasterizedSprite s in _job!.Placed)
         {
             _entries[s.Sprite] = new AtlasEntry(_pages[s.Page], new Rectangle(s.X, s.Y, s.Width, s.Height), s.Scale, s.Opaque, s.Uniform);
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Logging;
@@ -46,6 +47,10 @@ internal sealed class SpriteCache : IDisposable
     private HashSet<Sprite>? _group;
     private bool _sceneGroupDue;
     private readonly HashSet<Sprite> _shown = new(ReferenceEqualityComparer.Instance);
+    private SpriteBatch? _gathering;
+
+    // The complete atlas behind a page gathered for a scene (see Gather); null while the atlas drawn is not one.
+    private SpriteAtlas? _base;
 
     /// <param name="maxPageSize">The largest texture side the graphics device takes.</param>
     /// <param name="diskCache">Rasterised sprites kept between runs; null to rasterise every one.</param>
@@ -189,14 +194,7 @@ internal sealed class SpriteCache : IDisposable
         }
         else if (_sceneGroupDue && _atlasComplete)
         {
-            // A new scene: its sprites go together once, unless they already are.
-            _sceneGroupDue = false;
-            if (!OnOnePage(_group!, Atlas!))
-            {
-                _regroupedAt = now;
-                _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites packed again with the scene's {_group!.Count} together"));
-                StartFullPass(Atlas!.Scale, Math.Max(1, Environment.ProcessorCount - 1));
-            }
+            ServeSceneGroup(now);
         }
         else if (shown is not null && now - _regroupedAt >= RegroupWaitSeconds && DrawsFromSeveralPages(shown, Atlas!))
         {
@@ -229,10 +227,43 @@ internal sealed class SpriteCache : IDisposable
         return frameShown ? SpritePass.Shown : SpritePass.Full;
     }
 
+    /// <summary>
+    /// Copies a new scene's sprites onto one page of their own on the device, in this frame,
+    /// from the complete atlas's pages, so the scene's first frame already draws in one batch;
+    /// the complete atlas stays behind it for the sprites it lacks. A page gathered for the scene
+    /// before goes. False when the group does not fit a page.
+    /// </summary>
+    private bool Gather(HashSet<Sprite> group)
+    {
+        long start = Stopwatch.GetTimestamp();
+        _gathering ??= new SpriteBatch(_device);
+        SpriteAtlas? gathered = SpriteAtlas.Gather(_device, _gathering, Atlas!, group, TextAreaFor(Atlas!.Scale, _maxPageSize), _maxPageSize);
+        if (gathered is null)
+        {
+            return false;
+        }
+
+        if (_base is not null)
+        {
+            // Only the gathered page goes: the complete atlas behind it stays.
+            Atlas!.Fallback = null;
+            Atlas.Dispose();
+        }
+
+        _base ??= Atlas;
+        gathered.Fallback = _base;
+        Atlas = gathered;
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Sprites gathered on one page for the scene: {group.Count} in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
+        return true;
+    }
+
     /// <summary>Takes the atlas that has gone up; the one before stays behind a shown-first atlas, else it goes.</summary>
     private void Swap(float wanted, double now)
     {
         SpriteAtlas up = _uploading!;
+        // A gathered page and the atlas behind it now go, or stay behind the new atlas, together.
+        _base = null;
         if (_uploadingPass == SpritePass.Shown)
         {
             up.Fallback = Atlas;
@@ -273,7 +304,7 @@ internal sealed class SpriteCache : IDisposable
     /// first, so its frames draw from one page and it needs no packing again while it plays; a
     /// scene whose sprites do not fit a page keeps the group made from what its frames show.
     /// </summary>
-    public void SceneChanged(IReadOnlyCollection<Sprite> sprites)
+    public void SceneChanged(IReadOnlyCollection<Sprite> sprites, double now)
     {
         float scale = Atlas?.Scale ?? 1f;
         var group = new HashSet<Sprite>(sprites, ReferenceEqualityComparer.Instance);
@@ -292,6 +323,23 @@ internal sealed class SpriteCache : IDisposable
         {
             _group = group;
             _sceneGroupDue = true;
+            // Served at once when nothing is under way, so the scene's first frame has its page.
+            if (_atlasComplete && _job is null && _uploading is null && Error is null)
+            {
+                ServeSceneGroup(now);
+            }
+        }
+    }
+
+    /// <summary>A new scene's sprites go together once, unless they already are: gathered on the device, else packed again.</summary>
+    private void ServeSceneGroup(double now)
+    {
+        _sceneGroupDue = false;
+        if (!OnOnePage(_group!, Atlas!) && !Gather(_group!))
+        {
+            _regroupedAt = now;
+            _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites packed again with the scene's {_group!.Count} together"));
+            StartFullPass(Atlas!.Scale, Math.Max(1, Environment.ProcessorCount - 1));
         }
     }
 
@@ -472,5 +520,6 @@ internal sealed class SpriteCache : IDisposable
     {
         _uploading?.Dispose();
         Atlas?.Dispose();
+        _gathering?.Dispose();
     }
 }

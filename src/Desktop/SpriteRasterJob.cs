@@ -202,7 +202,8 @@ internal sealed class SpriteRasterJob
         return MathF.Min(Scale, most);
     }
 
-    private const int WhiteSide = 4;
+    /// <summary>The side of the block of white texels kept beside the text area.</summary>
+    public const int WhiteSide = 4;
 
     /// <summary>The largest page for sprites outside <see cref="FirstGroup"/>; a larger sprite gets a page of its own size.</summary>
     private const int RestPageSize = 2048;

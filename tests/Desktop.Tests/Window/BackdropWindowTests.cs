@@ -133,6 +133,36 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
     }
 
     /// <summary>
+    /// The menu reached from the splash, whose sprites the first pass left on several pages, has
+    /// them copied onto one page as it starts: it looks the same as the menu started on its own
+    /// (packed together by its first pass) and is drawn in the same few draw calls.
+    /// </summary>
+    [SkippableFact]
+    public void A_scene_whose_sprites_are_gathered_onto_one_page_looks_as_if_packed_there()
+    {
+        x.RequireXdotool();
+        string content = Content();
+        string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName;
+        (Picture alone, _) = Shoot(content, data, "Menu", "1280x720", "alone.png", []);
+        (Picture gathered, string report) = Shoot(content, data, "Splash", "1280x720", "gathered.png", [], screenshotAfter: 7);
+
+        Assert.Contains("Sprites gathered on one page for the scene", report, StringComparison.Ordinal);
+        Match calls = DrawCalls().Match(report);
+        Assert.True(calls.Success, report);
+        Assert.InRange(int.Parse(calls.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);
+        int differing = 0;
+        for (int py = 0; py < alone.Height; py++)
+        {
+            for (int px = 0; px < alone.Width; px++)
+            {
+                differing += WithinRounding(alone.Rgb(px, py), gathered.Rgb(px, py)) ? 0 : 1;
+            }
+        }
+
+        Assert.True(differing == 0, $"{differing} pixels differ");
+    }
+
+    /// <summary>
     /// Each channel within one level: the first run rasterises the sprites and the second reads
     /// them back from the disk cache, which can round a texel the other way.
     /// </summary>
@@ -142,7 +172,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         && Math.Abs((a & 0xFF) - (b & 0xFF)) <= 1;
 
     /// <summary>Runs the game on one scene with the pointer resting on the same spot, and takes a frame once it has settled.</summary>
-    private (Picture Frame, string Output) Shoot(string content, string data, string scene, string size, string name, string[] extra)
+    private (Picture Frame, string Output) Shoot(string content, string data, string scene, string size, string name, string[] extra, int screenshotAfter = 6)
     {
         string shot = Path.Combine(_temp.FullName, name);
         int w = int.Parse(size[..size.IndexOf('x', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
@@ -152,7 +182,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         // shot, which waits for the scene's first animations to end even on a slow start.
         using var game = GameProcess.Start(x.Display!, [
             "--content", content, "--scene", scene, "--size", size, "--seed", "3",
-            "--screenshot", shot, "--screenshot-after", "6", "--bench-frames", "3000", .. extra], dataHome: data);
+            "--screenshot", shot, "--screenshot-after", screenshotAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bench-frames", "3000", .. extra], dataHome: data);
         game.ExpectLine("Sprites ready:");
         WindowDriver window = WindowDriver.Find(x.Display!, game, w, h);
         // Moved twice, once the game reads input, so both runs draw their cursor on the same spot.
