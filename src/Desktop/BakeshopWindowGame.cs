@@ -34,7 +34,7 @@ public sealed class BakeshopWindowGame : Game
     private TextRenderer? _text;
     private SpriteCache? _sprites;
     private SoundOutput? _sound;
-    private Exception? _noSoundDevice;
+    private readonly Task<Exception?> _soundDevice;
     private InputPump? _input;
     private Screenshot? _screenshot;
     private readonly PictureTaker _pictures = new();
@@ -57,6 +57,9 @@ public sealed class BakeshopWindowGame : Game
         _options = options;
         // The font is read, and its rasteriser run once, while the window opens.
         _textLoading = Task.Run(() => TextRenderer.WarmedUp(fontFile.GetAwaiter().GetResult()));
+        // Opening the sound device takes tens of milliseconds, with a device or without (the
+        // search for one); it is done while the window opens.
+        _soundDevice = Task.Run(SoundOutput.OpenDevice);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -104,7 +107,6 @@ public sealed class BakeshopWindowGame : Game
     {
         _text = _textLoading.GetAwaiter().GetResult();
         _renderer = new FrameRenderer(GraphicsDevice, _text) { KeepsBackdrop = !_options.NoBackdrop };
-        _noSoundDevice = SoundOutput.OpenDevice();
         if (_options.ScreenshotPath is { } path)
         {
             _screenshot = new Screenshot(path, _options.ScreenshotAfter);
@@ -142,10 +144,10 @@ public sealed class BakeshopWindowGame : Game
         {
             _sprites.Adopt(started, _load.FirstPassIsComplete, _load.FirstSceneSprites);
         }
-        _sound = new SoundOutput(_runtime.Audio, _runtime.Log, _noSoundDevice);
+        _sound = new SoundOutput(_runtime.Audio, _runtime.Log, _soundDevice.GetAwaiter().GetResult());
         _input = new InputPump(_runtime, _options.TraceInput);
         _input.SetWindowSize(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight);
-        _soundsToPrepare = [.. _runtime.Content.Sounds.Values];
+        _soundsToPrepare = FirstSceneSoundsFirst(_runtime);
         if (_live is not null)
         {
             _overlay = new ContentErrorOverlay(GraphicsDevice, _text!);
@@ -227,11 +229,9 @@ public sealed class BakeshopWindowGame : Game
             WindowIcon.Apply(Window.Handle, icon.Result, _runtime.Log);
         }
 
-        if (!_running)
-        {
-            PrepareSounds();
-            _running = _sprites.Atlas is not null && _soundsPrepared == _soundsToPrepare.Length;
-        }
+        // The game starts as soon as its sprites are up; the sounds follow while it plays.
+        PrepareSounds();
+        _running |= _sprites.Atlas is not null;
 
         if (_running && _live is not null)
         {
@@ -343,7 +343,15 @@ public sealed class BakeshopWindowGame : Game
         // The device's counts are reset when the frame is presented.
         _bench?.DrawCalls((int)GraphicsDevice.Metrics.DrawCount);
         base.EndDraw();
-        if (_startup.Presented(_running, _game?.Log) && _options.ExitAfterFirstFrame)
+        bool firstSceneFrame = _startup.Presented(_running, _game?.Log);
+        if (firstSceneFrame && _sound is { Silent: false })
+        {
+            // Synthesised on workers once the first scene is on screen: before, they would slow
+            // the main thread's first frames, and a sound the scene plays at once is made on the spot.
+            _ = SoundOutput.RenderAhead(_soundsToPrepare);
+        }
+
+        if (firstSceneFrame && _options.ExitAfterFirstFrame)
         {
             Leave();
         }
@@ -487,13 +495,41 @@ public sealed class BakeshopWindowGame : Game
         _overlay!.Show(report);
     }
 
-    /// <summary>Prepares sounds for a few milliseconds a frame, so the loading bar keeps moving and a silent game waits for none.</summary>
+    /// <summary>Every sound of the content, those the first scene's objects hold first: it may play them at once.</summary>
+    private static Engine.Audio.SoundClip[] FirstSceneSoundsFirst(GameRuntime runtime)
+    {
+        var first = new List<Engine.Audio.SoundClip>();
+        foreach (SceneObject o in runtime.Scenes.Current.AllObjects())
+        {
+            foreach (Component c in o.Components)
+            {
+                if (c is Engine.Audio.AudioSource { clip: { } clip } && !first.Contains(clip))
+                {
+                    first.Add(clip);
+                }
+            }
+        }
+
+        return [.. first, .. runtime.Content.Sounds.Values.Where(s => !first.Contains(s))];
+    }
+
+    /// <summary>
+    /// Makes the effects of sounds already synthesised (see <see cref="SoundOutput.RenderAhead"/>),
+    /// in order, for a millisecond or two a frame; a silent game makes none.
+    /// </summary>
     private void PrepareSounds()
     {
-        long start = Stopwatch.GetTimestamp();
-        while (_soundsPrepared < _soundsToPrepare.Length && Stopwatch.GetElapsedTime(start).TotalMilliseconds < 8)
+        if (_sound!.Silent)
         {
-            _sound!.Prepare(_soundsToPrepare[_soundsPrepared++]);
+            _soundsPrepared = _soundsToPrepare.Length;
+            return;
+        }
+
+        long start = Stopwatch.GetTimestamp();
+        while (_soundsPrepared < _soundsToPrepare.Length && _soundsToPrepare[_soundsPrepared].IsRendered
+            && Stopwatch.GetElapsedTime(start).TotalMilliseconds < 2)
+        {
+            _sound.Prepare(_soundsToPrepare[_soundsPrepared++]);
         }
     }
 

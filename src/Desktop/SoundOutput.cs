@@ -30,8 +30,8 @@ internal sealed class SoundOutput : IDisposable
     }
 
     /// <summary>
-    /// Opens the sound device; null when it is open, else what stopped it. Done while the
-    /// content is still being read, before there is a log to say so: opening a device can take a while.
+    /// Opens the sound device; null when it is open, else what stopped it. Done on a worker while
+    /// the window opens, before there is a log to say so: opening a device, or looking for one, takes a while.
     /// </summary>
     public static Exception? OpenDevice()
     {
@@ -47,6 +47,15 @@ internal sealed class SoundOutput : IDisposable
     }
 
     public bool Silent { get; private set; }
+
+    /// <summary>
+    /// Synthesises the clips' samples on a few worker threads, so the game need not wait for
+    /// them: a clip played before its turn is made on the spot (or waits for its worker).
+    /// </summary>
+    public static Task RenderAhead(SoundClip[] clips) =>
+        // Handed out in order, so the clips listed first are ready first.
+        Task.Run(() => Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(clips, loadBalance: true),
+            new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) }, clip => _ = clip.Samples));
 
     /// <summary>Makes a clip's effect ahead of its first play, so the first pop does not wait for synthesis.</summary>
     public void Prepare(SoundClip clip)

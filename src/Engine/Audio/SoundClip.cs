@@ -3,8 +3,8 @@ namespace Bakeshop.Engine.Audio;
 /// <summary>A sound the game can play: mono 16-bit samples made once from its recipe.</summary>
 public sealed class SoundClip
 {
-    private readonly Func<short[]> _render;
-    private short[]? _samples;
+    // Made once, on whichever thread asks first; another asking meanwhile waits for the same samples.
+    private readonly Lazy<short[]> _samples;
 
     public SoundClip(int id, string name, int sampleRate, bool loop, Func<short[]> render)
     {
@@ -12,7 +12,7 @@ public sealed class SoundClip
         Name = name;
         SampleRate = sampleRate;
         Loop = loop;
-        _render = render;
+        _samples = new Lazy<short[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public int Id { get; }
@@ -21,7 +21,10 @@ public sealed class SoundClip
     public bool Loop { get; }
 
     /// <summary>The samples, synthesised on first use and kept.</summary>
-    public short[] Samples => _samples ??= _render();
+    public short[] Samples => _samples.Value;
+
+    /// <summary>Whether the samples have been synthesised (asking for them then costs nothing).</summary>
+    public bool IsRendered => _samples.IsValueCreated;
 
     public float Duration => Samples.Length / (float)SampleRate;
 
