@@ -55,8 +55,14 @@ internal sealed class LabelAtlas : IDisposable
     /// <summary>Finds or makes the texels of every label in <paramref name="items"/>; call before the frame's batch begins.</summary>
     public void Prepare(ReadOnlySpan<DrawItem> items, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
     {
-        // Labels stay while their page does: an atlas that borrows the one before's text area keeps them.
-        if (!ReferenceEquals(atlas.TextPage, _page) || atlas.TextArea != _area)
+        // Labels stay while their page does: an atlas that borrows the one before's text area
+        // keeps them, and one whose area was copied from it has them where they were in it.
+        if (atlas.CarriedLabels is { } carried && ReferenceEquals(carried.Page, _page) && carried.Area == _area && _shelves is not null
+            && atlas.TextPage is { } moved)
+        {
+            MoveTo(moved, atlas.TextArea);
+        }
+        else if (!ReferenceEquals(atlas.TextPage, _page) || atlas.TextArea != _area)
         {
             _page = atlas.TextPage;
             _area = atlas.TextArea;
@@ -82,6 +88,22 @@ internal sealed class LabelAtlas : IDisposable
         }
 
         MakeQueued();
+    }
+
+    /// <summary>Takes the labels made so far to the same places in an area of the same size on another page.</summary>
+    private void MoveTo(RenderTarget2D page, XnaRectangle area)
+    {
+        int dx = area.X - _area.X, dy = area.Y - _area.Y;
+        foreach (KeyValuePair<LabelKey, XnaRectangle> made in _made.ToArray())
+        {
+            XnaRectangle place = made.Value;
+            place.Offset(dx, dy);
+            _made[made.Key] = place;
+        }
+
+        _shelves = _shelves!.MovedTo(area);
+        _page = page;
+        _area = area;
     }
 
     private bool PlaceAll(ReadOnlySpan<DrawItem> items, Matrix3x2 canvasToWindow, bool startOverWhenFull)

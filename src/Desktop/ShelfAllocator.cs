@@ -18,6 +18,14 @@ internal sealed class ShelfAllocator
 
     public Rectangle Area { get; }
 
+    /// <summary>An allocator for an area of the same size elsewhere, with the same rectangles handed out in it.</summary>
+    public ShelfAllocator MovedTo(Rectangle area)
+    {
+        var moved = new ShelfAllocator(area) { _bottom = _bottom };
+        moved._shelves.AddRange(_shelves);
+        return moved;
+    }
+
     /// <summary>Forgets every rectangle handed out.</summary>
     public void Reset()
     {

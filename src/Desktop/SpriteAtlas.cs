@@ -128,6 +128,35 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>The page that holds the text area, a target labels are drawn into; the <see cref="Fallback"/>'s when this atlas has none, else null.</summary>
     public RenderTarget2D? TextPage => _textPage ?? Fallback?.TextPage;
 
+    /// <summary>
+    /// The text area this atlas's own was copied from, labels and all (see <see cref="CarryLabels"/>);
+    /// null when its area starts out clear.
+    /// </summary>
+    public (RenderTarget2D Page, Rectangle Area)? CarriedLabels { get; private set; }
+
+    /// <summary>
+    /// Copies the labels in <paramref name="from"/>'s text area into <paramref name="to"/>'s, on
+    /// the device, so they need not be rasterised again when <paramref name="to"/> takes over; only
+    /// between areas of one size on different pages. Binds the window again afterwards, or the
+    /// target that was bound.
+    /// </summary>
+    public static bool CarryLabels(GraphicsDevice device, SpriteBatch batch, SpriteAtlas from, SpriteAtlas to)
+    {
+        if (to._textPage is not { } page || from.TextPage is not { } old || ReferenceEquals(page, old) || from.TextArea.Size != to._textArea.Size)
+        {
+            return false;
+        }
+
+        RenderTargetBinding[] targets = device.RenderTargetCount > 0 ? device.GetRenderTargets() : [];
+        device.SetRenderTarget(page);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(old, to._textArea, from.TextArea, Color.White);
+        batch.End();
+        device.SetRenderTargets(targets);
+        to.CarriedLabels = (old, from.TextArea);
+        return true;
+    }
+
     /// <summary>Texels of <see cref="TextPage"/> kept free for labels.</summary>
     public Rectangle TextArea => _textPage is not null ? _textArea : Fallback?.TextArea ?? default;
 

@@ -243,6 +243,7 @@ internal sealed class SpriteCache : IDisposable
             return false;
         }
 
+        SpriteAtlas.CarryLabels(_device, _gathering, Atlas!, gathered);
         if (_base is not null)
         {
             // Only the gathered page goes: the complete atlas behind it stays.
@@ -264,6 +265,12 @@ internal sealed class SpriteCache : IDisposable
         SpriteAtlas up = _uploading!;
         // A gathered page and the atlas behind it now go, or stay behind the new atlas, together.
         _base = null;
+        if (Atlas is not null)
+        {
+            _gathering ??= new SpriteBatch(_device);
+            SpriteAtlas.CarryLabels(_device, _gathering, Atlas, up);
+        }
+
         if (_uploadingPass == SpritePass.Shown)
         {
             up.Fallback = Atlas;

@@ -33,4 +33,27 @@ public class ShelfAllocatorTests
         Assert.True(shelves.TryAllocate(64, 40, out Rectangle whole));
         Assert.Equal(shelves.Area, whole);
     }
+
+    [Fact]
+    public void Moved_to_another_area_it_hands_out_what_it_would_have_there_around_what_was_given()
+    {
+        var here = new ShelfAllocator(new Rectangle(100, 50, 64, 40));
+        var given = new List<Rectangle>();
+        foreach ((int w, int h) in new[] { (30, 10), (20, 10), (40, 8) })
+        {
+            Assert.True(here.TryAllocate(w, h, out Rectangle r));
+            given.Add(r);
+        }
+
+        var there = new Rectangle(7, 900, 64, 40);
+        ShelfAllocator moved = here.MovedTo(there);
+        var offset = new Point(there.X - 100, there.Y - 50);
+        List<Rectangle> carried = given.Select(r => new Rectangle(r.Location + offset, r.Size)).ToList();
+
+        Assert.True(here.TryAllocate(12, 10, out Rectangle next));
+        Assert.True(moved.TryAllocate(12, 10, out Rectangle nextThere));
+        Assert.Equal(new Rectangle(next.Location + offset, next.Size), nextThere);
+        Assert.DoesNotContain(carried, r => r.Intersects(nextThere));
+        Assert.Equal(there, moved.Area);
+    }
 }
