@@ -40,6 +40,9 @@ internal sealed class BackdropPlanner
     /// <summary>How many leading items the backdrop holds now; 0 when it holds nothing usable.</summary>
     public int Held { get; private set; }
 
+    /// <summary>Whether the frame planned last has the very items of the one before it, in the same context.</summary>
+    public bool SameAsLast { get; private set; }
+
     /// <summary>How many times the backdrop was drawn anew; a still scene draws it once.</summary>
     public int Rebuilds { get; private set; }
 
@@ -78,6 +81,7 @@ internal sealed class BackdropPlanner
             _previous[i] = items[i];
         }
 
+        SameAsLast = same == items.Length && _previousCount == items.Length;
         _previousCount = items.Length;
 
         if (Held > same)

@@ -31,7 +31,8 @@ namespace Bakeshop.Desktop;
 /// window-sized target, the backdrop, and each frame copies it unblended, as one quad, and
 /// draws only the items after it: the pixels come out the same as drawing every item. A frame
 /// with a mask draws every item, as its masks and the copy into the window already take two of
-/// its three draw calls.
+/// its three draw calls; but when nothing at all has changed since the frame drawn into the mask
+/// target, that frame is copied into the window again, in one draw call.
 /// </para>
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
@@ -79,6 +80,11 @@ internal sealed class FrameRenderer : IDisposable
     private RenderTarget2D? _backdropTarget;
     private int _projectionWidth;
     private int _projectionHeight;
+
+    // What the mask target shows: the whole last frame, when it was drawn there, and its cursor.
+    private bool _maskFrameKept;
+    private Sprite? _maskFrameCursor;
+    private NVector2 _maskFrameCursorAt;
 
     public FrameRenderer(GraphicsDevice device, TextRenderer text)
     {
@@ -142,11 +148,13 @@ internal sealed class FrameRenderer : IDisposable
         // The still items at the start of the list are drawn once into the backdrop and taken
         // from it while they stay the same: one opaque copy in place of their overdraw.
         int kept = 0;
+        bool unchanged = false;
         if (KeepsBackdrop)
         {
             PresentationParameters p = _device.PresentationParameters;
             var context = new BackdropContext(p.BackBufferWidth, p.BackBufferHeight, viewport.Scale, viewport.Offset, list.Background, atlas, _labels.StartedOver);
             BackdropPlan plan = _backdrop.Plan(items, in context, leading.Count);
+            unchanged = _backdrop.SameAsLast;
             if (!masked && plan.Run > 0)
             {
                 if (plan.Rebuild)
@@ -160,6 +168,17 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         bool throughTarget = masked && _device.RenderTargetCount == 0;
+        Sprite? cursor = list.GameCursorVisible ? Cursor : null;
+        if (throughTarget && unchanged && _maskFrameKept && ReferenceEquals(cursor, _maskFrameCursor) && (cursor is null || list.CursorPosition == _maskFrameCursorAt))
+        {
+            // Nothing has changed since the frame the mask target holds: it is shown again, in one copy.
+            CopyMaskFrame();
+            return;
+        }
+
+        _maskFrameKept = throughTarget;
+        _maskFrameCursor = cursor;
+        _maskFrameCursorAt = list.CursorPosition;
         if (throughTarget)
         {
             _device.SetRenderTarget(MaskTarget());
@@ -181,9 +200,9 @@ internal sealed class FrameRenderer : IDisposable
 
         DrawItems(items, first, masked, canvasToWindow, atlas);
         DrawBars(atlas, canvas);
-        if (list.GameCursorVisible && Cursor is not null)
+        if (cursor is not null)
         {
-            DrawSprite(atlas, Cursor, CursorTransform(Cursor, list.CursorPosition, viewport), Color.White);
+            DrawSprite(atlas, cursor, CursorTransform(cursor, list.CursorPosition, viewport), Color.White);
         }
 
         _batch.End();
@@ -191,10 +210,15 @@ internal sealed class FrameRenderer : IDisposable
         if (throughTarget)
         {
             _device.SetRenderTarget(null);
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
-            _batch.Draw(_maskTarget, XnaVector2.Zero, XnaColor.White);
-            _batch.End();
+            CopyMaskFrame();
         }
+    }
+
+    private void CopyMaskFrame()
+    {
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
+        _batch.Draw(_maskTarget, XnaVector2.Zero, XnaColor.White);
+        _batch.End();
     }
 
     /// <summary>Whether still items are kept in a backdrop; off, every item is drawn every frame.</summary>

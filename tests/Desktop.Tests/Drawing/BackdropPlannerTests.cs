@@ -151,8 +151,25 @@ public class BackdropPlannerTests
         Run(planner, _ => Frame(), 5);
 
         Assert.Equal(new BackdropPlan(0, false), planner.Plan(Frame(), changed, 1));
+        Assert.False(planner.SameAsLast);
         Assert.Equal(new BackdropPlan(0, false), planner.Plan(Frame(), changed, 1));
+        Assert.True(planner.SameAsLast);
         Assert.Equal(new BackdropPlan(5, true), planner.Plan(Frame(), changed, 1));
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("jar moves", false)]
+    [InlineData("masked", false)]
+    [InlineData("one less", false)]
+    [InlineData("one more", false)]
+    public void A_frame_is_the_same_as_the_last_only_with_every_item_and_their_number_unchanged(string change, bool same)
+    {
+        var planner = new BackdropPlanner();
+        planner.Plan(Frame(), Window, 1);
+        planner.Plan(Frame(change), Window, 1);
+
+        Assert.Equal(same, planner.SameAsLast);
     }
 
     [Fact]

@@ -133,6 +133,32 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
     }
 
     /// <summary>
+    /// A still frame with a mask that cuts: once nothing changes, the frame kept in the mask
+    /// target is shown again in one draw call, and it looks as the frame drawn item by item.
+    /// </summary>
+    [SkippableFact]
+    public void A_still_frame_with_a_mask_is_shown_again_in_one_draw_call()
+    {
+        x.RequireXdotool();
+        string content = Content();
+        string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName;
+        (Picture drawn, _) = Shoot(content, data, "StillMaskCheck", "1000x800", "drawn.png", ["--no-backdrop"]);
+        (Picture again, string report) = Shoot(content, data, "StillMaskCheck", "1000x800", "again.png", []);
+
+        Assert.Matches(@"and 1 draw calls in the last frame", report);
+        int differing = 0;
+        for (int py = 0; py < drawn.Height; py++)
+        {
+            for (int px = 0; px < drawn.Width; px++)
+            {
+                differing += WithinRounding(drawn.Rgb(px, py), again.Rgb(px, py)) ? 0 : 1;
+            }
+        }
+
+        Assert.True(differing == 0, $"{differing} pixels differ");
+    }
+
+    /// <summary>
     /// The menu reached from the splash, whose sprites the first pass left on several pages, has
     /// them copied onto one page as it starts: it looks the same as the menu started on its own
     /// (packed together by its first pass) and is drawn in the same few draw calls.
@@ -212,6 +238,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         }
 
         File.WriteAllText(Path.Combine(to, "scenes", "StillCheck.yaml"), StillScene.Replace("MASKING", "None", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(to, "scenes", "StillMaskCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal));
         // Crumbs rising behind the bitten dome, all the time.
         File.WriteAllText(Path.Combine(to, "scenes", "MovingMaskCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal) + "\n" + """
               - name: Crumbs
