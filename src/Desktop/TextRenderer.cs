@@ -186,14 +186,25 @@ internal sealed class TextRenderer : IDisposable
             return false;
         }
 
-        // Text shrunk by an animation (a pop-in from nothing) is drawn from glyphs of its full
-        // size, scaled down, so it does not fill the glyph cache with every size on the way.
         float canvasScale = MathF.Sqrt((canvasToWindow.M11 * canvasToWindow.M11) + (canvasToWindow.M12 * canvasToWindow.M12));
-        size = FontSizes.Quantize(item.FontSize * MathF.Max(scale, canvasScale));
+        size = GlyphSize(item.FontSize, scale, canvasScale);
         font = _fonts.GetFont(size);
         layout = LayoutOf(text, size, item.FontSize, item.WrapWidth, font);
         return true;
     }
+
+    /// <summary>How much larger than its full size a label may be drawn from its full-size glyphs.</summary>
+    public const float OvershootScale = 1.25f;
+
+    /// <summary>
+    /// The font size a label's glyphs come from, at <paramref name="scale"/> window pixels to its
+    /// canvas pixels this frame. Text shrunk by an animation (a pop-in from nothing) is drawn from
+    /// glyphs of its full size, scaled down, so it does not fill the glyph cache and the text area
+    /// with every size on the way; so is text swollen a little past it (a pop that overshoots and
+    /// settles), scaled up for those few frames. Text kept larger gets glyphs of its own size.
+    /// </summary>
+    public static int GlyphSize(float fontSize, float scale, float canvasScale) =>
+        FontSizes.Quantize(fontSize * (scale <= canvasScale * OvershootScale ? canvasScale : scale));
 
     /// <summary>Each line of a layout about <paramref name="anchor"/>: its outline (when <paramref name="outlinePixels"/> is above 0) as offset copies, then its fill.</summary>
     private static void DrawLines(SpriteBatch batch, DynamicSpriteFont font, TextLayout layout, TextAlign align, XnaVector2 anchor, XnaColor fill, XnaColor outline,
