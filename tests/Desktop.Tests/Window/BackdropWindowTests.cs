@@ -92,22 +92,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         Assert.True(held.Success, report);
         Assert.InRange(int.Parse(held.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 2, int.MaxValue);
 
-        Assert.Equal((drawn.Width, drawn.Height), (kept.Width, kept.Height));
-        int differing = 0;
-        (int Left, int Top, int Right, int Bottom) box = (int.MaxValue, int.MaxValue, -1, -1);
-        for (int py = 0; py < kept.Height; py++)
-        {
-            for (int px = 0; px < kept.Width; px++)
-            {
-                if (!WithinRounding(kept.Rgb(px, py), drawn.Rgb(px, py)))
-                {
-                    differing++;
-                    box = (Math.Min(box.Left, px), Math.Min(box.Top, py), Math.Max(box.Right, px), Math.Max(box.Bottom, py));
-                }
-            }
-        }
-
-        Assert.True(differing == 0, $"{differing} pixels differ, within {box}");
+        AssertSamePixels(drawn, kept);
     }
 
     /// <summary>
@@ -146,16 +131,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         (Picture again, string report) = Shoot(content, data, "StillMaskCheck", "1000x800", "again.png", []);
 
         Assert.Matches(@"and 1 draw calls in the last frame", report);
-        int differing = 0;
-        for (int py = 0; py < drawn.Height; py++)
-        {
-            for (int px = 0; px < drawn.Width; px++)
-            {
-                differing += WithinRounding(drawn.Rgb(px, py), again.Rgb(px, py)) ? 0 : 1;
-            }
-        }
-
-        Assert.True(differing == 0, $"{differing} pixels differ");
+        AssertSamePixels(drawn, again);
     }
 
     /// <summary>
@@ -176,16 +152,28 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         Match calls = DrawCalls().Match(report);
         Assert.True(calls.Success, report);
         Assert.InRange(int.Parse(calls.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);
+        AssertSamePixels(alone, gathered);
+    }
+
+    /// <summary>Every pixel of <paramref name="actual"/> within rounding of <paramref name="expected"/>'s; the message boxes the ones that are not.</summary>
+    private static void AssertSamePixels(Picture expected, Picture actual)
+    {
+        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
         int differing = 0;
-        for (int py = 0; py < alone.Height; py++)
+        (int Left, int Top, int Right, int Bottom) box = (int.MaxValue, int.MaxValue, -1, -1);
+        for (int py = 0; py < actual.Height; py++)
         {
-            for (int px = 0; px < alone.Width; px++)
+            for (int px = 0; px < actual.Width; px++)
             {
-                differing += WithinRounding(alone.Rgb(px, py), gathered.Rgb(px, py)) ? 0 : 1;
+                if (!WithinRounding(actual.Rgb(px, py), expected.Rgb(px, py)))
+                {
+                    differing++;
+                    box = (Math.Min(box.Left, px), Math.Min(box.Top, py), Math.Max(box.Right, px), Math.Max(box.Bottom, py));
+                }
             }
         }
 
-        Assert.True(differing == 0, $"{differing} pixels differ");
+        Assert.True(differing == 0, $"{differing} pixels differ, within {box}");
     }
 
     /// <summary>
