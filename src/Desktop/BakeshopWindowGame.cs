@@ -135,8 +135,7 @@ public sealed class BakeshopWindowGame : Game
             _live = new LiveContent(_runtime);
         }
 
-        string contentRoot = _runtime.Content.Root;
-        _icon = Task.Run(() => WindowIcon.Render(contentRoot));
+        _icon = RenderIcon(_runtime.Content.Root);
         _runtime.Viewport.Resize(_loadingView.WindowWidth, _loadingView.WindowHeight);
         int pageSize = GraphicsDevice.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
         _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()));
@@ -159,6 +158,10 @@ public sealed class BakeshopWindowGame : Game
         _renderer.WarmGlyphs(_drawList, _runtime.Viewport);
         return true;
     }
+
+    // Apart, so the lambda's captured folder is made only here: captured in the method that calls
+    // this every frame, it would cost that method an allocation each time, even when it returns at once.
+    private static Task<WindowIcon.Picture> RenderIcon(string contentRoot) => Task.Run(() => WindowIcon.Render(contentRoot));
 
     protected override void UnloadContent()
     {

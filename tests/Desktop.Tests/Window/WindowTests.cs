@@ -262,6 +262,17 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
     ];
 
     [SkippableFact]
+    public void A_scene_at_rest_allocates_nothing_from_one_frame_to_the_next()
+    {
+        string display = x.RequireDisplay();
+        // The first cupcake step, its hint hand bobbing: the whole frame, host and engine, is measured.
+        using var game = GameProcess.Start(display, ["--scene", "Scene01", "--bench-frames", "300"]);
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains("allocated: 0.0 bytes per frame on average, 0 at most", game.Output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void Sprite_masks_limit_masked_sprites_to_the_opaque_part_of_the_mask()
     {
         string display = x.RequireDisplay();
