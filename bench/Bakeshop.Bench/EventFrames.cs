@@ -9,9 +9,10 @@ namespace Bakeshop.Bench;
 /// <summary>
 /// Bytes the game's thread allocates in frames where something happens in the shipped scenes:
 /// "I agree" on the menu's consent card, the six pours of "Scene01", the oven timer of
-/// "Scene03" and the bites of "Scene06". Each scene
-/// is played twice in one game and the second play is measured (the first pays for the JIT and
-/// first-time caches). Prints figures; it asserts nothing.
+/// "Scene03" and the bites of "Scene06". Each scene is played twice in one game, and both plays
+/// are reported: the first, as a child plays it (the first time code runs, some caches of the
+/// runtime's are filled), and the second, which should allocate nothing. Prints figures; it
+/// asserts nothing.
 /// </summary>
 public static class EventFrames
 {
@@ -129,11 +130,6 @@ public static class EventFrames
         }
     }
 
-    private static void Report(int run, string what, (long Total, long Largest, int Frames) m)
-    {
-        if (run == 2)
-        {
-            Console.WriteLine($"{what}: {m.Total} bytes in {m.Frames} frames, largest frame {m.Largest}");
-        }
-    }
+    private static void Report(int run, string what, (long Total, long Largest, int Frames) m) =>
+        Console.WriteLine($"{(run == 1 ? "first" : "second")} play, {what}: {m.Total} bytes in {m.Frames} frames, largest frame {m.Largest}");
 }

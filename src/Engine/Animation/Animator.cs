@@ -36,8 +36,38 @@ public sealed class Animator : Component
     /// <summary>True once a clip that does not loop has reached its end (and has no next state).</summary>
     public bool IsFinished => _finished;
 
-    /// <summary>Finds what every track animates as the scene starts, so switching the object on later allocates nothing.</summary>
-    internal override void PrepareForScene() => BindAll();
+    /// <summary>
+    /// Finds what every track animates, and the methods every event calls, as the scene starts,
+    /// so switching the object on or an event's first call later allocates nothing.
+    /// </summary>
+    internal override void PrepareForScene()
+    {
+        BindAll();
+        FindEventMethods();
+    }
+
+    private void FindEventMethods()
+    {
+        for (int i = 0; i < states.Count; i++)
+        {
+            IReadOnlyList<AnimationEvent> events = states[i].clip?.Events ?? [];
+            for (int e = 0; e < events.Count; e++)
+            {
+                for (int c = 0; c < Object.ComponentList.Count; c++)
+                {
+                    Type type = Object.ComponentList[c].GetType();
+                    if (events[e].Argument is not null && MethodLookup.Find(type, events[e].Method, 1) is { } withArgument)
+                    {
+                        ButtonBinding.Prepare(withArgument, withArgument: true);
+                    }
+                    else if (MethodLookup.Find(type, events[e].Method, 0) is { } method)
+                    {
+                        ButtonBinding.Prepare(method, withArgument: false);
+                    }
+                }
+            }
+        }
+    }
 
     protected internal override void Awake()
     {

@@ -14,6 +14,20 @@ public sealed class ButtonBinding
         Method = method;
         Argument = argument;
         _arguments = method.GetParameters().Length > 0 ? [argument] : null;
+        Prepare(method, _arguments is not null);
+    }
+
+    /// <summary>Makes the call for a method ahead of its first use (as its scene loads), so that use allocates nothing.</summary>
+    internal static void Prepare(MethodInfo method, bool withArgument)
+    {
+        if (withArgument)
+        {
+            _ = MethodCalls.With(method);
+        }
+        else
+        {
+            _ = MethodCalls.Without(method);
+        }
     }
 
     private readonly object?[]? _arguments;

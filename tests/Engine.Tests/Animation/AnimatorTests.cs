@@ -86,4 +86,37 @@ public class AnimatorTests
         Assert.Equal((int)System.Math.Floor(played), journal.Count(e => e == "Panel.Ping"));
         Assert.Equal(1f + (2f * (float)(played % 1.0)), animator.Transform.LocalScale.X, 2);
     }
+
+    /// <summary>A component of its own, so no earlier test has called its methods.</summary>
+    private sealed class Chime : Component
+    {
+        public int Rings;
+
+        public void Ring() => Rings++;
+
+        public void RingBy(int times) => Rings += times;
+    }
+
+    [Fact]
+    public void An_events_first_call_allocates_nothing_as_its_method_is_found_when_the_scene_starts()
+    {
+        AnimationClip clip = Grow(false, new AnimationEvent(0.5f, nameof(Chime.Ring), null, 0, 0), new AnimationEvent(0.6f, nameof(Chime.RingBy), 2, 0, 0));
+        Chime? chime = null;
+        var game = HeadlessGame.Create();
+        game.AddScene("S", s =>
+        {
+            SceneObject o = s.Create("Bell");
+            o.AddComponent<Animator>().states.Add(new AnimatorState { name = "ring", clip = clip });
+            chime = o.AddComponent<Chime>();
+        });
+        game.Start("S");
+        game.RunFor(0.3f, 0.05f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.RunFor(0.4f, 0.05f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(3, chime!.Rings);
+        Assert.Equal(0, bytes);
+    }
 }
