@@ -25,11 +25,12 @@ public sealed class PointerInput : ILifecycleObserver
     private readonly HookGuard _guard;
     private readonly DrawOrder _order = new();
     private readonly List<PickEntry> _picks = new();
-    private readonly List<(PointerEventKind Kind, Vector2 Position)> _queue = new();
+    private readonly List<(PointerEventKind Kind, Vector2 Position)> _queue = new(8);
     private SceneObject? _captured;
     private SceneObject? _kept;
     private UiButton? _pressedButton;
     private bool _pressedThisFrame;
+    private Scene? _picksSizedFor;
 
     internal PointerInput(SceneManager scenes, Viewport viewport, Func<Camera?> camera, HookGuard guard)
     {
@@ -106,6 +107,14 @@ public sealed class PointerInput : ILifecycleObserver
     {
         _pressedThisFrame = false;
         PressedWorld = false;
+        if (!ReferenceEquals(_picksSizedFor, _scenes.Current))
+        {
+            // The lists a press fills grow to the new scene's size in its first frame, so its first press allocates nothing.
+            _picksSizedFor = _scenes.Current;
+            BuildPicks(withWorld: _camera() is not null);
+            _picks.Clear();
+        }
+
         for (int i = 0; i < _queue.Count; i++)
         {
             (PointerEventKind kind, Vector2 at) = _queue[i];

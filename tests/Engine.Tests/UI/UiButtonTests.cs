@@ -59,4 +59,41 @@ public class UiButtonTests
         Assert.Equal(1f, button.Transform.LocalScale.X, 4);
         Assert.Equal(1f, button.Transform.LocalScale.Y, 4);
     }
+
+    /// <summary>A component of its own, so no earlier test has called its method.</summary>
+    private sealed class Doorbell : Component
+    {
+        public int Rings;
+
+        public void Ring() => Rings++;
+    }
+
+    [Fact]
+    public void The_first_press_and_click_of_a_scene_allocate_nothing()
+    {
+        var content = new ContentLibrary("");
+        var game = HeadlessGame.Create(content: content);
+        Doorbell? bell = null;
+        game.AddScene("S", s =>
+        {
+            SceneObject canvas = s.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            SceneObject button = s.Create("Bell", canvas);
+            button.AddComponent<UiImage>().sprite = content.AddSprite("bell", 400, 400);
+            bell = button.AddComponent<Doorbell>();
+            button.AddComponent<UiButton>().onClick.Add(new ButtonBinding(bell, typeof(Doorbell).GetMethod(nameof(Doorbell.Ring))!, null));
+        });
+        game.Start("S");
+        game.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.PressWindow(Centre);
+        game.Step(3);
+        game.ReleaseWindow(Centre);
+        game.Step(3);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, bell!.Rings);
+        Assert.Equal(0, bytes);
+    }
 }
