@@ -9,10 +9,13 @@ namespace Bakeshop.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
+    // With room for a busy scene's contacts from the start, so a scene's first contact allocates nothing.
+    private const int ContactRoom = 64;
+
     private readonly List<BoxCollider> _colliders = new();
-    private HashSet<long> _previous = new();
-    private HashSet<long> _current = new();
-    private readonly List<(BoxCollider A, BoxCollider B)> _entered = new();
+    private HashSet<long> _previous = new(ContactRoom);
+    private HashSet<long> _current = new(ContactRoom);
+    private readonly List<(BoxCollider A, BoxCollider B)> _entered = new(ContactRoom);
     private readonly HookGuard _hooks;
 
     internal PhysicsWorld(HookGuard hooks) => _hooks = hooks;
