@@ -328,16 +328,22 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>The target the backdrop is kept in, at the window's size.</summary>
-    private RenderTarget2D BackdropTarget()
+    private RenderTarget2D BackdropTarget() => WindowSized(ref _backdropTarget, DepthFormat.None);
+
+    /// <summary>The target mask frames are drawn into, with the depth buffer masks write, at the window's size.</summary>
+    private RenderTarget2D MaskTarget() => WindowSized(ref _maskTarget, DepthFormat.Depth24);
+
+    /// <summary><paramref name="target"/>, made on first use and again whenever the window's size has changed.</summary>
+    private RenderTarget2D WindowSized(ref RenderTarget2D? target, DepthFormat depth)
     {
         PresentationParameters p = _device.PresentationParameters;
-        if (_backdropTarget is null || _backdropTarget.Width != p.BackBufferWidth || _backdropTarget.Height != p.BackBufferHeight)
+        if (target is null || target.Width != p.BackBufferWidth || target.Height != p.BackBufferHeight)
         {
-            _backdropTarget?.Dispose();
-            _backdropTarget = new RenderTarget2D(_device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
+            target?.Dispose();
+            target = new RenderTarget2D(_device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, depth);
         }
 
-        return _backdropTarget;
+        return target;
     }
 
     private void DrawItemAt(SpriteAtlas atlas, int index, in DrawItem item, Matrix3x2 canvasToWindow, float depth)
@@ -487,19 +493,6 @@ internal sealed class FrameRenderer : IDisposable
     private static bool IsOpaque(in DrawItem item, SpriteAtlas atlas) =>
         item.Kind == DrawKind.Sprite && item.MaskMode == SpriteMaskMode.None && item.Sprite is not null && item.Color.A >= 1f
         && atlas.TryGet(item.Sprite, out AtlasEntry entry) && entry.Opaque;
-
-    /// <summary>The target mask frames are drawn into, made on the first one and kept at the window's size.</summary>
-    private RenderTarget2D MaskTarget()
-    {
-        PresentationParameters p = _device.PresentationParameters;
-        if (_maskTarget is null || _maskTarget.Width != p.BackBufferWidth || _maskTarget.Height != p.BackBufferHeight)
-        {
-            _maskTarget?.Dispose();
-            _maskTarget = new RenderTarget2D(_device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.Depth24);
-        }
-
-        return _maskTarget;
-    }
 
     /// <summary>While the sprites are first rasterised: the canvas in cream and a bar that fills as they come.</summary>
     public void DrawLoading(Viewport viewport, float progress)

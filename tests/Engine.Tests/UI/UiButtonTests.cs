@@ -71,19 +71,9 @@ public class UiButtonTests
     [Fact]
     public void The_first_press_and_click_of_a_scene_allocate_nothing()
     {
-        var content = new ContentLibrary("");
-        var game = HeadlessGame.Create(content: content);
-        Doorbell? bell = null;
-        game.AddScene("S", s =>
-        {
-            SceneObject canvas = s.Create("Canvas");
-            canvas.AddComponent<Canvas>();
-            SceneObject button = s.Create("Bell", canvas);
-            button.AddComponent<UiImage>().sprite = content.AddSprite("bell", 400, 400);
-            bell = button.AddComponent<Doorbell>();
-            button.AddComponent<UiButton>().onClick.Add(new ButtonBinding(bell, typeof(Doorbell).GetMethod(nameof(Doorbell.Ring))!, null));
-        });
-        game.Start("S");
+        (HeadlessGame game, SceneObject button) = OneButton(1f);
+        Doorbell bell = button.AddComponent<Doorbell>();
+        button.GetComponent<UiButton>()!.onClick.Add(new ButtonBinding(bell, typeof(Doorbell).GetMethod(nameof(Doorbell.Ring))!, null));
         game.Step(3);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -93,7 +83,7 @@ public class UiButtonTests
         game.Step(3);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(1, bell!.Rings);
+        Assert.Equal(1, bell.Rings);
         Assert.Equal(0, bytes);
     }
 }
