@@ -347,6 +347,12 @@ public sealed class BakeshopWindowGame : Game
         _bench?.DrawCalls((int)GraphicsDevice.Metrics.DrawCount);
         base.EndDraw();
         bool firstSceneFrame = _startup.Presented(_running, _game?.Log);
+        if (firstSceneFrame)
+        {
+            // Before a child can act, so the first tap or pour of the run allocates nothing.
+            _ = Bakeshop.Engine.Core.DelegateCaches.FillInBackground();
+        }
+
         if (firstSceneFrame && _sound is { Silent: false })
         {
             // Synthesised on workers once the first scene is on screen: before, they would slow

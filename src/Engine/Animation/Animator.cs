@@ -44,6 +44,15 @@ public sealed class Animator : Component
     {
         BindAll();
         FindEventMethods();
+
+        // The game thread's snapshot list for events, with room for this object's components.
+        List<List<Component>> levels = t_eventTargets ??= new();
+        if (levels.Count == 0)
+        {
+            levels.Add(new List<Component>());
+        }
+
+        levels[0].EnsureCapacity(Object.ComponentList.Count);
     }
 
     private void FindEventMethods()

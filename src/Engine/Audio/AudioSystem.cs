@@ -6,7 +6,8 @@ namespace Bakeshop.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly List<AudioCommand> _commands = new();
+    // Room for a busy frame's requests, so the first frames that play sounds do not grow it.
+    private readonly List<AudioCommand> _commands = new(64);
     private int _nextVoice = 1_000_000;
     private float _masterVolume = 1f;
 

@@ -42,13 +42,30 @@ public sealed class Lifecycle
         scene.IsRunning = true;
         var objects = new List<SceneObject>();
         scene.CollectObjects(objects);
+        int components = 0;
         foreach (SceneObject o in objects)
         {
             foreach (Component c in o.ComponentList)
             {
                 c.PrepareForScene();
+                MaskOf(c.GetType());
+                components++;
             }
         }
+
+        // Room for every component of the scene, switched on now or later in play, so the first
+        // switch-on of a panel or an ingredient allocates nothing.
+        _live.Reserve(components);
+        _fixed.Reserve(components);
+        _update.Reserve(components);
+        _late.Reserve(components);
+        _pendingStart.EnsureCapacity(components);
+        _scratch.EnsureCapacity(components);
+        _componentSnapshot.EnsureCapacity(components);
+        _activeScratch.EnsureCapacity(objects.Count);
+        _objectScratch.EnsureCapacity(objects.Count);
+        _destroyQueue.EnsureCapacity(objects.Count);
+        _componentDestroyQueue.EnsureCapacity(components);
 
         foreach (SceneObject o in objects)
         {

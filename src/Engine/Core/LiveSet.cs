@@ -17,6 +17,13 @@ internal sealed class LiveSet
 
     public Component? this[int slot] => _slots[slot];
 
+    /// <summary>Makes room for this many more, so components that come alive in play do not grow the set.</summary>
+    public void Reserve(int more)
+    {
+        _slots.EnsureCapacity(_slots.Count + more);
+        _index.EnsureCapacity(_index.Count + more);
+    }
+
     public void Add(Component c)
     {
         if (_index.TryAdd(c, _slots.Count))

@@ -135,7 +135,18 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component component) => ComponentList.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        // By reference, without the list's equality comparer, which is made on its first use.
+        for (int i = 0; i < ComponentList.Count; i++)
+        {
+            if (ReferenceEquals(ComponentList[i], component))
+            {
+                ComponentList.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     public override string ToString() => Transform.Path;
 }

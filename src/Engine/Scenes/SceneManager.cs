@@ -84,6 +84,11 @@ public sealed class SceneManager
         _lifecycle.EndScene(Current, static o => o.SurvivesSceneChange);
         Current = next;
         _lifecycle.StartScene(next);
+        // A name lookup on a trigger contact walks the scene into this list: room for all of it now.
+        _findScratch.Clear();
+        next.CollectObjects(_findScratch);
+        Persistent.CollectObjects(_findScratch);
+        _findScratch.Clear();
         _log.Info($"Scene \"{name}\" loaded ({watch.Elapsed.TotalMilliseconds:0.0} ms)");
     }
 

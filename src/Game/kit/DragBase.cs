@@ -74,6 +74,9 @@ public abstract class DragBase<TScale> : Component, ICarriable
     /// <summary>The variant's press sequence.</summary>
     protected abstract void Press();
 
+    // The game's store is made as the first drag comes alive, not by the first press.
+    protected override void Awake() => _ = Pickup;
+
     /// <summary>The variant's drag step, every frame while the object is carried.</summary>
     protected abstract void Follow();
 

@@ -8,9 +8,9 @@ using Xunit.Abstractions;
 namespace Bakeshop.Game.Tests.Content;
 
 /// <summary>
-/// Frames where something happens ("I agree", a pour, a tick of the oven timer, a bite) allocate nothing on
-/// the game's thread once the scene has been played once. Each play is made twice; the first run
-/// pays for first-time work (the JIT, caches), the second is measured frame by frame.
+/// Frames where something happens ("I agree", a pour, a tick of the oven timer, a bite) allocate
+/// nothing on the game's thread, frame by frame: in the first play of a new game, with the
+/// delegates made ahead of play as the window makes them, and in the second.
 /// </summary>
 [Collection(ClassWideValues.Name)]
 public class EventFrameAllocationTests(ITestOutputHelper output)
@@ -29,6 +29,9 @@ public class EventFrameAllocationTests(ITestOutputHelper output)
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 game.Runtime.Tick(HeadlessGame.DefaultFrame);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+                // As the window's host does every frame.
+                game.Runtime.Audio.Discard();
                 Total += bytes;
                 Largest = System.Math.Max(Largest, bytes);
                 Frames++;
@@ -47,6 +50,7 @@ public class EventFrameAllocationTests(ITestOutputHelper output)
 
     private static HeadlessGame NewGame()
     {
+        DelegateCaches.FillInBackground().Wait();
         HeadlessGame game = BakeshopBoot.Headless(ShippedContent.Root, start: false);
         game.Runtime.Random = new Random(5);
         return game;
@@ -55,10 +59,7 @@ public class EventFrameAllocationTests(ITestOutputHelper output)
     /// <summary>(Re)starts a scene from the values a fresh run has.</summary>
     private static void Start(HeadlessGame game, string scene)
     {
-        // The pickup store lives for the whole session in the game; a reset would make it again.
-        global::GameManager? store = global::GameManager.instance;
         ClassWideValues.Reset();
-        global::GameManager.instance = store;
         game.Start(scene);
         game.Step(10);
 
@@ -90,18 +91,18 @@ public class EventFrameAllocationTests(ITestOutputHelper output)
         return (from, to);
     }
 
-    private FrameBytes Pour(string ingredient)
+    private FrameBytes[] Pour(string ingredient)
     {
-        FrameBytes measured = new();
+        var measured = new FrameBytes[2];
         using HeadlessGame game = NewGame();
         for (int run = 0; run < 2; run++)
         {
             Start(game, "Scene01");
-            measured = new FrameBytes();
+            measured[run] = new FrameBytes();
             foreach (string name in CupcakeChain.Ingredients)
             {
                 (Vector2 from, Vector2 to) = PourMove(game, name);
-                Drag(game, name == ingredient ? measured : new FrameBytes(), from, to, 100);
+                Drag(game, name == ingredient ? measured[run] : new FrameBytes(), from, to, 100);
                 if (name == ingredient)
                 {
                     break;
@@ -109,13 +110,13 @@ public class EventFrameAllocationTests(ITestOutputHelper output)
             }
         }
 
-        output.WriteLine($"pour of {ingredient}: {measured}");
+        output.WriteLine($"pour of {ingredient}: {measured[0]}, then {measured[1]}");
         return measured;
     }
 
-    private FrameBytes Agree()
+    private FrameBytes[] Agree()
     {
-        FrameBytes measured = new();
+        var measured = new FrameBytes[2];
         using HeadlessGame game = NewGame();
         for (int run = 0; run < 2; run++)
         {
@@ -124,21 +125,21 @@ public class EventFrameAllocationTests(ITestOutputHelper output)
             Start(game, "Menu");
             Vector2 at = game.Runtime.Viewport.CanvasToWindow(Vector2.Transform(Vector2.Zero,
                 Bakeshop.Engine.UI.UiLayout.ObjectToCanvas(game.Find("Canvas/ConsentPanel/Card/AcceptButton").Transform)));
-            measured = new FrameBytes();
-            measured.Input(() => game.PressWindow(at));
-            measured.Step(game);
-            measured.Input(() => game.ReleaseWindow(at));
-            measured.Step(game, 30);
+            measured[run] = new FrameBytes();
+            measured[run].Input(() => game.PressWindow(at));
+            measured[run].Step(game);
+            measured[run].Input(() => game.ReleaseWindow(at));
+            measured[run].Step(game, 30);
             Assert.False(game.Find("Canvas/ConsentPanel").ActiveSelf);
         }
 
-        output.WriteLine($"I agree: {measured}");
+        output.WriteLine($"I agree: {measured[0]}, then {measured[1]}");
         return measured;
     }
 
-    private FrameBytes OvenTimer()
+    private FrameBytes[] OvenTimer()
     {
-        FrameBytes measured = new();
+        var measured = new FrameBytes[2];
         using HeadlessGame game = NewGame();
         for (int run = 0; run < 2; run++)
         {
@@ -146,54 +147,56 @@ public class EventFrameAllocationTests(ITestOutputHelper output)
             CupcakeChain.Carry(game, "Tray", CupcakeChain.At(game, "Oven") + new Vector2(-1.25f, 0f));
             game.Step(40);
             game.Click("Canvas/OvenButton");
-            measured = new FrameBytes();
-            measured.Step(game, 390);
+            measured[run] = new FrameBytes();
+            measured[run].Step(game, 390);
             Assert.True(game.Find("BakedTray").ActiveSelf);
         }
 
-        output.WriteLine($"oven timer: {measured}");
+        output.WriteLine($"oven timer: {measured[0]}, then {measured[1]}");
         return measured;
     }
 
-    private FrameBytes Bite()
+    private FrameBytes[] Bite()
     {
-        FrameBytes measured = new();
+        var measured = new FrameBytes[2];
         using HeadlessGame game = NewGame();
         for (int run = 0; run < 2; run++)
         {
             Start(game, "Scene06");
             int eaten = EattingScene.count;
-            measured = new FrameBytes();
+            measured[run] = new FrameBytes();
             foreach (string zone in CupcakeChain.Zones)
             {
                 SceneObject z = game.Find($"Cupcakes/Cup0/{zone}");
                 Vector3 centre = Vector3.Transform(z.GetComponent<BoxCollider>()!.center, z.Transform.WorldMatrix);
                 var at = new Vector2(centre.X, centre.Y);
-                measured.Input(() => game.PressWorld(at));
-                measured.Step(game);
-                measured.Input(() => game.ReleaseWorld(at));
-                measured.Step(game, 30);
+                measured[run].Input(() => game.PressWorld(at));
+                measured[run].Step(game);
+                measured[run].Input(() => game.ReleaseWorld(at));
+                measured[run].Step(game, 30);
             }
 
             Assert.Equal(eaten + 4, EattingScene.count);
         }
 
-        output.WriteLine($"four bites: {measured}");
+        output.WriteLine($"four bites: {measured[0]}, then {measured[1]}");
         return measured;
     }
 
     [Fact]
-    public void Event_frames_allocate_nothing_once_warm()
+    public void Event_frames_allocate_nothing_in_the_first_play_and_after()
     {
-        FrameBytes pour = Pour("Egg");
-        FrameBytes milk = Pour("Milk");
-        FrameBytes oven = OvenTimer();
-        FrameBytes bite = Bite();
-        FrameBytes agree = Agree();
-        Assert.Equal(0, pour.Total);
-        Assert.Equal(0, agree.Total);
-        Assert.Equal(0, milk.Total);
-        Assert.Equal(0, oven.Total);
-        Assert.Equal(0, bite.Total);
+        (string What, FrameBytes[] Plays)[] played =
+        [
+            ("pour of the egg", Pour("Egg")),
+            ("pour of the milk", Pour("Milk")),
+            ("oven timer", OvenTimer()),
+            ("four bites", Bite()),
+            ("I agree", Agree()),
+        ];
+        foreach ((string what, FrameBytes[] plays) in played)
+        {
+            Assert.True(plays[0].Total == 0 && plays[1].Total == 0, $"{what}: {plays[0]}, then {plays[1]}");
+        }
     }
 }
