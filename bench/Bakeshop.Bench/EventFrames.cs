@@ -16,6 +16,7 @@ namespace Bakeshop.Bench;
 public static class EventFrames
 {
     private static readonly string[] Ingredients = ["Flour", "Egg", "Butter", "Sugar", "Water", "Milk"];
+    private static readonly string[] CakeIngredients = ["Flour", "Egg", "Sugar", "Butter", "Milk"];
     private static readonly string[] Zones = ["TopLeft", "TopRight", "LowLeft", "LowRight"];
 
     public static void Run(string contentRoot)
@@ -47,6 +48,20 @@ public static class EventFrames
             }
 
             Check(run, "Scene01: the next button shows after the six pours", game.Find("Canvas/NextButton").ActiveSelf);
+
+            Start(game, "Scene1");
+            foreach (string name in CakeIngredients)
+            {
+                Report(run, $"Scene1 (cakes) pour of {name}", CakePour(game, name, "Bowl"));
+            }
+
+            Check(run, "Scene1: the five went into the bowl", game.Find("Bowl/FillUnmixed").ActiveSelf);
+
+            Start(game, "CakeBake");
+            game.Click("Canvas/OvenButton");
+            game.Step(10);
+            Report(run, "CakeBake pour into the tin", CakePour(game, "Bowl", "Tin/Zone"));
+            Check(run, "CakeBake: the tin is filled", game.Find("Tin/Filled").ActiveSelf);
 
             Start(game, "Scene03");
             Vector2 tray = At(game, "Tray");
@@ -80,6 +95,15 @@ public static class EventFrames
 
         // The window's host takes the sound requests every frame; here they would pile up.
         game.Runtime.Audio.Discard();
+    }
+
+    /// <summary>Carries a cake ingredient until its pouring part is over the zone's middle, as a child aims it.</summary>
+    private static (long, long, int) CakePour(HeadlessGame game, string item, string zone)
+    {
+        Vector2 sensing = game.Get<cakemaking.Drag>(item).box_center2;
+        BoxCollider target = game.Get<BoxCollider>(zone);
+        Vector2 aim = At(game, zone) + new Vector2(target.center.X, target.center.Y);
+        return Drag(game, At(game, item), aim - sensing - new Vector2(0, 0.8f));
     }
 
     private static Vector2 At(HeadlessGame game, string path)

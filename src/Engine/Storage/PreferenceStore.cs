@@ -30,7 +30,8 @@ public sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "preferences.json";
 
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Room for every key the game writes, so a step's first save of a new key does not grow it.
+    private readonly Dictionary<string, int> _values = new(64, StringComparer.Ordinal);
     private readonly List<KeyValuePair<string, int>> _frameWrites = new(16);
     private readonly List<PreferenceSave> _finished = new(4);
     private readonly EngineLog _log;

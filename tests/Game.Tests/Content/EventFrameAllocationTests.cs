@@ -114,6 +114,30 @@ public class EventFrameAllocationTests(ITestOutputHelper output)
         return measured;
     }
 
+    /// <summary>The cake game's pours, flour to milk, into the bowl; the last one is measured.</summary>
+    private FrameBytes[] CakePours()
+    {
+        string[] ingredients = ["Flour", "Egg", "Sugar", "Butter", "Milk"];
+        var measured = new FrameBytes[2];
+        using HeadlessGame game = NewGame();
+        for (int run = 0; run < 2; run++)
+        {
+            Start(game, "Scene1");
+            measured[run] = new FrameBytes();
+            foreach (string name in ingredients)
+            {
+                Vector2 sensing = game.Get<cakemaking.Drag>(name).box_center2;
+                Vector2 aim = CupcakeChain.At(game, "Bowl") + new Vector2(game.Get<BoxCollider>("Bowl").center.X, game.Get<BoxCollider>("Bowl").center.Y);
+                Drag(game, name == "Milk" ? measured[run] : new FrameBytes(), CupcakeChain.At(game, name), aim - sensing - new Vector2(0, 0.8f), 100);
+            }
+
+            Assert.True(game.Find("Bowl/FillUnmixed").ActiveSelf);
+        }
+
+        output.WriteLine($"cake pour of the milk: {measured[0]}, then {measured[1]}");
+        return measured;
+    }
+
     private FrameBytes[] Agree()
     {
         var measured = new FrameBytes[2];
@@ -190,6 +214,7 @@ public class EventFrameAllocationTests(ITestOutputHelper output)
         [
             ("pour of the egg", Pour("Egg")),
             ("pour of the milk", Pour("Milk")),
+            ("cake pour of the milk", CakePours()),
             ("oven timer", OvenTimer()),
             ("four bites", Bite()),
             ("I agree", Agree()),
