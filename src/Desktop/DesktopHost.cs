@@ -82,6 +82,7 @@ public static class DesktopHost
 
     private static int RunGame(HostOptions options, string dataFolder, TextWriter output, TextWriter errors)
     {
+        StartJitProfile();
         // The content is read from the first moment; a problem with it, or with the folder, is
         // still reported after the checks below, as if it were read after them.
         string? earlyRoot = QuietContentRoot(options);
@@ -170,6 +171,29 @@ public static class DesktopHost
             load.RuntimeIfMade?.Log.Dispose();
         }
     }
+
+    /// <summary>
+    /// The runtime records which methods start-up compiles, in the cache folder; on the next
+    /// start a thread of its own compiles them ahead of the threads that need them, so the
+    /// window and the content reading wait less for the compiler. A missing, stale or damaged
+    /// record only means less is compiled ahead; a cache folder that cannot be made, none.
+    /// </summary>
+    private static void StartJitProfile()
+    {
+        try
+        {
+            string folder = Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!;
+            Directory.CreateDirectory(folder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>The start-up compilation record's name in the cache folder.</summary>
+    public const string JitProfileFile = "startup.jitprofile";
 
     /// <summary>The content folder the game will read, or null when finding it fails (which is reported in its turn).</summary>
     private static string? QuietContentRoot(HostOptions options)
