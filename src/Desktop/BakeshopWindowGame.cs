@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Rendering;
+using Bakeshop.Engine.Scenes;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -42,12 +43,14 @@ public sealed class BakeshopWindowGame : Game
     private int _soundsPrepared;
     private bool _running;
     private Scene? _groupedScene;
+    private bool _scenesAheadDue;
     private int _sleepTimeout = int.MinValue;
     private bool _cursorHidden;
     private bool _leaving;
     private bool _fullScreen;
     private Rectangle _windowed;
     private readonly StartupTiming _startup = new();
+
 
     /// <param name="load">The game being made while the window opens; the window shows the loading bar until it is made.</param>
     /// <param name="fontFile">The font file being looked up; the host has it before the window runs.</param>
@@ -261,7 +264,15 @@ public sealed class BakeshopWindowGame : Game
         if (!ReferenceEquals(_runtime.Scenes.Current, _groupedScene))
         {
             _groupedScene = _runtime.Scenes.Current;
-            _sprites!.SceneChanged(_runtime.Scenes.SpritesOf(_groupedScene.Name), _clock.Elapsed.TotalSeconds);
+            _sprites!.SceneChanged(_groupedScene.Name, _runtime.Scenes.SpritesOf(_groupedScene.Name), _clock.Elapsed.TotalSeconds);
+            _scenesAheadDue = true;
+        }
+
+        // Asked for once every scene is read: before, a scene's sprites would wait for the reading.
+        if (_scenesAheadDue && _load.AllScenesRead)
+        {
+            _scenesAheadDue = false;
+            _sprites!.ScenesAhead(SceneLinks.NamedIn(_groupedScene!, _runtime.Scenes).Select(name => (name, _runtime.Scenes.SpritesOf(name))));
         }
 
         _bench?.Mark(BenchPhase.EngineTick);
@@ -345,6 +356,8 @@ public sealed class BakeshopWindowGame : Game
     {
         // The device's counts are reset when the frame is presented.
         _bench?.DrawCalls((int)GraphicsDevice.Metrics.DrawCount);
+        _sprites?.FrameDrawn((int)GraphicsDevice.Metrics.DrawCount);
+
         base.EndDraw();
         bool firstSceneFrame = _startup.Presented(_running, _game?.Log);
         if (firstSceneFrame)

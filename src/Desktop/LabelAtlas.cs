@@ -178,14 +178,17 @@ internal sealed class LabelAtlas : IDisposable
             _batch.End();
         }
 
+        // One batch for all of them: each place has room around its glyphs for their outline and
+        // overhang (see TextRenderer.PlaceLabel), so the area's own edge is the only clip needed.
+        _device.ScissorRectangle = _area;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
         foreach ((LabelKey key, TextLayout layout, XnaRectangle place, XnaVector2 origin) in _toMake)
         {
-            _device.ScissorRectangle = place;
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
             _text.RasterizeLabel(_batch, in key, layout, new XnaVector2(place.X, place.Y) + origin);
-            _batch.End();
             LabelsMade++;
         }
+
+        _batch.End();
 
         _toMake.Clear();
         if (bound > 0)

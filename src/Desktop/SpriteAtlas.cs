@@ -49,66 +49,25 @@ internal sealed class SpriteAtlas : IDisposable
     public static SpriteAtlas? Gather(GraphicsDevice device, SpriteBatch batch, SpriteAtlas from, IReadOnlyCollection<Sprite> group,
         (int Width, int Height) textArea, int maxPageSize)
     {
-        var sprites = new List<(Sprite Sprite, AtlasEntry Entry)>(group.Count);
-        foreach (Sprite sprite in group)
-        {
-            if (from.TryGet(sprite, out AtlasEntry entry))
-            {
-                sprites.Add((sprite, entry));
-            }
-        }
-
-        // Index sprites.Count is the text area, the one after it the white block.
-        var sizes = new List<(int Width, int Height)>(sprites.Count + 2);
-        sizes.AddRange(sprites.Select(s => (s.Entry.Source.Width, s.Entry.Source.Height)));
-        sizes.Add(textArea);
-        sizes.Add((SpriteRasterJob.WhiteSide, SpriteRasterJob.WhiteSide));
-        // A texel short of the limit, so a side can always be made one longer (see NotPowerOfTwo).
-        AtlasLayout layout = AtlasPacker.Pack(sizes, maxPageSize - 1);
-        if (layout.Pages.Count != 1)
+        if (AtlasGather.Start(device, from, group, textArea, maxPageSize) is not { } gather)
         {
             return null;
         }
 
-        (int w, int h) = layout.Pages[0];
-        var page = new RenderTarget2D(device, SpriteRasterJob.NotPowerOfTwo(w), SpriteRasterJob.NotPowerOfTwo(h), false, SurfaceFormat.Color,
-            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        var atlas = new SpriteAtlas(device, from.Scale, page);
-        int bound = device.RenderTargetCount;
-        RenderTargetBinding[] targets = bound > 0 ? device.GetRenderTargets() : [];
-        device.SetRenderTarget(page);
-        device.Clear(Color.Transparent);
-        // The copies do not overlap: taken page by page, a draw call for each page they come from.
-        batch.Begin(SpriteSortMode.Texture, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        for (int i = 0; i < sprites.Count; i++)
+        while (!gather.IsDone)
         {
-            (Sprite sprite, AtlasEntry entry) = sprites[i];
-            AtlasPlacement at = layout.Placements[i];
-            var place = new Rectangle(at.X, at.Y, entry.Source.Width, entry.Source.Height);
-            // With the border of the sprite's own edge texels around it, as the rasterised pages have.
-            Rectangle source = entry.Source, target = place;
-            source.Inflate(AtlasPacker.Border, AtlasPacker.Border);
-            target.Inflate(AtlasPacker.Border, AtlasPacker.Border);
-            batch.Draw(entry.Page, target, source, Color.White);
-            atlas._entries[sprite] = entry with { Page = page, Source = place };
+            gather.Step(batch);
         }
 
-        AtlasPlacement white = layout.Placements[sprites.Count + 1];
-        var block = new Rectangle(white.X, white.Y, SpriteRasterJob.WhiteSide, SpriteRasterJob.WhiteSide);
-        if (from.White.Page is { } whitePage)
-        {
-            batch.Draw(whitePage, block, from.White.Source, Color.White);
-            // The middle texels only, so filtering never reaches the edge.
-            atlas._white = new AtlasEntry(page, new Rectangle(block.X + 1, block.Y + 1, block.Width - 2, block.Height - 2), 1f, true);
-        }
-
-        batch.End();
-        device.SetRenderTargets(targets);
-        AtlasPlacement text = layout.Placements[sprites.Count];
-        atlas._textPage = page;
-        atlas._textArea = new Rectangle(text.X, text.Y, textArea.Width, textArea.Height);
-        return atlas;
+        return gather.Take();
     }
+
+    /// <summary>An empty atlas of one page that <see cref="AtlasGather"/> fills; its text area and white block are set with it.</summary>
+    internal static SpriteAtlas OnePage(GraphicsDevice device, float scale, RenderTarget2D page, Rectangle textArea, AtlasEntry white) =>
+        new(device, scale, page) { _textPage = page, _textArea = textArea, _white = white };
+
+    /// <summary>Adds a sprite copied onto the page (see <see cref="AtlasGather"/>).</summary>
+    internal void Put(Sprite sprite, AtlasEntry entry) => _entries[sprite] = entry;
 
     private SpriteAtlas(GraphicsDevice device, float scale, RenderTarget2D page)
     {

@@ -45,12 +45,20 @@ internal sealed class SpriteCache : IDisposable
     private double? _sharpAt;
     private double _regroupedAt = double.NegativeInfinity;
     private HashSet<Sprite>? _group;
+    private string? _groupScene;
     private bool _sceneGroupDue;
     private readonly HashSet<Sprite> _shown = new(ReferenceEqualityComparer.Instance);
     private SpriteBatch? _gathering;
 
     // The complete atlas behind a page gathered for a scene (see Gather); null while the atlas drawn is not one.
     private SpriteAtlas? _base;
+
+    // Pages gathered ahead for the scenes the current one can lead to, by scene name; the one
+    // being gathered, a step in a calm frame; and the scenes wanted, with their groups.
+    private readonly Dictionary<string, SpriteAtlas> _ahead = new(StringComparer.Ordinal);
+    private (string Name, AtlasGather Gather)? _gatheringAhead;
+    private readonly List<(string Name, HashSet<Sprite> Group)> _aheadWanted = [];
+    private int _calmFrames;
 
     /// <param name="maxPageSize">The largest texture side the graphics device takes.</param>
     /// <param name="diskCache">Rasterised sprites kept between runs; null to rasterise every one.</param>
@@ -204,6 +212,10 @@ internal sealed class SpriteCache : IDisposable
                 StartFullPass(Atlas!.Scale, Math.Max(1, Environment.ProcessorCount - 1));
             }
         }
+        else if (_atlasComplete)
+        {
+            GatherAheadStep();
+        }
     }
 
     /// <summary>
@@ -237,12 +249,35 @@ internal sealed class SpriteCache : IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         _gathering ??= new SpriteBatch(_device);
-        SpriteAtlas? gathered = SpriteAtlas.Gather(_device, _gathering, Atlas!, group, TextAreaFor(Atlas!.Scale, _maxPageSize), _maxPageSize);
+        SpriteAtlas? gathered = SpriteAtlas.Gather(_device, _gathering, _base ?? Atlas!, group, TextAreaFor(Atlas!.Scale, _maxPageSize), _maxPageSize);
         if (gathered is null)
         {
             return false;
         }
 
+        Show(gathered);
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Sprites gathered on one page for the scene: {group.Count} in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
+        return true;
+    }
+
+    /// <summary>The page gathered ahead for the scene that has just started, if there is one: taken in place of a gather now.</summary>
+    private bool TakeAhead()
+    {
+        if (_groupScene is null || !_ahead.Remove(_groupScene, out SpriteAtlas? page))
+        {
+            return false;
+        }
+
+        Show(page);
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites for scene \"{_groupScene}\" were gathered ahead"));
+        return true;
+    }
+
+    /// <summary>A page gathered for the scene becomes the atlas drawn, with the complete atlas behind it and the labels carried over.</summary>
+    private void Show(SpriteAtlas gathered)
+    {
+        _gathering ??= new SpriteBatch(_device);
         SpriteAtlas.CarryLabels(_device, _gathering, Atlas!, gathered);
         if (_base is not null)
         {
@@ -254,16 +289,15 @@ internal sealed class SpriteCache : IDisposable
         _base ??= Atlas;
         gathered.Fallback = _base;
         Atlas = gathered;
-        _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Sprites gathered on one page for the scene: {group.Count} in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
-        return true;
     }
 
     /// <summary>Takes the atlas that has gone up; the one before stays behind a shown-first atlas, else it goes.</summary>
     private void Swap(float wanted, double now)
     {
         SpriteAtlas up = _uploading!;
-        // A gathered page and the atlas behind it now go, or stay behind the new atlas, together.
+        // A gathered page and the atlas behind it now go, or stay behind the new atlas, together;
+        // pages gathered ahead from it go now.
+        DropAhead();
         _base = null;
         if (Atlas is not null)
         {
@@ -311,7 +345,58 @@ internal sealed class SpriteCache : IDisposable
     /// first, so its frames draw from one page and it needs no packing again while it plays; a
     /// scene whose sprites do not fit a page keeps the group made from what its frames show.
     /// </summary>
-    public void SceneChanged(IReadOnlyCollection<Sprite> sprites, double now)
+    public void SceneChanged(string scene, IReadOnlyCollection<Sprite> sprites, double now)
+    {
+        _groupScene = scene;
+        if (GroupFor(sprites) is { } group)
+        {
+            _group = group;
+            _sceneGroupDue = true;
+            // Served at once when nothing is under way, so the scene's first frame has its page.
+            if (_atlasComplete && _job is null && _uploading is null && Error is null)
+            {
+                ServeSceneGroup(now);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The scenes the current one can lead to: their sprites are gathered onto pages of their
+    /// own ahead of the change, a source page in each calm frame (see <see cref="FrameDrawn"/>),
+    /// so the change itself copies nothing. Pages for scenes no longer listed go.
+    /// </summary>
+    public void ScenesAhead(IEnumerable<(string Name, IReadOnlyCollection<Sprite> Sprites)> scenes)
+    {
+        _aheadWanted.Clear();
+        foreach ((string name, IReadOnlyCollection<Sprite> sprites) in scenes)
+        {
+            if (_aheadWanted.Count < MaxScenesAhead && GroupFor(sprites) is { } group)
+            {
+                _aheadWanted.Add((name, group));
+            }
+        }
+
+        foreach (string name in _ahead.Keys.ToList())
+        {
+            if (!_aheadWanted.Exists(w => w.Name == name))
+            {
+                _ahead.Remove(name, out SpriteAtlas? page);
+                page!.Dispose();
+            }
+        }
+
+        if (_gatheringAhead is { } going && !_aheadWanted.Exists(w => w.Name == going.Name))
+        {
+            going.Gather.Dispose();
+            _gatheringAhead = null;
+        }
+    }
+
+    /// <summary>How many draw calls the frame just presented took: frames that took few leave room for a step of gathering ahead.</summary>
+    public void FrameDrawn(int drawCalls) => _calmFrames = drawCalls <= CalmFrameCalls ? _calmFrames + 1 : 0;
+
+    /// <summary>A scene's sprites and the cursor, when they fit the share of a page a group may take; else null.</summary>
+    private HashSet<Sprite>? GroupFor(IReadOnlyCollection<Sprite> sprites)
     {
         float scale = Atlas?.Scale ?? 1f;
         var group = new HashSet<Sprite>(sprites, ReferenceEqualityComparer.Instance);
@@ -326,23 +411,80 @@ internal sealed class SpriteCache : IDisposable
             texels += (double)s.Width * s.Height * scale * scale;
         }
 
-        if (group.Count > 0 && texels <= (double)_maxPageSize * _maxPageSize * GroupPageShare)
+        return group.Count > 0 && texels <= (double)_maxPageSize * _maxPageSize * GroupPageShare ? group : null;
+    }
+
+    /// <summary>
+    /// One step of gathering ahead, in a frame after a calm stretch: the frames drawn meanwhile
+    /// took at most <see cref="CalmFrameCalls"/>, so with this step's one they stay within three.
+    /// </summary>
+    private void GatherAheadStep()
+    {
+        if (_calmFrames < CalmFramesBeforeStep || Atlas is null)
         {
-            _group = group;
-            _sceneGroupDue = true;
-            // Served at once when nothing is under way, so the scene's first frame has its page.
-            if (_atlasComplete && _job is null && _uploading is null && Error is null)
+            return;
+        }
+
+        if (_gatheringAhead is null)
+        {
+            foreach ((string name, HashSet<Sprite> group) in _aheadWanted)
             {
-                ServeSceneGroup(now);
+                if (name != _groupScene && !_ahead.ContainsKey(name) && !OnOnePage(group, _base ?? Atlas))
+                {
+                    // From the complete atlas, which lives as long as the gathered pages do.
+                    if (AtlasGather.Start(_device, _base ?? Atlas, group, TextAreaFor(Atlas.Scale, _maxPageSize), _maxPageSize) is { } started)
+                    {
+                        _gatheringAhead = (name, started);
+                        break;
+                    }
+                }
+            }
+
+            if (_gatheringAhead is null)
+            {
+                return;
             }
         }
+
+        (string scene, AtlasGather gather) = _gatheringAhead.Value;
+        _gathering ??= new SpriteBatch(_device);
+        gather.Step(_gathering);
+        _calmFrames = 0;
+        if (gather.IsDone)
+        {
+            _ahead[scene] = gather.Take();
+            _gatheringAhead = null;
+            _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites gathered ahead for scene \"{scene}\": {gather.Count}"));
+        }
     }
+
+    /// <summary>Every page gathered ahead goes (the atlas they were copied from is being replaced).</summary>
+    private void DropAhead()
+    {
+        foreach (SpriteAtlas page in _ahead.Values)
+        {
+            page.Dispose();
+        }
+
+        _ahead.Clear();
+        _gatheringAhead?.Gather.Dispose();
+        _gatheringAhead = null;
+    }
+
+    /// <summary>Pages gathered ahead kept at most, each for one scene the current one can lead to.</summary>
+    public const int MaxScenesAhead = 3;
+
+    /// <summary>A frame that took this many draw calls or fewer is calm.</summary>
+    public const int CalmFrameCalls = 2;
+
+    /// <summary>Calm frames in a row before a step of gathering ahead: a few, so a busy stretch has ended, and a page is ready in well under a second.</summary>
+    public const int CalmFramesBeforeStep = 4;
 
     /// <summary>A new scene's sprites go together once, unless they already are: gathered on the device, else packed again.</summary>
     private void ServeSceneGroup(double now)
     {
         _sceneGroupDue = false;
-        if (!OnOnePage(_group!, Atlas!) && !Gather(_group!))
+        if (!OnOnePage(_group!, Atlas!) && !TakeAhead() && !Gather(_group!))
         {
             _regroupedAt = now;
             _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites packed again with the scene's {_group!.Count} together"));
@@ -525,6 +667,7 @@ internal sealed class SpriteCache : IDisposable
 
     public void Dispose()
     {
+        DropAhead();
         _uploading?.Dispose();
         Atlas?.Dispose();
         _gathering?.Dispose();

@@ -44,6 +44,9 @@ internal sealed class StartupLoad
     /// <summary>Whether the first pass holds every sprite, not just the first scene's.</summary>
     public bool FirstPassIsComplete { get; private set; }
 
+    /// <summary>Whether every scene has been read (or the reading failed), so asking for any scene's sprites waits for nothing.</summary>
+    public bool AllScenesRead => _loading.IsCompleted && (_allScenes?.IsCompleted ?? true);
+
     /// <summary>Whether the game is made (or failed to be).</summary>
     public bool IsCompleted => _loading.IsCompleted;
 

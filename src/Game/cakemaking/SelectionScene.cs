@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Core;
 using Bakeshop.Kit;
 using Bakeshop.Shell;
@@ -11,8 +12,11 @@ namespace cakemaking;
 /// </summary>
 public class SelectionScene : Component
 {
-    private const string FirstStep = "Scene1";
     private const float Delay = 1.5f;
+
+    // Marked as a scene name so the host can ready that scene's sprites while this one plays.
+    [SceneName]
+    private readonly string _firstStep = "Scene1";
 
     /// <summary>The index of the chosen cake; kept for the whole run, overwritten by the next choice.</summary>
     public static int cakeval;
@@ -37,7 +41,7 @@ public class SelectionScene : Component
         Invoke(nameof(wait_fun), Delay);
     }
 
-    public void wait_fun() => Runtime.Scenes.Load(FirstStep);
+    public void wait_fun() => Runtime.Scenes.Load(_firstStep);
 
     /// <summary>The game's own store page, the same one the cake game's menu rates.</summary>
     public void RateUsLink() => Links.Open(this, Links.PromotedApp(5));

@@ -1,3 +1,4 @@
+using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.UI;
 using Bakeshop.Kit;
@@ -9,6 +10,12 @@ public class MainSelection : Component
     public static int value;
 
     public List<SceneObject> listofthings = new();
+
+    // Marked as scene names so the host can ready those scenes' sprites while the hub shows.
+    [SceneName]
+    private readonly string _cupcakeGame = "Scene01";
+    [SceneName]
+    private readonly string _cakeGame = "SelectionScene";
 
     public void btn_fun(int val)
     {
@@ -23,10 +30,10 @@ public class MainSelection : Component
         switch (value)
         {
             case 1:
-                Runtime.Scenes.Load("Scene01");
+                Runtime.Scenes.Load(_cupcakeGame);
                 break;
             case 0:
-                Runtime.Scenes.Load("SelectionScene");
+                Runtime.Scenes.Load(_cakeGame);
                 break;
         }
     }

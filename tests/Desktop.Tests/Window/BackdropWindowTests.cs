@@ -136,8 +136,9 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
 
     /// <summary>
     /// The menu reached from the splash, whose sprites the first pass left on several pages, has
-    /// them copied onto one page as it starts: it looks the same as the menu started on its own
-    /// (packed together by its first pass) and is drawn in the same few draw calls.
+    /// them copied onto one page, while the splash plays or as it starts: it looks the same as
+    /// the menu started on its own (packed together by its first pass) and is drawn in the same
+    /// few draw calls.
     /// </summary>
     [SkippableFact]
     public void A_scene_whose_sprites_are_gathered_onto_one_page_looks_as_if_packed_there()
@@ -148,7 +149,8 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         (Picture alone, _) = Shoot(content, data, "Menu", "1280x720", "alone.png", []);
         (Picture gathered, string report) = Shoot(content, data, "Splash", "1280x720", "gathered.png", [], screenshotAfter: 7);
 
-        Assert.Contains("Sprites gathered on one page for the scene", report, StringComparison.Ordinal);
+        // Gathered while the splash played, or, on a machine too slow for that, as the menu starts.
+        Assert.Matches("Sprites for scene \"Menu\" were gathered ahead|Sprites gathered on one page for the scene", report);
         Match calls = DrawCalls().Match(report);
         Assert.True(calls.Success, report);
         Assert.InRange(int.Parse(calls.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);

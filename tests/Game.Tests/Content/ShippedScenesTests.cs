@@ -1,5 +1,6 @@
 using Bakeshop.Boot;
 using Bakeshop.Engine.Content;
+using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Testing;
 
 namespace Bakeshop.Game.Tests.Content;
@@ -27,6 +28,33 @@ public class ShippedScenesTests
         game.Start(scene);
         game.RunFor(10f);
         Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal) || l.Contains("missing"));
+    }
+
+    /// <summary>A scene name a component carries in code (where scene data does not set it) is one of the shipped scenes.</summary>
+    [Fact]
+    public void Every_scene_name_written_in_code_is_a_shipped_scene()
+    {
+        var shipped = Directory.GetFiles(Path.Combine(ShippedContent.Root, "scenes"), "*.yaml").Select(Path.GetFileNameWithoutExtension).ToHashSet(StringComparer.Ordinal);
+        var written = new List<string>();
+        foreach (Type type in typeof(BakeshopBoot).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract))
+        {
+            object component = Activator.CreateInstance(type)!;
+            for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            {
+                foreach (System.Reflection.FieldInfo f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+                    | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsDefined(typeof(SceneNameAttribute), false) && f.GetValue(component) is string { Length: > 0 } name)
+                    {
+                        written.Add($"{type.Name}.{f.Name} = {name}");
+                        Assert.True(shipped.Contains(name), $"{type.FullName}.{f.Name} names \"{name}\", which is not a shipped scene");
+                    }
+                }
+            }
+        }
+
+        // The hub's two games and the cake choice's first step at least.
+        Assert.True(written.Count >= 3, string.Join(", ", written));
     }
 
     [Fact]
