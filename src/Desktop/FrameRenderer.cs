@@ -138,7 +138,9 @@ internal sealed class FrameRenderer : IDisposable
         XnaRectangle canvas = CanvasRectangle(viewport);
         Matrix3x2 canvasToWindow = Matrix3x2.CreateScale(viewport.Scale) * Matrix3x2.CreateTranslation(viewport.Offset);
         ReadOnlySpan<DrawItem> items = list.Items;
+        int labelsBefore = _labels.LabelsMade;
         _labels.Prepare(items, canvasToWindow, atlas);
+        bool madeLabels = _labels.LabelsMade != labelsBefore;
         Leading leading = FindLeading(items, list.Background, canvasToWindow, canvas, atlas);
 
         // Only a frame with a mask that cuts something needs a depth buffer; the window has none,
@@ -157,13 +159,22 @@ internal sealed class FrameRenderer : IDisposable
             unchanged = _backdrop.SameAsLast;
             if (!masked && plan.Run > 0)
             {
-                if (plan.Rebuild)
+                if (!plan.Rebuild)
+                {
+                    kept = plan.Run;
+                }
+                else if (!madeLabels)
                 {
                     DrawBackdrop(items[..plan.Run], list.Background, canvasToWindow, atlas);
                     _backdrop.Built(plan.Run);
+                    kept = plan.Run;
                 }
-
-                kept = plan.Run;
+                else
+                {
+                    // The labels made this frame took its spare draw call: the backdrop is drawn
+                    // again next frame, and the one held, still the same, serves this one.
+                    kept = _backdrop.Held;
+                }
             }
         }
 
