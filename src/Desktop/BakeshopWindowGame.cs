@@ -156,6 +156,7 @@ public sealed class BakeshopWindowGame : Game
         }
 
         _renderer!.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
+        _renderer.SpareDrawCall = _sprites.SpareDrawCall;
         // While the first scene's sprites are readied, its labels get their glyphs.
         _runtime.Render(_drawList);
         _renderer.WarmGlyphs(_drawList, _runtime.Viewport);
@@ -356,7 +357,6 @@ public sealed class BakeshopWindowGame : Game
     {
         // The device's counts are reset when the frame is presented.
         _bench?.DrawCalls((int)GraphicsDevice.Metrics.DrawCount);
-        _sprites?.FrameDrawn((int)GraphicsDevice.Metrics.DrawCount);
 
         base.EndDraw();
         bool firstSceneFrame = _startup.Presented(_running, _game?.Log);

@@ -157,6 +157,14 @@ internal sealed class FrameRenderer : IDisposable
             var context = new BackdropContext(p.BackBufferWidth, p.BackBufferHeight, viewport.Scale, viewport.Offset, list.Background, atlas, _labels.StartedOver);
             BackdropPlan plan = _backdrop.Plan(items, in context, leading.Count);
             unchanged = _backdrop.SameAsLast;
+            // Nothing has been drawn to the window yet, and the frame takes two calls at most (a
+            // masked one only when it is shown again in one copy): a third may be spent elsewhere.
+            bool twoAtMost = masked ? !madeLabels && ShowsMaskFrameAgain(list, unchanged) : !madeLabels && !(plan.Rebuild && plan.Run > 0);
+            if (twoAtMost)
+            {
+                SpareDrawCall?.Invoke();
+            }
+
             if (!masked && plan.Run > 0)
             {
                 if (!plan.Rebuild)
@@ -180,7 +188,7 @@ internal sealed class FrameRenderer : IDisposable
 
         bool throughTarget = masked && _device.RenderTargetCount == 0;
         Sprite? cursor = list.GameCursorVisible ? Cursor : null;
-        if (throughTarget && unchanged && _maskFrameKept && ReferenceEquals(cursor, _maskFrameCursor) && (cursor is null || list.CursorPosition == _maskFrameCursorAt))
+        if (throughTarget && ShowsMaskFrameAgain(list, unchanged))
         {
             // Nothing has changed since the frame the mask target holds: it is shown again, in one copy.
             CopyMaskFrame();
@@ -225,12 +233,23 @@ internal sealed class FrameRenderer : IDisposable
         }
     }
 
+    /// <summary>Whether a masked frame into the window is the one the mask target holds: the same items, context and cursor.</summary>
+    private bool ShowsMaskFrameAgain(DrawList list, bool unchanged)
+    {
+        Sprite? cursor = list.GameCursorVisible ? Cursor : null;
+        return _device.RenderTargetCount == 0 && unchanged && _maskFrameKept && ReferenceEquals(cursor, _maskFrameCursor)
+            && (cursor is null || list.CursorPosition == _maskFrameCursorAt);
+    }
+
     private void CopyMaskFrame()
     {
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
         _batch.Draw(_maskTarget, XnaVector2.Zero, XnaColor.White);
         _batch.End();
     }
+
+    /// <summary>Called, before anything is drawn to the window, in a frame that takes two draw calls at most.</summary>
+    public Action? SpareDrawCall { get; set; }
 
     /// <summary>Whether still items are kept in a backdrop; off, every item is drawn every frame.</summary>
     public bool KeepsBackdrop { get; set; } = true;

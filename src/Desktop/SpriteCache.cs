@@ -58,7 +58,7 @@ internal sealed class SpriteCache : IDisposable
     private readonly Dictionary<string, SpriteAtlas> _ahead = new(StringComparer.Ordinal);
     private (string Name, AtlasGather Gather)? _gatheringAhead;
     private readonly List<(string Name, HashSet<Sprite> Group)> _aheadWanted = [];
-    private int _calmFrames;
+    private bool _drewThisFrame;
 
     /// <param name="maxPageSize">The largest texture side the graphics device takes.</param>
     /// <param name="diskCache">Rasterised sprites kept between runs; null to rasterise every one.</param>
@@ -141,6 +141,7 @@ internal sealed class SpriteCache : IDisposable
     /// atlas is packed again with its sprites together, so the scene is drawn in fewer batches.</param>
     public void Update(float windowScale, double now, DrawList? shown = null)
     {
+        _drewThisFrame = false;
         float wanted = ChooseScale(windowScale);
         // Frames from the size change until the art is sharp again are timed: the passes, the
         // uploads and the labels made again for each new atlas share them.
@@ -212,10 +213,6 @@ internal sealed class SpriteCache : IDisposable
                 StartFullPass(Atlas!.Scale, Math.Max(1, Environment.ProcessorCount - 1));
             }
         }
-        else if (_atlasComplete)
-        {
-            GatherAheadStep();
-        }
     }
 
     /// <summary>
@@ -256,6 +253,7 @@ internal sealed class SpriteCache : IDisposable
         }
 
         Show(gathered);
+        _drewThisFrame = true;
         _log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Sprites gathered on one page for the scene: {group.Count} in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
         return true;
@@ -274,11 +272,13 @@ internal sealed class SpriteCache : IDisposable
         return true;
     }
 
-    /// <summary>A page gathered for the scene becomes the atlas drawn, with the complete atlas behind it and the labels carried over.</summary>
+    /// <summary>
+    /// A page gathered for the scene becomes the atlas drawn, with the complete atlas behind it.
+    /// Its text area starts clear: the new scene's labels are made in one batch in its first
+    /// frame, and the old scene's are not copied for the few it may share.
+    /// </summary>
     private void Show(SpriteAtlas gathered)
     {
-        _gathering ??= new SpriteBatch(_device);
-        SpriteAtlas.CarryLabels(_device, _gathering, Atlas!, gathered);
         if (_base is not null)
         {
             // Only the gathered page goes: the complete atlas behind it stays.
@@ -303,6 +303,7 @@ internal sealed class SpriteCache : IDisposable
         {
             _gathering ??= new SpriteBatch(_device);
             SpriteAtlas.CarryLabels(_device, _gathering, Atlas, up);
+            _drewThisFrame = true;
         }
 
         if (_uploadingPass == SpritePass.Shown)
@@ -362,7 +363,7 @@ internal sealed class SpriteCache : IDisposable
 
     /// <summary>
     /// The scenes the current one can lead to: their sprites are gathered onto pages of their
-    /// own ahead of the change, a source page in each calm frame (see <see cref="FrameDrawn"/>),
+    /// own ahead of the change, a source page in each frame with a call to spare (see <see cref="SpareDrawCall"/>),
     /// so the change itself copies nothing. Pages for scenes no longer listed go.
     /// </summary>
     public void ScenesAhead(IEnumerable<(string Name, IReadOnlyCollection<Sprite> Sprites)> scenes)
@@ -392,8 +393,18 @@ internal sealed class SpriteCache : IDisposable
         }
     }
 
-    /// <summary>How many draw calls the frame just presented took: frames that took few leave room for a step of gathering ahead.</summary>
-    public void FrameDrawn(int drawCalls) => _calmFrames = drawCalls <= CalmFrameCalls ? _calmFrames + 1 : 0;
+    /// <summary>
+    /// The frame being drawn has a draw call to spare (the renderer knows it takes two at most,
+    /// and asks before drawing to the window): it takes one step of gathering ahead, unless the
+    /// atlas drew this frame already or a pass is under way.
+    /// </summary>
+    public void SpareDrawCall()
+    {
+        if (_atlasComplete && !_drewThisFrame && !_sceneGroupDue && _job is null && _uploading is null && Error is null)
+        {
+            GatherAheadStep();
+        }
+    }
 
     /// <summary>A scene's sprites and the cursor, when they fit the share of a page a group may take; else null.</summary>
     private HashSet<Sprite>? GroupFor(IReadOnlyCollection<Sprite> sprites)
@@ -414,13 +425,10 @@ internal sealed class SpriteCache : IDisposable
         return group.Count > 0 && texels <= (double)_maxPageSize * _maxPageSize * GroupPageShare ? group : null;
     }
 
-    /// <summary>
-    /// One step of gathering ahead, in a frame after a calm stretch: the frames drawn meanwhile
-    /// took at most <see cref="CalmFrameCalls"/>, so with this step's one they stay within three.
-    /// </summary>
+    /// <summary>One step of gathering ahead: the next source page of the page being gathered, or of the next scene wanted.</summary>
     private void GatherAheadStep()
     {
-        if (_calmFrames < CalmFramesBeforeStep || Atlas is null)
+        if (Atlas is null)
         {
             return;
         }
@@ -449,7 +457,6 @@ internal sealed class SpriteCache : IDisposable
         (string scene, AtlasGather gather) = _gatheringAhead.Value;
         _gathering ??= new SpriteBatch(_device);
         gather.Step(_gathering);
-        _calmFrames = 0;
         if (gather.IsDone)
         {
             _ahead[scene] = gather.Take();
@@ -474,11 +481,7 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>Pages gathered ahead kept at most, each for one scene the current one can lead to.</summary>
     public const int MaxScenesAhead = 3;
 
-    /// <summary>A frame that took this many draw calls or fewer is calm.</summary>
-    public const int CalmFrameCalls = 2;
 
-    /// <summary>Calm frames in a row before a step of gathering ahead: a few, so a busy stretch has ended, and a page is ready in well under a second.</summary>
-    public const int CalmFramesBeforeStep = 4;
 
     /// <summary>A new scene's sprites go together once, unless they already are: gathered on the device, else packed again.</summary>
     private void ServeSceneGroup(double now)
