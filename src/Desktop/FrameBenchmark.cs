@@ -27,6 +27,8 @@ internal sealed class FrameBenchmark
     private long _firstTicks;
     private int _lastDrawCalls;
     private int _mostDrawCalls;
+    private int _runningFrames;
+    private int _mostSinceFirstSceneFrame;
 
     public FrameBenchmark(int frames)
     {
@@ -54,6 +56,7 @@ internal sealed class FrameBenchmark
     public void FrameStarted()
     {
         Mark(BenchPhase.Framework);
+        _runningFrames++;
         long bytes = _markBytes;
         long ticks = Stopwatch.GetTimestamp();
         if (_firstTicks == 0)
@@ -89,6 +92,12 @@ internal sealed class FrameBenchmark
         {
             _mostDrawCalls = Math.Max(_mostDrawCalls, count);
         }
+
+        // Warm-up included, scene changes too; the first scene frame, which makes the first labels, not.
+        if (_runningFrames > 1)
+        {
+            _mostSinceFirstSceneFrame = Math.Max(_mostSinceFirstSceneFrame, count);
+        }
     }
 
     private string PerFrame(BenchPhase phase) =>
@@ -111,7 +120,7 @@ internal sealed class FrameBenchmark
 
         return string.Create(CultureInfo.InvariantCulture,
             $"""
-            Bench: {n} frames at {windowWidth}x{windowHeight}, {drawItems} draw items and {_lastDrawCalls} draw calls in the last frame ({_mostDrawCalls} draw calls at most), after {WarmUpSeconds:0} s and at least {WarmUpFrames} frames of warm-up
+            Bench: {n} frames at {windowWidth}x{windowHeight}, {drawItems} draw items and {_lastDrawCalls} draw calls in the last frame ({_mostDrawCalls} draw calls at most), after {WarmUpSeconds:0} s and at least {WarmUpFrames} frames of warm-up; {_mostSinceFirstSceneFrame} draw calls at most in any frame after the first scene frame, warm-up and scene changes included
               frame time: mean {_milliseconds.Average():0.000} ms, median {sorted[n / 2]:0.000} ms, p95 {sorted[Math.Min(n - 1, (int)(n * 0.95))]:0.000} ms, longest {sorted[n - 1]:0.000} ms
               allocated: {total / (double)n:0.0} bytes per frame on average, {most} at most, {allocating} of {n} frames allocated anything
               by part, bytes per frame: input {PerFrame(BenchPhase.Input)}, engine tick {PerFrame(BenchPhase.EngineTick)}, sound {PerFrame(BenchPhase.Sound)}, engine draw list {PerFrame(BenchPhase.EngineDrawList)}, drawing {PerFrame(BenchPhase.Drawing)}, MonoGame and SDL {PerFrame(BenchPhase.Framework)}

@@ -154,6 +154,13 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         Match calls = DrawCalls().Match(report);
         Assert.True(calls.Success, report);
         Assert.InRange(int.Parse(calls.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);
+        if (report.Contains("were gathered ahead", StringComparison.Ordinal))
+        {
+            // The change itself, the steps of gathering and the splash's frames as well.
+            Match anyFrame = AnyFrameCalls().Match(report);
+            Assert.True(anyFrame.Success, report);
+            Assert.InRange(int.Parse(anyFrame.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);
+        }
         AssertSamePixels(alone, gathered);
     }
 
@@ -241,6 +248,9 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
 
     [GeneratedRegex(@"\((\d+) draw calls at most\)")]
     private static partial Regex DrawCalls();
+
+    [GeneratedRegex(@"(\d+) draw calls at most in any frame after the first scene frame")]
+    private static partial Regex AnyFrameCalls();
 
     [GeneratedRegex(@"backdrop: (\d+) of \d+ draw items")]
     private static partial Regex HeldItems();
