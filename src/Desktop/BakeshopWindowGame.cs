@@ -362,6 +362,9 @@ public sealed class BakeshopWindowGame : Game
         bool firstSceneFrame = _startup.Presented(_running, _game?.Log);
         if (firstSceneFrame)
         {
+            // Read beside the first scene's start, the other scenes would slow it: they follow now.
+            _load.ReadTheRest();
+
             // Before a child can act, so the first tap or pour of the run allocates nothing.
             _ = Bakeshop.Engine.Core.DelegateCaches.FillInBackground();
         }

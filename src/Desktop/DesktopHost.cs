@@ -86,7 +86,8 @@ public static class DesktopHost
         // The content is read from the first moment; a problem with it, or with the folder, is
         // still reported after the checks below, as if it were read after them.
         string? earlyRoot = QuietContentRoot(options);
-        Task<StagedContentLoad>? early = earlyRoot is null ? null : BakeshopBoot.StartReading(earlyRoot);
+        // The scenes after the first wait until it is on screen (see BakeshopWindowGame).
+        Task<StagedContentLoad>? early = earlyRoot is null ? null : BakeshopBoot.StartReading(earlyRoot, holdTheRest: true);
         // Asking fontconfig takes a process of its own: it runs while the window is made, and
         // the window waits for it before it shows (a missing font still ends the game first).
         Task<string> font = Task.Run(() => FontLocator.FindFontFile());
@@ -121,7 +122,7 @@ public static class DesktopHost
         // The content is read while the window opens; a problem with it ends the game from there.
         var load = new StartupLoad(() =>
         {
-            Task<StagedContentLoad> reading = early is not null && earlyRoot == contentRoot ? early : BakeshopBoot.StartReading(contentRoot);
+            Task<StagedContentLoad> reading = early is not null && earlyRoot == contentRoot ? early : BakeshopBoot.StartReading(contentRoot, holdTheRest: true);
             StartedGame made = BakeshopBoot.Create(reading, dataFolder, output, options.StartScene);
             if (options.Seed is { } seed)
             {

@@ -16,6 +16,7 @@ internal sealed class StartupLoad
 {
     private readonly Task<GameRuntime> _loading;
     private Task? _allScenes;
+    private Action? _readTheRest;
     private SpriteRasterJob? _firstPass;
 
     /// <param name="load">Makes the game; runs on a worker thread. Its failures are rethrown by <see cref="Runtime"/>.</param>
@@ -24,8 +25,9 @@ internal sealed class StartupLoad
         MaxPageSize = maxPageSize;
         _loading = Task.Run(() =>
         {
-            (GameRuntime runtime, Task allScenes) = load();
+            (GameRuntime runtime, Task allScenes, Action readTheRest) = load();
             _allScenes = allScenes;
+            _readTheRest = readTheRest;
             float scale = SpriteCache.ChooseScale(new Viewport(windowWidth, windowHeight).Scale);
             IReadOnlyCollection<Sprite> first = ShownSprites(runtime);
             FirstSceneSprites = first;
@@ -66,8 +68,12 @@ internal sealed class StartupLoad
     public void WaitForAllContent()
     {
         _ = Runtime;
+        ReadTheRest();
         _allScenes?.GetAwaiter().GetResult();
     }
+
+    /// <summary>The scenes after the first are read from now on (the first scene frame is on screen); nothing while the game is still being made.</summary>
+    public void ReadTheRest() => _readTheRest?.Invoke();
 
     /// <summary>The game if it was made; null while loading or when loading failed.</summary>
     public GameRuntime? RuntimeIfMade => _loading.IsCompletedSuccessfully ? _loading.Result : null;

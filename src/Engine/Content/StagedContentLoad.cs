@@ -11,18 +11,27 @@ namespace Bakeshop.Engine.Content;
 public sealed class StagedContentLoad
 {
     private readonly ComponentTypeRegistry _types;
-    private readonly SceneFilesAhead _files;
+    private readonly string _root;
+    // Null while the other scenes are held back: their files are parsed once they may be read.
+    private readonly SceneFilesAhead? _files;
+    private readonly TaskCompletionSource _restMayStart = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly System.Diagnostics.Stopwatch _since = System.Diagnostics.Stopwatch.StartNew();
     private readonly List<(string Name, string File, string Relative)> _sceneFiles;
     private Task<IReadOnlyList<SceneFile>>? _all;
 
     /// <summary>Reads the library; throws what <see cref="ContentLoader.LoadLibrary"/> throws.</summary>
     /// <param name="linkKeys">The link keys settings.yaml may hold; null to take any other key as a link.</param>
-    public StagedContentLoad(string contentRoot, ComponentTypeRegistry types, IReadOnlyCollection<string>? linkKeys = null)
+    /// <param name="holdTheRest">
+    /// Whether the other scenes wait until <see cref="ReadTheRest"/> (or <see cref="HoldLimit"/>)
+    /// before they are read: a window lets the first scene start without their reading beside
+    /// it, which slows its own start. False reads them beside the library and the first scene.
+    /// </param>
+    public StagedContentLoad(string contentRoot, ComponentTypeRegistry types, IReadOnlyCollection<string>? linkKeys = null, bool holdTheRest = false)
     {
         _types = types;
         _ = Task.Run(StrictYaml.WarmUp);
-        _files = SceneFilesAhead.Start(Path.GetFullPath(contentRoot));
+        _root = Path.GetFullPath(contentRoot);
+        _files = holdTheRest ? null : SceneFilesAhead.Start(_root);
         Library = ContentLoader.LoadLibrary(contentRoot, linkKeys);
         _sceneFiles = ContentLoader.Files(Library.Root, "scenes", "*.yaml").ToList();
         SceneNames = _sceneFiles.Select(f => f.Name).ToList();
@@ -36,6 +45,12 @@ public sealed class StagedContentLoad
     /// <summary>Every scene of the content folder, by name, in name order.</summary>
     public IReadOnlyList<string> SceneNames { get; }
 
+    /// <summary>The longest the other scenes are held back when nobody calls <see cref="ReadTheRest"/>.</summary>
+    public static readonly TimeSpan HoldLimit = TimeSpan.FromSeconds(1);
+
+    /// <summary>The other scenes may be read now (the first scene is on screen, or someone waits for them); once is enough.</summary>
+    public void ReadTheRest() => _restMayStart.TrySetResult();
+
     /// <summary>Every scene, read and checked on the thread pool; started by <see cref="LoadFirst"/>.</summary>
     public Task<IReadOnlyList<SceneFile>> AllScenes => _all ?? throw new InvalidOperationException("LoadFirst starts the reading of every scene");
 
@@ -46,7 +61,15 @@ public sealed class StagedContentLoad
     /// </summary>
     public SceneFile LoadFirst(string name)
     {
-        _all = Task.Run(() => ContentLoader.LoadScenes(Library, _types, _files));
+        _all = Task.Run(async () =>
+        {
+            if (_files is null)
+            {
+                await Task.WhenAny(_restMayStart.Task, Task.Delay(HoldLimit)).ConfigureAwait(false);
+            }
+
+            return ContentLoader.LoadScenes(Library, _types, _files ?? SceneFilesAhead.Start(_root));
+        });
         (string Name, string File, string Relative) file = _sceneFiles.Single(f => f.Name == name);
         try
         {
@@ -60,6 +83,7 @@ public sealed class StagedContentLoad
         catch (ContentException)
         {
             // The problem to report is the first one a whole reading meets, which may lie in another file.
+            ReadTheRest();
             _all.GetAwaiter().GetResult();
             throw;
         }

@@ -62,8 +62,9 @@ public static class BakeshopBoot
         Create(StartReading(contentRoot), dataFolder, console, startScene);
 
     /// <summary>Starts reading the content on the thread pool, before anything else of the game is made; <see cref="Create(Task{StagedContentLoad}, string, TextWriter, string?)"/> goes on from there.</summary>
-    public static Task<StagedContentLoad> StartReading(string contentRoot) =>
-        Task.Run(() => new StagedContentLoad(contentRoot, ComponentTypes(), Shell.Links.Keys));
+    /// <param name="holdTheRest">Whether the scenes after the first wait for <see cref="StartedGame.ReadTheRest"/> (see <see cref="StagedContentLoad"/>).</param>
+    public static Task<StagedContentLoad> StartReading(string contentRoot, bool holdTheRest = false) =>
+        Task.Run(() => new StagedContentLoad(contentRoot, ComponentTypes(), Shell.Links.Keys, holdTheRest));
 
     /// <inheritdoc cref="Create(string, string, TextWriter, string?)"/>
     /// <param name="reading">The content being read (<see cref="StartReading"/>); its problems are thrown from here.</param>
@@ -99,7 +100,13 @@ public static class BakeshopBoot
             }
             else
             {
-                SceneFile Read() => all.GetAwaiter().GetResult().First(f => f.Name == name);
+                SceneFile Read()
+                {
+                    // Whoever needs another scene now has it read now.
+                    load.ReadTheRest();
+                    return all.GetAwaiter().GetResult().First(f => f.Name == name);
+                }
+
                 runtime.Scenes.Register(name, scene => Read().Build(scene), $"scenes/{name}.yaml", () => Read().Sprites);
             }
         }
@@ -114,7 +121,7 @@ public static class BakeshopBoot
             }
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         runtime.Start(first);
-        return new StartedGame(runtime, checkedAll);
+        return new StartedGame(runtime, checkedAll, load.ReadTheRest);
     }
 
     /// <summary>The game without a window, for tests: links are recorded, preferences kept in <paramref name="dataFolder"/> or in memory.</summary>

@@ -28,16 +28,28 @@ public sealed class StagedContentLoadTests : IDisposable
 
     public void Dispose() => _content.Dispose();
 
-    [Fact]
-    public async Task The_first_scene_is_read_alone_and_every_scene_follows()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_first_scene_is_read_alone_and_every_scene_follows(bool holdTheRest)
     {
-        var load = new StagedContentLoad(_content.Root, ContentFolder.Types());
+        var load = new StagedContentLoad(_content.Root, ContentFolder.Types(), holdTheRest: holdTheRest);
 
         SceneFile first = load.LoadFirst("B");
+        load.ReadTheRest();
 
         Assert.Equal(("B", "scenes/B.yaml"), (first.Name, first.Path));
         Assert.Equal(["A", "B", "C"], load.SceneNames);
         Assert.Equal(["A", "B", "C"], (await load.AllScenes).Select(s => s.Name));
+    }
+
+    [Fact]
+    public async Task Scenes_held_back_and_never_asked_for_are_read_after_the_hold_limit()
+    {
+        var load = new StagedContentLoad(_content.Root, ContentFolder.Types(), holdTheRest: true);
+        load.LoadFirst("A");
+
+        Assert.Equal(["A", "B", "C"], (await load.AllScenes.WaitAsync(TimeSpan.FromSeconds(30))).Select(s => s.Name));
     }
 
     [Theory]
@@ -49,14 +61,18 @@ public sealed class StagedContentLoadTests : IDisposable
     [InlineData("scenes/A scenes/B", "B", true, "scenes/A.yaml")]
     // A prefab no scene uses is checked by the whole reading only.
     [InlineData("prefabs/spare", "A", false, "prefabs/spare.yaml")]
-    public async Task A_mistake_is_the_first_one_a_whole_reading_finds(string broken, string first, bool stopsTheStart, string reported)
+    // The same when the other scenes are held back for the first one's start: its own mistake does
+    // not wait for the hold.
+    [InlineData("scenes/C", "B", false, "scenes/C.yaml", true)]
+    [InlineData("scenes/A scenes/B", "B", true, "scenes/A.yaml", true)]
+    public async Task A_mistake_is_the_first_one_a_whole_reading_finds(string broken, string first, bool stopsTheStart, string reported, bool holdTheRest = false)
     {
         foreach (string file in broken.Split(' '))
         {
             _content.Write(file + ".yaml", "name: [\n");
         }
 
-        var load = new StagedContentLoad(_content.Root, ContentFolder.Types());
+        var load = new StagedContentLoad(_content.Root, ContentFolder.Types(), holdTheRest: holdTheRest);
 
         ContentException e;
         if (stopsTheStart)
@@ -66,6 +82,7 @@ public sealed class StagedContentLoadTests : IDisposable
         else
         {
             Assert.Equal(first, load.LoadFirst(first).Name);
+            load.ReadTheRest();
             e = await Assert.ThrowsAsync<ContentException>(() => load.AllScenes);
         }
 
