@@ -132,7 +132,8 @@ internal sealed class SpriteAtlas : IDisposable
         _entries.TryGetValue(sprite, out entry) || (Fallback is not null && Fallback.TryGet(sprite, out entry));
 
     /// <summary>Uploads the next strip of rows, about <paramref name="maxBytes"/> of them; returns <see cref="IsReady"/>.</summary>
-    public bool UploadSome(int maxBytes = UploadBytesPerFrame)
+    /// <param name="alone">Nothing is on screen that the frame must keep drawing: a page is made and filled in the same call.</param>
+    public bool UploadSome(int maxBytes = UploadBytesPerFrame, bool alone = false)
     {
         while (!IsReady && maxBytes > 0)
         {
@@ -144,7 +145,7 @@ internal sealed class SpriteAtlas : IDisposable
                 _pages[_uploadPage] = _job!.TextArea.Area.Width > 0 && _uploadPage == _job.TextArea.Page
                     ? new RenderTarget2D(_device, page.Width, page.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents)
                     : new Texture2D(_device, page.Width, page.Height, false, SurfaceFormat.Color);
-                if (maxBytes != int.MaxValue)
+                if (maxBytes != int.MaxValue && !alone)
                 {
                     return false;
                 }

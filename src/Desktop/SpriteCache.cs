@@ -168,7 +168,7 @@ internal sealed class SpriteCache : IDisposable
         }
 
         // With nothing on screen yet the loading bar waits, so the first atlas goes up in bigger strips.
-        if (_uploading is not null && _uploading.UploadSome(Atlas is null ? 3 * SpriteAtlas.UploadBytesPerFrame : SpriteAtlas.UploadBytesPerFrame))
+        if (_uploading is not null && _uploading.UploadSome(Atlas is null ? 3 * SpriteAtlas.UploadBytesPerFrame : SpriteAtlas.UploadBytesPerFrame, alone: Atlas is null))
         {
             Swap(wanted, now);
             // The frame that first draws an atlas makes its labels; the next pass starts after it.
