@@ -68,9 +68,27 @@ public class UiButtonTests
         public void Ring() => Rings++;
     }
 
+    /// <summary>Another, so a press made first in the process does not call <see cref="Doorbell.Ring"/>.</summary>
+    private sealed class Chime : Component
+    {
+        public void Ring()
+        {
+        }
+    }
+
     [Fact]
     public void The_first_press_and_click_of_a_scene_allocate_nothing()
     {
+        // A press and click in another game first: what the process makes once, on its first
+        // press whichever scene it is in, is not this scene's to pay.
+        (HeadlessGame warm, SceneObject other) = OneButton(1f);
+        other.GetComponent<UiButton>()!.onClick.Add(new ButtonBinding(other.AddComponent<Chime>(), typeof(Chime).GetMethod(nameof(Chime.Ring))!, null));
+        warm.Step(3);
+        warm.PressWindow(Centre);
+        warm.Step(3);
+        warm.ReleaseWindow(Centre);
+        warm.Step(3);
+
         (HeadlessGame game, SceneObject button) = OneButton(1f);
         Doorbell bell = button.AddComponent<Doorbell>();
         button.GetComponent<UiButton>()!.onClick.Add(new ButtonBinding(bell, typeof(Doorbell).GetMethod(nameof(Doorbell.Ring))!, null));
