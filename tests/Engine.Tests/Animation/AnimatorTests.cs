@@ -97,26 +97,47 @@ public class AnimatorTests
         public void RingBy(int times) => Rings += times;
     }
 
-    [Fact]
-    public void An_events_first_call_allocates_nothing_as_its_method_is_found_when_the_scene_starts()
+    /// <summary>The same methods on another type, rung first so the process's own first-time work is done.</summary>
+    private sealed class Gong : Component
     {
-        AnimationClip clip = Grow(false, new AnimationEvent(0.5f, nameof(Chime.Ring), null, 0, 0), new AnimationEvent(0.6f, nameof(Chime.RingBy), 2, 0, 0));
-        Chime? chime = null;
+        public void Ring()
+        {
+        }
+
+        public void RingBy(int times)
+        {
+        }
+    }
+
+    private static (HeadlessGame Game, T Bell) Bell<T>(AnimationClip clip)
+        where T : Component, new()
+    {
+        T? bell = null;
         var game = HeadlessGame.Create();
         game.AddScene("S", s =>
         {
             SceneObject o = s.Create("Bell");
             o.AddComponent<Animator>().states.Add(new AnimatorState { name = "ring", clip = clip });
-            chime = o.AddComponent<Chime>();
+            bell = o.AddComponent<T>();
         });
         game.Start("S");
         game.RunFor(0.3f, 0.05f);
+        return (game, bell!);
+    }
+
+    [Fact]
+    public void An_events_first_call_allocates_nothing_as_its_method_is_found_when_the_scene_starts()
+    {
+        AnimationClip clip = Grow(false, new AnimationEvent(0.5f, nameof(Chime.Ring), null, 0, 0), new AnimationEvent(0.6f, nameof(Chime.RingBy), 2, 0, 0));
+        // What the process makes once, on the first event it calls whatever the scene, is paid here.
+        Bell<Gong>(clip).Game.RunFor(0.4f, 0.05f);
+        (HeadlessGame game, Chime chime) = Bell<Chime>(clip);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.RunFor(0.4f, 0.05f);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(3, chime!.Rings);
+        Assert.Equal(3, chime.Rings);
         Assert.Equal(0, bytes);
     }
 }

@@ -10,7 +10,8 @@ namespace Bakeshop.Game.Tests.Content;
 /// <summary>
 /// Frames where something happens ("I agree", a pour, a tick of the oven timer, a bite) allocate
 /// nothing on the game's thread, frame by frame: in the first play of a new game, with the
-/// delegates made ahead of play as the window makes them, and in the second.
+/// delegates made ahead of play as the window makes them, and in the second. (The bench's
+/// --events measures the first play of a fresh process as well.)
 /// </summary>
 [Collection(ClassWideValues.Name)]
 public class EventFrameAllocationTests(ITestOutputHelper output)
@@ -91,25 +92,39 @@ public class EventFrameAllocationTests(ITestOutputHelper output)
         return (from, to);
     }
 
+    /// <summary>
+    /// A play in a throwaway game first, so what the process makes once (on whichever thread gets
+    /// there first) is not counted; then the first play of a new game, and its second.
+    /// </summary>
+    private static FrameBytes[] FirstAndSecond(Action<HeadlessGame, FrameBytes> play)
+    {
+        using (HeadlessGame warm = NewGame())
+        {
+            play(warm, new FrameBytes());
+        }
+
+        FrameBytes[] measured = [new FrameBytes(), new FrameBytes()];
+        using HeadlessGame game = NewGame();
+        play(game, measured[0]);
+        play(game, measured[1]);
+        return measured;
+    }
+
     private FrameBytes[] Pour(string ingredient)
     {
-        var measured = new FrameBytes[2];
-        using HeadlessGame game = NewGame();
-        for (int run = 0; run < 2; run++)
+        FrameBytes[] measured = FirstAndSecond((game, bytes) =>
         {
             Start(game, "Scene01");
-            measured[run] = new FrameBytes();
             foreach (string name in CupcakeChain.Ingredients)
             {
                 (Vector2 from, Vector2 to) = PourMove(game, name);
-                Drag(game, name == ingredient ? measured[run] : new FrameBytes(), from, to, 100);
+                Drag(game, name == ingredient ? bytes : new FrameBytes(), from, to, 100);
                 if (name == ingredient)
                 {
                     break;
                 }
             }
-        }
-
+        });
         output.WriteLine($"pour of {ingredient}: {measured[0]}, then {measured[1]}");
         return measured;
     }
@@ -118,91 +133,75 @@ public class EventFrameAllocationTests(ITestOutputHelper output)
     private FrameBytes[] CakePours()
     {
         string[] ingredients = ["Flour", "Egg", "Sugar", "Butter", "Milk"];
-        var measured = new FrameBytes[2];
-        using HeadlessGame game = NewGame();
-        for (int run = 0; run < 2; run++)
+        FrameBytes[] measured = FirstAndSecond((game, bytes) =>
         {
             Start(game, "Scene1");
-            measured[run] = new FrameBytes();
             foreach (string name in ingredients)
             {
                 Vector2 sensing = game.Get<cakemaking.Drag>(name).box_center2;
                 Vector2 aim = CupcakeChain.At(game, "Bowl") + new Vector2(game.Get<BoxCollider>("Bowl").center.X, game.Get<BoxCollider>("Bowl").center.Y);
-                Drag(game, name == "Milk" ? measured[run] : new FrameBytes(), CupcakeChain.At(game, name), aim - sensing - new Vector2(0, 0.8f), 100);
+                Drag(game, name == "Milk" ? bytes : new FrameBytes(), CupcakeChain.At(game, name), aim - sensing - new Vector2(0, 0.8f), 100);
             }
 
             Assert.True(game.Find("Bowl/FillUnmixed").ActiveSelf);
-        }
-
+        });
         output.WriteLine($"cake pour of the milk: {measured[0]}, then {measured[1]}");
         return measured;
     }
 
     private FrameBytes[] Agree()
     {
-        var measured = new FrameBytes[2];
-        using HeadlessGame game = NewGame();
-        for (int run = 0; run < 2; run++)
+        FrameBytes[] measured = FirstAndSecond((game, bytes) =>
         {
             // A first start each time: the consent card shows until a grown-up agrees.
             game.Runtime.Preferences.SetInt(Bakeshop.Shell.ConsentPanel.ConsentKey, 0);
             Start(game, "Menu");
             Vector2 at = game.Runtime.Viewport.CanvasToWindow(Vector2.Transform(Vector2.Zero,
                 Bakeshop.Engine.UI.UiLayout.ObjectToCanvas(game.Find("Canvas/ConsentPanel/Card/AcceptButton").Transform)));
-            measured[run] = new FrameBytes();
-            measured[run].Input(() => game.PressWindow(at));
-            measured[run].Step(game);
-            measured[run].Input(() => game.ReleaseWindow(at));
-            measured[run].Step(game, 30);
+            bytes.Input(() => game.PressWindow(at));
+            bytes.Step(game);
+            bytes.Input(() => game.ReleaseWindow(at));
+            bytes.Step(game, 30);
             Assert.False(game.Find("Canvas/ConsentPanel").ActiveSelf);
-        }
-
+        });
         output.WriteLine($"I agree: {measured[0]}, then {measured[1]}");
         return measured;
     }
 
     private FrameBytes[] OvenTimer()
     {
-        var measured = new FrameBytes[2];
-        using HeadlessGame game = NewGame();
-        for (int run = 0; run < 2; run++)
+        FrameBytes[] measured = FirstAndSecond((game, bytes) =>
         {
             Start(game, "Scene03");
             CupcakeChain.Carry(game, "Tray", CupcakeChain.At(game, "Oven") + new Vector2(-1.25f, 0f));
             game.Step(40);
             game.Click("Canvas/OvenButton");
-            measured[run] = new FrameBytes();
-            measured[run].Step(game, 390);
+            bytes.Step(game, 390);
             Assert.True(game.Find("BakedTray").ActiveSelf);
-        }
-
+        });
         output.WriteLine($"oven timer: {measured[0]}, then {measured[1]}");
         return measured;
     }
 
     private FrameBytes[] Bite()
     {
-        var measured = new FrameBytes[2];
-        using HeadlessGame game = NewGame();
-        for (int run = 0; run < 2; run++)
+        FrameBytes[] measured = FirstAndSecond((game, bytes) =>
         {
             Start(game, "Scene06");
             int eaten = EattingScene.count;
-            measured[run] = new FrameBytes();
             foreach (string zone in CupcakeChain.Zones)
             {
                 SceneObject z = game.Find($"Cupcakes/Cup0/{zone}");
                 Vector3 centre = Vector3.Transform(z.GetComponent<BoxCollider>()!.center, z.Transform.WorldMatrix);
                 var at = new Vector2(centre.X, centre.Y);
-                measured[run].Input(() => game.PressWorld(at));
-                measured[run].Step(game);
-                measured[run].Input(() => game.ReleaseWorld(at));
-                measured[run].Step(game, 30);
+                bytes.Input(() => game.PressWorld(at));
+                bytes.Step(game);
+                bytes.Input(() => game.ReleaseWorld(at));
+                bytes.Step(game, 30);
             }
 
             Assert.Equal(eaten + 4, EattingScene.count);
-        }
-
+        });
         output.WriteLine($"four bites: {measured[0]}, then {measured[1]}");
         return measured;
     }
