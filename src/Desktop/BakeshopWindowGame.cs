@@ -142,9 +142,11 @@ public sealed class BakeshopWindowGame : Game
         _runtime.Viewport.Resize(_loadingView.WindowWidth, _loadingView.WindowHeight);
         int pageSize = GraphicsDevice.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
         _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()));
+        bool spritesReady = false;
         if (_load.TakeFirstPass() is { } started && pageSize == _load.MaxPageSize)
         {
             _sprites.Adopt(started, _load.FirstPassIsComplete, _load.FirstSceneSprites);
+            spritesReady = started.IsCompleted;
         }
         _sound = new SoundOutput(_runtime.Audio, _runtime.Log, _soundDevice.GetAwaiter().GetResult());
         _input = new InputPump(_runtime, _options.TraceInput);
@@ -157,9 +159,14 @@ public sealed class BakeshopWindowGame : Game
 
         _renderer!.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
         _renderer.SpareDrawCall = _sprites.SpareDrawCall;
-        // While the first scene's sprites are readied, its labels get their glyphs.
-        _runtime.Render(_drawList);
-        _renderer.WarmGlyphs(_drawList, _runtime.Viewport);
+        // While the first scene's sprites are readied, its labels get their glyphs. When they are
+        // ready already, the scene's first frame comes at once and makes its labels itself.
+        if (!spritesReady)
+        {
+            _runtime.Render(_drawList);
+            _renderer.WarmGlyphs(_drawList, _runtime.Viewport);
+        }
+
         return true;
     }
 
@@ -322,6 +329,7 @@ public sealed class BakeshopWindowGame : Game
             // The big friendly cursor shows in every scene while the mouse drives the game inside the
             // window, but never in a picture of the child's cake.
             _drawList.GameCursorVisible = _renderer!.Cursor is not null && _input!.MouseDrivesInside && !picture;
+            _renderer.CallAfterFrame = capture || picture;
             _bench?.Mark(BenchPhase.EngineDrawList);
             _renderer!.Draw(_drawList, _runtime.Viewport, _sprites!.Atlas!);
             _overlay?.Draw(_runtime.Viewport);

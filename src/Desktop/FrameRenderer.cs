@@ -74,6 +74,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly DepthStencilState _insideMask;
     private readonly DepthStencilState _tested;
     private readonly LabelAtlas _labels;
+    private readonly GlyphWarmer _glyphWarmer;
     private readonly BackdropPlanner _backdrop = new();
     private readonly RenderTargetBinding[] _bound = new RenderTargetBinding[4];
     private RenderTarget2D? _maskTarget;
@@ -94,6 +95,7 @@ internal sealed class FrameRenderer : IDisposable
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
         _labels = new LabelAtlas(device, text, _white);
+        _glyphWarmer = new GlyphWarmer(device);
         // Mirrored sprites turn their quads around, so nothing may be culled.
         _unclipped = new RasterizerState { CullMode = CullMode.None };
 
@@ -138,9 +140,11 @@ internal sealed class FrameRenderer : IDisposable
         XnaRectangle canvas = CanvasRectangle(viewport);
         Matrix3x2 canvasToWindow = Matrix3x2.CreateScale(viewport.Scale) * Matrix3x2.CreateTranslation(viewport.Offset);
         ReadOnlySpan<DrawItem> items = list.Items;
-        int labelsBefore = _labels.LabelsMade;
         _labels.Prepare(items, canvasToWindow, atlas);
-        bool madeLabels = _labels.LabelsMade != labelsBefore;
+        // Draw calls this frame has made already (labels made just now, the atlas carrying them to
+        // a new page) or will make after (a screenshot's copy): a frame that spends one has none
+        // left for extras.
+        bool spent = _device.Metrics.DrawCount > 0 || CallAfterFrame;
         Leading leading = FindLeading(items, list.Background, canvasToWindow, canvas, atlas);
 
         // Only a frame with a mask that cuts something needs a depth buffer; the window has none,
@@ -159,7 +163,7 @@ internal sealed class FrameRenderer : IDisposable
             unchanged = _backdrop.SameAsLast;
             // Nothing has been drawn to the window yet, and the frame takes two calls at most (a
             // masked one only when it is shown again in one copy): a third may be spent elsewhere.
-            bool twoAtMost = masked ? !madeLabels && ShowsMaskFrameAgain(list, unchanged) : !madeLabels && !(plan.Rebuild && plan.Run > 0);
+            bool twoAtMost = !spent && (masked ? ShowsMaskFrameAgain(list, unchanged) : !(plan.Rebuild && plan.Run > 0));
             if (twoAtMost)
             {
                 SpareDrawCall?.Invoke();
@@ -171,7 +175,7 @@ internal sealed class FrameRenderer : IDisposable
                 {
                     kept = plan.Run;
                 }
-                else if (!madeLabels)
+                else if (!spent)
                 {
                     DrawBackdrop(items[..plan.Run], list.Background, canvasToWindow, atlas);
                     _backdrop.Built(plan.Run);
@@ -179,8 +183,9 @@ internal sealed class FrameRenderer : IDisposable
                 }
                 else
                 {
-                    // The labels made this frame took its spare draw call: the backdrop is drawn
-                    // again next frame, and the one held, still the same, serves this one.
+                    // The frame's spare draw call is spent (labels made, or carried to a new page):
+                    // the backdrop is drawn again next frame, and the one held, if still the
+                    // same, serves this one.
                     kept = _backdrop.Held;
                 }
             }
@@ -247,6 +252,9 @@ internal sealed class FrameRenderer : IDisposable
         _batch.Draw(_maskTarget, XnaVector2.Zero, XnaColor.White);
         _batch.End();
     }
+
+    /// <summary>Set for a frame that is copied once drawn (a screenshot, a picture of the cake): that copy is its third draw call.</summary>
+    public bool CallAfterFrame { get; set; }
 
     /// <summary>Called, before anything is drawn to the window, in a frame that takes two draw calls at most.</summary>
     public Action? SpareDrawCall { get; set; }
@@ -546,14 +554,13 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>
     /// Rasterises the glyphs of the labels in <paramref name="coming"/> (the scene about to start)
-    /// by drawing them outside the window, while its sprites are still being readied, so its
-    /// first frames do not wait for them.
+    /// into the font's textures, drawing nothing, while its sprites are still being readied, so
+    /// its first frames do not wait for them.
     /// </summary>
     public void WarmGlyphs(DrawList coming, Viewport viewport)
     {
         float s = viewport.Scale;
-        Matrix3x2 outside = Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(viewport.Offset - new NVector2(4f * (viewport.WindowWidth + (Viewport.CanvasWidth * s)), 0f));
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
+        Matrix3x2 canvasToWindow = Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(viewport.Offset);
         foreach (ref readonly DrawItem item in coming.Items)
         {
             if (item.Kind == DrawKind.Text)
@@ -563,11 +570,9 @@ internal sealed class FrameRenderer : IDisposable
                 DrawItem whole = item;
                 whole.Color = item.Color with { A = 1f };
                 whole.Transform = Matrix3x2.CreateTranslation(item.Transform.Translation);
-                _text.Draw(_batch, in whole, outside);
+                _text.Warm(_glyphWarmer, in whole, canvasToWindow);
             }
         }
-
-        _batch.End();
     }
 
     /// <summary>The canvas's place in the window, in whole pixels.</summary>

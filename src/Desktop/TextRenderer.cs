@@ -89,6 +89,23 @@ internal sealed class TextRenderer : IDisposable
         return renderer;
     }
 
+    /// <summary>Has the glyphs of one text item's lines rasterised into the font's textures, as drawing it would, through a renderer that draws nothing.</summary>
+    public void Warm(GlyphWarmer warmer, in DrawItem item, Matrix3x2 canvasToWindow)
+    {
+        if (!Fit(in item, canvasToWindow, out _, out _, out _, out DynamicSpriteFont font, out TextLayout layout))
+        {
+            return;
+        }
+
+        foreach (string line in layout.Lines)
+        {
+            if (line.Length > 0)
+            {
+                font.DrawText(warmer, line, XnaVector2.Zero, XnaColor.White);
+            }
+        }
+    }
+
     /// <summary>Draws one text item; <paramref name="canvasToWindow"/> places the canvas in the window.</summary>
     public void Draw(SpriteBatch batch, in DrawItem item, Matrix3x2 canvasToWindow)
     {
