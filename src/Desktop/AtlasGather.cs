@@ -30,7 +30,7 @@ internal sealed class AtlasGather : IDisposable
         _atlas = atlas;
     }
 
-    /// <summary>Sprites on the page so far.</summary>
+    /// <summary>Sprites the page holds once done.</summary>
     public int Count { get; private set; }
 
     public bool IsDone => _next >= _steps.Count;

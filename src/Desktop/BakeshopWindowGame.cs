@@ -51,7 +51,6 @@ public sealed class BakeshopWindowGame : Game
     private Rectangle _windowed;
     private readonly StartupTiming _startup = new();
 
-
     /// <param name="load">The game being made while the window opens; the window shows the loading bar until it is made.</param>
     /// <param name="fontFile">The font file being looked up; the host has it before the window runs.</param>
     internal BakeshopWindowGame(StartupLoad load, HostOptions options, Task<string> fontFile)
@@ -365,7 +364,6 @@ public sealed class BakeshopWindowGame : Game
     {
         // The device's counts are reset when the frame is presented.
         _bench?.DrawCalls((int)GraphicsDevice.Metrics.DrawCount);
-
         base.EndDraw();
         bool firstSceneFrame = _startup.Presented(_running, _game?.Log);
         if (firstSceneFrame)

@@ -194,7 +194,7 @@ public static class DesktopHost
     }
 
     /// <summary>The start-up compilation record's name in the cache folder.</summary>
-    public const string JitProfileFile = "startup.jitprofile";
+    private const string JitProfileFile = "startup.jitprofile";
 
     /// <summary>The content folder the game will read, or null when finding it fails (which is reported in its turn).</summary>
     private static string? QuietContentRoot(HostOptions options)

@@ -54,7 +54,8 @@ internal sealed class SpriteCache : IDisposable
     private SpriteAtlas? _base;
 
     // Pages gathered ahead for the scenes the current one can lead to, by scene name; the one
-    // being gathered, a step in a calm frame; and the scenes wanted, with their groups.
+    // being gathered, a step in each frame with a draw call to spare; and the scenes wanted,
+    // with their groups.
     private readonly Dictionary<string, SpriteAtlas> _ahead = new(StringComparer.Ordinal);
     private (string Name, AtlasGather Gather)? _gatheringAhead;
     private readonly List<(string Name, HashSet<Sprite> Group)> _aheadWanted = [];
@@ -480,8 +481,6 @@ internal sealed class SpriteCache : IDisposable
 
     /// <summary>Pages gathered ahead kept at most, each for one scene the current one can lead to.</summary>
     public const int MaxScenesAhead = 3;
-
-
 
     /// <summary>A new scene's sprites go together once, unless they already are: gathered on the device, else packed again.</summary>
     private void ServeSceneGroup(double now)

@@ -21,9 +21,6 @@ public static partial class DelegateCaches
     private static readonly object Gate = new();
     private static Task? s_filling;
 
-    /// <summary>Done once every assembly built on the engine has its delegates (see <see cref="FillInBackground"/>).</summary>
-    public static Task Filled => s_filling ?? Task.CompletedTask;
-
     /// <summary>
     /// Starts filling the delegates of the engine and of every loaded assembly built on it, on a
     /// worker; the first call starts it, later ones return the same task.

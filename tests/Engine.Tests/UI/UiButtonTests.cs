@@ -76,29 +76,35 @@ public class UiButtonTests
         }
     }
 
+    /// <summary>The one-button scene with <typeparamref name="T"/>'s Ring as the button's call, a few frames in.</summary>
+    private static (HeadlessGame Game, T Bell) Ringing<T>()
+        where T : Component, new()
+    {
+        (HeadlessGame game, SceneObject button) = OneButton(1f);
+        T bell = button.AddComponent<T>();
+        button.GetComponent<UiButton>()!.onClick.Add(new ButtonBinding(bell, typeof(T).GetMethod("Ring")!, null));
+        game.Step(3);
+        return (game, bell);
+    }
+
+    private static void PressAndClick(HeadlessGame game)
+    {
+        game.PressWindow(Centre);
+        game.Step(3);
+        game.ReleaseWindow(Centre);
+        game.Step(3);
+    }
+
     [Fact]
     public void The_first_press_and_click_of_a_scene_allocate_nothing()
     {
         // A press and click in another game first: what the process makes once, on its first
         // press whichever scene it is in, is not this scene's to pay.
-        (HeadlessGame warm, SceneObject other) = OneButton(1f);
-        other.GetComponent<UiButton>()!.onClick.Add(new ButtonBinding(other.AddComponent<Chime>(), typeof(Chime).GetMethod(nameof(Chime.Ring))!, null));
-        warm.Step(3);
-        warm.PressWindow(Centre);
-        warm.Step(3);
-        warm.ReleaseWindow(Centre);
-        warm.Step(3);
-
-        (HeadlessGame game, SceneObject button) = OneButton(1f);
-        Doorbell bell = button.AddComponent<Doorbell>();
-        button.GetComponent<UiButton>()!.onClick.Add(new ButtonBinding(bell, typeof(Doorbell).GetMethod(nameof(Doorbell.Ring))!, null));
-        game.Step(3);
+        PressAndClick(Ringing<Chime>().Game);
+        (HeadlessGame game, Doorbell bell) = Ringing<Doorbell>();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        game.PressWindow(Centre);
-        game.Step(3);
-        game.ReleaseWindow(Centre);
-        game.Step(3);
+        PressAndClick(game);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(1, bell.Rings);
