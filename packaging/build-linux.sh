@@ -34,9 +34,12 @@ trap 'rm -rf "$stage"' EXIT
 pkg="$stage/$name"
 
 echo "Building $name"
-# No trimming: the scene loader finds component types by reflection.
+# No trimming: the scene loader finds component types by reflection. The game and the runtime
+# are compiled ahead as one composite image: the code the runtime's generic collections run for
+# the game's own types is then compiled ahead too, which a per-assembly image leaves to the JIT
+# at start (several hundred methods before the first scene frame).
 dotnet publish "$root/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained true \
-  -p:PublishReadyToRun=true -p:PublishTrimmed=false -p:DebugType=embedded \
+  -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:PublishTrimmed=false -p:DebugType=embedded \
   --artifacts-path "$build/publish" -o "$pkg/app" --disable-build-servers -nologo -v quiet
 
 # The launcher icons, drawn from the game's own icon by the game's own SVG rasteriser.
