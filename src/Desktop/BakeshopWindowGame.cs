@@ -363,7 +363,7 @@ public sealed class BakeshopWindowGame : Game
     protected override void EndDraw()
     {
         // The device's counts are reset when the frame is presented.
-        _bench?.DrawCalls((int)GraphicsDevice.Metrics.DrawCount);
+        _bench?.DrawCalls((int)GraphicsDevice.Metrics.DrawCount, _running);
         base.EndDraw();
         bool firstSceneFrame = _startup.Presented(_running, _game?.Log);
         if (firstSceneFrame)

@@ -27,7 +27,7 @@ internal sealed class FrameBenchmark
     private long _firstTicks;
     private int _lastDrawCalls;
     private int _mostDrawCalls;
-    private int _runningFrames;
+    private int _sceneFramesDrawn;
     private int _mostSinceFirstSceneFrame;
 
     public FrameBenchmark(int frames)
@@ -56,7 +56,6 @@ internal sealed class FrameBenchmark
     public void FrameStarted()
     {
         Mark(BenchPhase.Framework);
-        _runningFrames++;
         long bytes = _markBytes;
         long ticks = Stopwatch.GetTimestamp();
         if (_firstTicks == 0)
@@ -85,7 +84,8 @@ internal sealed class FrameBenchmark
     }
 
     /// <summary>Call once a frame, before it is presented, with the draw calls the device counted.</summary>
-    public void DrawCalls(int count)
+    /// <param name="sceneFrame">Whether the frame drew the game (not the loading bar).</param>
+    public void DrawCalls(int count, bool sceneFrame)
     {
         _lastDrawCalls = count;
         if (Measuring)
@@ -93,8 +93,9 @@ internal sealed class FrameBenchmark
             _mostDrawCalls = Math.Max(_mostDrawCalls, count);
         }
 
-        // Warm-up included, scene changes too; the first scene frame, which makes the first labels, not.
-        if (_runningFrames > 1)
+        // Warm-up included, scene changes too; the first scene frame drawn, which makes the first
+        // labels, not (the game may run an update before it, so updates are not what counts).
+        if (sceneFrame && ++_sceneFramesDrawn > 1)
         {
             _mostSinceFirstSceneFrame = Math.Max(_mostSinceFirstSceneFrame, count);
         }

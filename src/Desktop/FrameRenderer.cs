@@ -23,7 +23,9 @@ namespace Bakeshop.Desktop;
 /// with "less": an unmasked item, at <see cref="UnmaskedDepth"/>, passes everywhere, and an
 /// outside-mask sprite, at <see cref="MaskedDepth"/>, fails where a mask wrote. Inside-mask
 /// sprites take a batch of their own that tests "greater". So a masked frame takes three draw
-/// calls: the masks, the rest, and the copy into the window (which has no depth buffer).
+/// calls: the masks, the rest, and the copy into the window (which has no depth buffer). One
+/// that has spent a call already (labels made) would take four: it shows the frame before once
+/// more instead, and is drawn the next frame, when its labels are made.
 /// </para>
 /// <para>
 /// Most of a frame is art that does not change from one frame to the next. The leading items
@@ -144,7 +146,8 @@ internal sealed class FrameRenderer : IDisposable
         // Draw calls this frame has made already (labels made just now, the atlas carrying them to
         // a new page) or will make after (a screenshot's copy): a frame that spends one has none
         // left for extras.
-        bool spent = _device.Metrics.DrawCount > 0 || CallAfterFrame;
+        bool spentBefore = _device.Metrics.DrawCount > 0;
+        bool spent = spentBefore || CallAfterFrame;
         Leading leading = FindLeading(items, list.Background, canvasToWindow, canvas, atlas);
 
         // Only a frame with a mask that cuts something needs a depth buffer; the window has none,
@@ -197,6 +200,18 @@ internal sealed class FrameRenderer : IDisposable
         {
             // Nothing has changed since the frame the mask target holds: it is shown again, in one copy.
             CopyMaskFrame();
+            return;
+        }
+
+        if (throughTarget && spentBefore && _maskFrameKept && MaskTargetFitsWindow())
+        {
+            // A masked frame needs three draw calls of its own, and one went already (labels made,
+            // or carried to a new page): the frame the mask target holds is shown once more, and
+            // this one follows next frame, its labels ready by then (a card that appears over a
+            // bitten cupcake shows a frame later). Never two frames running: the target holds no
+            // frame after this.
+            CopyMaskFrame();
+            _maskFrameKept = false;
             return;
         }
 
@@ -363,6 +378,13 @@ internal sealed class FrameRenderer : IDisposable
         DrawItems(run, 0, masked: false, canvasToWindow, atlas);
         _batch.End();
         _device.SetRenderTarget(bound > 0 ? (RenderTarget2D)_bound[0].RenderTarget : null);
+    }
+
+    /// <summary>Whether the mask target is there and has the window's size, so what it holds may be shown.</summary>
+    private bool MaskTargetFitsWindow()
+    {
+        PresentationParameters p = _device.PresentationParameters;
+        return _maskTarget is { } target && target.Width == p.BackBufferWidth && target.Height == p.BackBufferHeight;
     }
 
     /// <summary>The target the backdrop is kept in, at the window's size.</summary>

@@ -118,6 +118,31 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
     }
 
     /// <summary>
+    /// A label that appears while a mask cuts (the feast's end card over the bitten cupcakes):
+    /// making it and drawing the masked frame would take four draw calls, so the frame before is
+    /// shown once more and the new one follows with its label made. Every frame stays within three,
+    /// and the label shows.
+    /// </summary>
+    [SkippableFact]
+    public void A_label_that_appears_over_a_masked_frame_keeps_every_frame_within_three_draw_calls()
+    {
+        x.RequireXdotool();
+        string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName;
+        (Picture frame, string report) = Shoot(Content(), data, "RevealMaskCheck", "1280x720", "reveal.png", []);
+
+        Match anyFrame = AnyFrameCalls().Match(report);
+        Assert.True(anyFrame.Success, report);
+        Assert.InRange(int.Parse(anyFrame.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);
+        Picture still = Shoot(Content(), data, "StillMaskCheck", "1280x720", "unrevealed.png", []).Frame;
+        // The label's white fill, where the scene without it shows the kitchen.
+        Assert.Equal(0xFFFFFF, frame.Rgb(LabelFill.X, LabelFill.Y));
+        Assert.NotEqual(0xFFFFFF, still.Rgb(LabelFill.X, LabelFill.Y));
+    }
+
+    /// <summary>A pixel in the middle of the revealed label (one tall letter), in a 1280 x 720 window.</summary>
+    private static readonly (int X, int Y) LabelFill = (640, 510);
+
+    /// <summary>
     /// A still frame with a mask that cuts: once nothing changes, the frame kept in the mask
     /// target is shown again in one draw call, and it looks as the frame drawn item by item.
     /// </summary>
@@ -236,6 +261,29 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
 
         File.WriteAllText(Path.Combine(to, "scenes", "StillCheck.yaml"), StillScene.Replace("MASKING", "None", StringComparison.Ordinal));
         File.WriteAllText(Path.Combine(to, "scenes", "StillMaskCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal));
+        // A label switched on two seconds in, over the bitten dome.
+        File.WriteAllText(Path.Combine(to, "clips", "test_reveal.yaml"), """
+            length: 2
+            loop: false
+            tracks:
+              - path: Late
+                property: active
+                keys:
+                  - [0, 0]
+                  - [2, 1]
+            """);
+        File.WriteAllText(Path.Combine(to, "scenes", "RevealMaskCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal) + "\n" + """
+              - name: Reveal
+                components:
+                  - Canvas: {}
+                  - Animator: { states: [{ name: reveal, clip: test_reveal }] }
+                children:
+                  - name: Late
+                    active: false
+                    position: [0, -150]
+                    components:
+                      - UiText: { text: "I", fontSize: 160, color: "#FFFFFF" }
+            """);
         // Crumbs rising behind the bitten dome, all the time.
         File.WriteAllText(Path.Combine(to, "scenes", "MovingMaskCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal) + "\n" + """
               - name: Crumbs
