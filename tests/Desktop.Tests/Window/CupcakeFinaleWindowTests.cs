@@ -94,7 +94,7 @@ public sealed class CupcakeFinaleWindowTests(XDisplayFixture x) : IDisposable
     {
         string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data-" + name)).FullName;
         string shot = Path.Combine(_temp.FullName, name + ".png");
-        using var game = GameProcess.Start(x.Display!, ["--scene", "Scene06", "--screenshot", shot, "--screenshot-after", "9", "--quit-after", "40"], dataHome: data);
+        using var game = GameProcess.Start(x.Display!, ["--scene", "Scene06", "--screenshot", shot, "--screenshot-after", "14", "--quit-after", "40"], dataHome: data);
         game.ExpectLine("Sprites ready");
         WindowDriver window = WindowDriver.Find(x.Display!, game, 1280, 720);
         Thread.Sleep(500);
