@@ -203,7 +203,7 @@ internal sealed class FrameRenderer : IDisposable
             return;
         }
 
-        if (throughTarget && spentBefore && _maskFrameKept && MaskTargetFitsWindow())
+        if (throughTarget && spentBefore && _maskFrameKept && FitsWindow(_maskTarget))
         {
             // A masked frame needs three draw calls of its own, and one went already (labels made,
             // or carried to a new page): the frame the mask target holds is shown once more, and
@@ -380,11 +380,11 @@ internal sealed class FrameRenderer : IDisposable
         _device.SetRenderTarget(bound > 0 ? (RenderTarget2D)_bound[0].RenderTarget : null);
     }
 
-    /// <summary>Whether the mask target is there and has the window's size, so what it holds may be shown.</summary>
-    private bool MaskTargetFitsWindow()
+    /// <summary>Whether <paramref name="target"/> is made and has the window's size (so what it holds may be shown).</summary>
+    private bool FitsWindow([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] RenderTarget2D? target)
     {
         PresentationParameters p = _device.PresentationParameters;
-        return _maskTarget is { } target && target.Width == p.BackBufferWidth && target.Height == p.BackBufferHeight;
+        return target is not null && target.Width == p.BackBufferWidth && target.Height == p.BackBufferHeight;
     }
 
     /// <summary>The target the backdrop is kept in, at the window's size.</summary>
@@ -396,9 +396,9 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary><paramref name="target"/>, made on first use and again whenever the window's size has changed.</summary>
     private RenderTarget2D WindowSized(ref RenderTarget2D? target, DepthFormat depth)
     {
-        PresentationParameters p = _device.PresentationParameters;
-        if (target is null || target.Width != p.BackBufferWidth || target.Height != p.BackBufferHeight)
+        if (!FitsWindow(target))
         {
+            PresentationParameters p = _device.PresentationParameters;
             target?.Dispose();
             target = new RenderTarget2D(_device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, depth);
         }
