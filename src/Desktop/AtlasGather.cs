@@ -94,16 +94,16 @@ internal sealed class AtlasGather : IDisposable
         return gather;
     }
 
-    /// <summary>Copies what comes from the next source page, in one draw call; binds the target that was bound again afterwards.</summary>
-    public void Step(SpriteBatch batch)
+    /// <summary>Copies what comes from the next source page, in one draw call, outside a frame (the window is bound after); returns the bytes copied.</summary>
+    public long Step(SpriteBatch batch)
     {
         if (IsDone)
         {
-            return;
+            return 0;
         }
 
-        RenderTargetBinding[] targets = _device.RenderTargetCount > 0 ? _device.GetRenderTargets() : [];
-        _device.SetRenderTarget(_page);
+        long bytes = 0;
+        using var bound = new TargetBinding(_device, _page);
         if (_next == 0)
         {
             _device.Clear(Color.Transparent);
@@ -114,11 +114,12 @@ internal sealed class AtlasGather : IDisposable
         foreach ((Texture2D from, Rectangle source, Rectangle target) in _steps[_next])
         {
             batch.Draw(from, target, source, Color.White);
+            bytes += DeviceWorkBudget.Texels(target.Width, target.Height);
         }
 
         batch.End();
-        _device.SetRenderTargets(targets);
         _next++;
+        return bytes;
     }
 
     /// <summary>The finished atlas, now the caller's; its <see cref="SpriteAtlas.Fallback"/> is left to the caller.</summary>

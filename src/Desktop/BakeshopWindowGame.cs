@@ -34,6 +34,7 @@ public sealed class BakeshopWindowGame : Game
     private FrameRenderer? _renderer;
     private TextRenderer? _text;
     private SpriteCache? _sprites;
+    private readonly DeviceWorkBudget _deviceWork = new();
     private SoundOutput? _sound;
     private readonly Task<Exception?> _soundDevice;
     private InputPump? _input;
@@ -68,8 +69,8 @@ public sealed class BakeshopWindowGame : Game
             PreferredBackBufferHeight = options.Height,
             // A benchmark measures the work, not the wait for the display.
             SynchronizeWithVerticalRetrace = options.BenchFrames == 0,
-            // No stencil in the window: the frames that mask sprites draw into a target with one.
-            PreferredDepthStencilFormat = DepthFormat.None,
+            // Masks write depth: a frame whose masks move draws them straight into the window.
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
             // HiDef allows 4096-pixel atlas pages; a machine without it gets 2048-pixel ones.
             GraphicsProfile = HiDef ? GraphicsProfile.HiDef : GraphicsProfile.Reach,
         };
@@ -108,7 +109,7 @@ public sealed class BakeshopWindowGame : Game
     protected override void LoadContent()
     {
         _text = _textLoading.GetAwaiter().GetResult();
-        _renderer = new FrameRenderer(GraphicsDevice, _text) { KeepsBackdrop = !_options.NoBackdrop };
+        _renderer = new FrameRenderer(GraphicsDevice, _text, _deviceWork) { KeepsLayer = !_options.NoBackdrop };
         if (_options.ScreenshotPath is { } path)
         {
             _screenshot = new Screenshot(path, _options.ScreenshotAfter);
@@ -140,7 +141,7 @@ public sealed class BakeshopWindowGame : Game
         _icon = RenderIcon(_runtime.Content.Root);
         _runtime.Viewport.Resize(_loadingView.WindowWidth, _loadingView.WindowHeight);
         int pageSize = GraphicsDevice.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
-        _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()));
+        _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()), _deviceWork);
         bool spritesReady = false;
         if (_load.TakeFirstPass() is { } started && pageSize == _load.MaxPageSize)
         {
@@ -157,7 +158,6 @@ public sealed class BakeshopWindowGame : Game
         }
 
         _renderer!.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
-        _renderer.SpareDrawCall = _sprites.SpareDrawCall;
         // While the first scene's sprites are readied, its labels get their glyphs. When they are
         // ready already, the scene's first frame comes at once and makes its labels itself.
         if (!spritesReady)
@@ -227,7 +227,9 @@ public sealed class BakeshopWindowGame : Game
     /// </summary>
     private bool UpdateLoading(double now)
     {
-        _sprites!.Update(_runtime.Viewport.Scale, now, _running ? _drawList : null);
+        // With nothing on screen yet the loading bar waits, so the first atlas goes up in bigger strips.
+        _deviceWork.NewFrame(_sprites!.Atlas is null ? 3 * DeviceWorkBudget.BytesPerFrame : DeviceWorkBudget.BytesPerFrame);
+        _sprites.Update(_runtime.Viewport.Scale, now, _running ? _drawList : null);
         // While watching, a sprite that cannot be drawn is shown as an error over the last good pictures.
         if (_sprites.Error is { } error && (_live is null || _sprites.Atlas is null))
         {
@@ -302,7 +304,7 @@ public sealed class BakeshopWindowGame : Game
 
         if (_bench is { Finished: true })
         {
-            Console.Out.WriteLine(_bench.Report(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight, _drawList.Count, _renderer!.Backdrop.Held, _renderer.Backdrop.Rebuilds));
+            Console.Out.WriteLine(_bench.Report(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight, _drawList.Count, _renderer!.Planner.Held, _renderer.Planner.Redraws));
             Leave();
         }
     }
@@ -310,16 +312,13 @@ public sealed class BakeshopWindowGame : Game
     protected override void Draw(GameTime gameTime)
     {
         bool capture = _screenshot is not null && _game is not null && _screenshot.Due(_clock.Elapsed.TotalSeconds);
-        if (capture)
-        {
-            _screenshot!.Begin(GraphicsDevice);
-        }
+        RenderTarget2D? output = capture ? _screenshot!.Begin(GraphicsDevice) : null;
 
         // A picture the game asked for waits a frame if a screenshot is being taken.
         bool picture = !capture && _running && _runtime.Pictures.Take();
         if (picture)
         {
-            _pictures.Begin(GraphicsDevice);
+            output = _pictures.Begin(GraphicsDevice);
         }
 
         if (_running)
@@ -328,14 +327,14 @@ public sealed class BakeshopWindowGame : Game
             // The big friendly cursor shows in every scene while the mouse drives the game inside the
             // window, but never in a picture of the child's cake.
             _drawList.GameCursorVisible = _renderer!.Cursor is not null && _input!.MouseDrivesInside && !picture;
-            _renderer.CallAfterFrame = capture || picture;
             _bench?.Mark(BenchPhase.EngineDrawList);
-            _renderer!.Draw(_drawList, _runtime.Viewport, _sprites!.Atlas!);
+            _renderer.Draw(_drawList, _runtime.Viewport, _sprites!.Atlas!, output);
             _overlay?.Draw(_runtime.Viewport);
             _bench?.Mark(BenchPhase.Drawing);
         }
         else
         {
+            using var bound = new TargetBinding(GraphicsDevice, output);
             _renderer!.DrawLoading(_game?.Viewport ?? _loadingView, _sprites?.FirstPassProgress ?? 0f);
         }
 
@@ -347,6 +346,11 @@ public sealed class BakeshopWindowGame : Game
         if (picture)
         {
             _pictures.End(GraphicsDevice, _runtime.Pictures, _runtime.Log);
+        }
+
+        if (_running)
+        {
+            _sprites!.AfterFrame();
         }
 
         // The system cursor stays hidden over the window (the game draws its own, or a finger plays); outside it shows.
@@ -370,9 +374,6 @@ public sealed class BakeshopWindowGame : Game
         {
             // Read beside the first scene's start, the other scenes would slow it: they follow now.
             _load.ReadTheRest();
-
-            // Before a child can act, so the first tap or pour of the run allocates nothing.
-            _ = Bakeshop.Engine.Core.DelegateCaches.FillInBackground();
         }
 
         if (firstSceneFrame && _sound is { Silent: false })

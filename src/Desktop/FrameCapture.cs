@@ -4,23 +4,24 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Bakeshop.Desktop;
 
 /// <summary>
-/// One frame kept as a picture: the frame is drawn into a render target (with a stencil, so
-/// masked sprites come out as on screen), copied to the window so the player sees it as usual,
-/// and handed over to be saved.
+/// One frame kept as a picture: the frame is drawn into a render target the renderer is given
+/// (with a depth buffer, so masked sprites come out as on screen), copied to the window so the
+/// player sees it as usual, and handed over to be saved.
 /// </summary>
 internal sealed class FrameCapture : IDisposable
 {
     private RenderTarget2D? _target;
     private SpriteBatch? _batch;
 
-    public void Begin(GraphicsDevice device)
+    /// <summary>The window-sized target the frame is to be drawn into.</summary>
+    public RenderTarget2D Begin(GraphicsDevice device)
     {
         PresentationParameters p = device.PresentationParameters;
-        _target = new RenderTarget2D(device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
-        device.SetRenderTarget(_target);
+        _target = new RenderTarget2D(device, p.BackBufferWidth, p.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.Depth24);
+        return _target;
     }
 
-    /// <summary>Shows the frame drawn since <see cref="Begin"/> and passes it to <paramref name="save"/>; the picture is gone after.</summary>
+    /// <summary>Shows the frame drawn into the target since <see cref="Begin"/> and passes it to <paramref name="save"/>; the picture is gone after.</summary>
     public void End(GraphicsDevice device, Action<RenderTarget2D> save)
     {
         RenderTarget2D target = _target!;

@@ -13,28 +13,19 @@ namespace Bakeshop.Desktop;
 
 /// <summary>
 /// Turns the engine's draw list into pixels, in its order, filling each pixel as few times as
-/// it can: the window is cleared to the canvas's colour, opaque art at the start of the list is
-/// drawn without blending, then sprites and labels (rasterised into the atlas's text area) in
-/// one batch, the letterbox bars only where they show, and the game's own cursor on top.
+/// it can. Every frame takes one path, planned by <see cref="FramePlanner"/> and carried out
+/// here: the still leading items come from the cached layer (a window-sized target, drawn anew
+/// when what it holds changes) copied unblended as one quad; the items after it are drawn over
+/// it in one batch per pass; then the letterbox bars where they show and the game's own cursor.
+/// A frame with no layer clears to the canvas's colour and draws its opaque leading art unblended.
 /// <para>
-/// Sprite masks go through a depth buffer that only frames with a mask have. Masks are drawn
-/// first, with colour writes off, and write <see cref="MaskDepth"/> where their texels are
-/// opaque enough (an alpha test); every other item is then drawn in one batch that tests depth
-/// with "less": an unmasked item, at <see cref="UnmaskedDepth"/>, passes everywhere, and an
-/// outside-mask sprite, at <see cref="MaskedDepth"/>, fails where a mask wrote. Inside-mask
-/// sprites take a batch of their own that tests "greater". So a masked frame takes three draw
-/// calls: the masks, the rest, and the copy into the window (which has no depth buffer). One
-/// that has spent a call already (labels made) would take four: it shows the frame before once
-/// more instead, and is drawn the next frame, when its labels are made.
-/// </para>
-/// <para>
-/// Most of a frame is art that does not change from one frame to the next. The leading items
-/// that have stayed the same (see <see cref="BackdropPlanner"/>) are drawn once into a
-/// window-sized target, the backdrop, and each frame copies it unblended, as one quad, and
-/// draws only the items after it: the pixels come out the same as drawing every item. A frame
-/// with a mask draws every item, as its masks and the copy into the window already take two of
-/// its three draw calls; but when nothing at all has changed since the frame drawn into the mask
-/// target, that frame is copied into the window again, in one draw call.
+/// Sprite masks go through a depth buffer (the layer's, or the frame target's: the window has
+/// one, and so has a capture target). Masks are drawn first, with colour writes off, and write
+/// <see cref="MaskDepth"/> where their texels are opaque enough (an alpha test); the other items
+/// are drawn in one batch that tests depth with "less": an unmasked item, at
+/// <see cref="UnmaskedDepth"/>, passes everywhere, and an outside-mask sprite, at
+/// <see cref="MaskedDepth"/>, fails where a mask wrote. Inside-mask sprites take a batch of their
+/// own that tests "greater".
 /// </para>
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
@@ -77,26 +68,19 @@ internal sealed class FrameRenderer : IDisposable
     private readonly DepthStencilState _tested;
     private readonly LabelAtlas _labels;
     private readonly GlyphWarmer _glyphWarmer;
-    private readonly BackdropPlanner _backdrop = new();
-    private readonly RenderTargetBinding[] _bound = new RenderTargetBinding[4];
-    private RenderTarget2D? _maskTarget;
-    private RenderTarget2D? _backdropTarget;
+    private readonly FramePlanner _planner = new();
+    private RenderTarget2D? _layerTarget;
     private int _projectionWidth;
     private int _projectionHeight;
 
-    // What the mask target shows: the whole last frame, when it was drawn there, and its cursor.
-    private bool _maskFrameKept;
-    private Sprite? _maskFrameCursor;
-    private NVector2 _maskFrameCursorAt;
-
-    public FrameRenderer(GraphicsDevice device, TextRenderer text)
+    public FrameRenderer(GraphicsDevice device, TextRenderer text, DeviceWorkBudget budget)
     {
         _device = device;
         _text = text;
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
-        _labels = new LabelAtlas(device, text, _white);
+        _labels = new LabelAtlas(device, text, _white, budget);
         _glyphWarmer = new GlyphWarmer(device);
         // Mirrored sprites turn their quads around, so nothing may be culled.
         _unclipped = new RasterizerState { CullMode = CullMode.None };
@@ -137,148 +121,77 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>The labels drawn from the atlas; counts how many were made.</summary>
     public LabelAtlas Labels => _labels;
 
-    public void Draw(DrawList list, Viewport viewport, SpriteAtlas atlas)
+    /// <summary>
+    /// Draws the frame into <paramref name="output"/> (null: the window) and leaves it bound, so
+    /// the host may draw over it (an overlay) before it is shown or saved.
+    /// </summary>
+    public void Draw(DrawList list, Viewport viewport, SpriteAtlas atlas, RenderTarget2D? output = null)
     {
         XnaRectangle canvas = CanvasRectangle(viewport);
         Matrix3x2 canvasToWindow = Matrix3x2.CreateScale(viewport.Scale) * Matrix3x2.CreateTranslation(viewport.Offset);
         ReadOnlySpan<DrawItem> items = list.Items;
+        // Labels are made into the atlas first, while the window is bound.
         _labels.Prepare(items, canvasToWindow, atlas);
-        // Draw calls this frame has made already (labels made just now, the atlas carrying them to
-        // a new page) or will make after (a screenshot's copy): a frame that spends one has none
-        // left for extras.
-        bool spentBefore = _device.Metrics.DrawCount > 0;
-        bool spent = spentBefore || CallAfterFrame;
         Leading leading = FindLeading(items, list.Background, canvasToWindow, canvas, atlas);
+        FramePlan plan = Plan(items, list.Background, viewport, atlas, leading.Count);
 
-        // Only a frame with a mask that cuts something needs a depth buffer; the window has none,
-        // so such a frame is drawn into a target that has one (a screenshot's target has one already).
-        bool masked = HasMask(items) && HasMasked(items);
-
-        // The still items at the start of the list are drawn once into the backdrop and taken
-        // from it while they stay the same: one opaque copy in place of their overdraw.
-        int kept = 0;
-        bool unchanged = false;
-        if (KeepsBackdrop)
+        if (plan.RedrawLayer)
         {
-            PresentationParameters p = _device.PresentationParameters;
-            var context = new BackdropContext(p.BackBufferWidth, p.BackBufferHeight, viewport.Scale, viewport.Offset, list.Background, atlas, _labels.StartedOver);
-            BackdropPlan plan = _backdrop.Plan(items, in context, leading.Count);
-            unchanged = _backdrop.SameAsLast;
-            // Nothing has been drawn to the window yet, and the frame takes two calls at most (a
-            // masked one only when it is shown again in one copy): a third may be spent elsewhere.
-            bool twoAtMost = !spent && (masked ? ShowsMaskFrameAgain(list, unchanged) : !(plan.Rebuild && plan.Run > 0));
-            if (twoAtMost)
-            {
-                SpareDrawCall?.Invoke();
-            }
-
-            if (!masked && plan.Run > 0)
-            {
-                if (!plan.Rebuild)
-                {
-                    kept = plan.Run;
-                }
-                else if (!spent)
-                {
-                    DrawBackdrop(items[..plan.Run], list.Background, canvasToWindow, atlas);
-                    _backdrop.Built(plan.Run);
-                    kept = plan.Run;
-                }
-                else
-                {
-                    // The frame's spare draw call is spent (labels made, or carried to a new page):
-                    // the backdrop is drawn again next frame, and the one held, if still the
-                    // same, serves this one.
-                    kept = _backdrop.Held;
-                }
-            }
-        }
-
-        bool throughTarget = masked && _device.RenderTargetCount == 0;
-        Sprite? cursor = list.GameCursorVisible ? Cursor : null;
-        if (throughTarget && ShowsMaskFrameAgain(list, unchanged))
-        {
-            // Nothing has changed since the frame the mask target holds: it is shown again, in one copy.
-            CopyMaskFrame();
-            return;
-        }
-
-        if (throughTarget && spentBefore && _maskFrameKept && FitsWindow(_maskTarget))
-        {
-            // A masked frame needs three draw calls of its own, and one went already (labels made,
-            // or carried to a new page): the frame the mask target holds is shown once more, and
-            // this one follows next frame, its labels ready by then (a card that appears over a
-            // bitten cupcake shows a frame later). Never two frames running: the target holds no
-            // frame after this.
-            CopyMaskFrame();
-            _maskFrameKept = false;
-            return;
-        }
-
-        _maskFrameKept = throughTarget;
-        _maskFrameCursor = cursor;
-        _maskFrameCursorAt = list.CursorPosition;
-        if (throughTarget)
-        {
-            _device.SetRenderTarget(MaskTarget());
-        }
-
-        int first;
-        if (kept > 0)
-        {
-            _device.Clear(ClearOptions.Target, leading.Clear, 1f, 0);
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
-            _batch.Draw(_backdropTarget, canvas, canvas, XnaColor.White);
+            using var layer = new TargetBinding(_device, LayerTarget(), after: output);
+            DrawLeading(items, in leading, plan.LayerMasked ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.Target, canvasToWindow, atlas);
+            DrawItems(items[..plan.Layer], leading.Count, plan.LayerMasked, canvasToWindow, atlas);
             _batch.End();
-            first = kept;
+        }
+
+        _device.SetRenderTarget(output);
+        ClearOptions clearing = plan.MovingMasked ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.Target;
+        int first;
+        if (plan.Layer > 0)
+        {
+            _device.Clear(clearing, leading.Clear, 1f, 0);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
+            _batch.Draw(_layerTarget, canvas, canvas, XnaColor.White);
+            _batch.End();
+            first = plan.Layer;
         }
         else
         {
-            first = DrawLeading(items, in leading, masked ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.Target, canvasToWindow, atlas);
+            first = DrawLeading(items, in leading, clearing, canvasToWindow, atlas);
         }
 
-        DrawItems(items, first, masked, canvasToWindow, atlas);
+        if (plan.MovingMasked && first > 0)
+        {
+            // Masks the layer passed over (they write no colour) are drawn before what they cut.
+            DrawMasks(items[..first], canvasToWindow, atlas);
+        }
+
+        DrawItems(items, first, plan.MovingMasked, canvasToWindow, atlas);
         DrawBars(atlas, canvas);
-        if (cursor is not null)
+        if (list.GameCursorVisible && Cursor is { } cursor)
         {
             DrawSprite(atlas, cursor, CursorTransform(cursor, list.CursorPosition, viewport), Color.White);
         }
 
         _batch.End();
+    }
 
-        if (throughTarget)
+    private FramePlan Plan(ReadOnlySpan<DrawItem> items, Color background, Viewport viewport, SpriteAtlas atlas, int cheapLeading)
+    {
+        if (!KeepsLayer)
         {
-            _device.SetRenderTarget(null);
-            CopyMaskFrame();
+            return FramePlan.Direct(FramePlanner.MaskSpan(items, out _, out _));
         }
+
+        PresentationParameters p = _device.PresentationParameters;
+        var context = new FrameContext(p.BackBufferWidth, p.BackBufferHeight, viewport.Scale, viewport.Offset, background, atlas, _labels.StartedOver);
+        return _planner.Plan(items, in context, cheapLeading);
     }
 
-    /// <summary>Whether a masked frame into the window is the one the mask target holds: the same items, context and cursor.</summary>
-    private bool ShowsMaskFrameAgain(DrawList list, bool unchanged)
-    {
-        Sprite? cursor = list.GameCursorVisible ? Cursor : null;
-        return _device.RenderTargetCount == 0 && unchanged && _maskFrameKept && ReferenceEquals(cursor, _maskFrameCursor)
-            && (cursor is null || list.CursorPosition == _maskFrameCursorAt);
-    }
+    /// <summary>Whether still items are kept in the cached layer; off, every item is drawn every frame.</summary>
+    public bool KeepsLayer { get; set; } = true;
 
-    private void CopyMaskFrame()
-    {
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
-        _batch.Draw(_maskTarget, XnaVector2.Zero, XnaColor.White);
-        _batch.End();
-    }
-
-    /// <summary>Set for a frame that is copied once drawn (a screenshot, a picture of the cake): that copy is its third draw call.</summary>
-    public bool CallAfterFrame { get; set; }
-
-    /// <summary>Called, before anything is drawn to the window, in a frame that takes two draw calls at most.</summary>
-    public Action? SpareDrawCall { get; set; }
-
-    /// <summary>Whether still items are kept in a backdrop; off, every item is drawn every frame.</summary>
-    public bool KeepsBackdrop { get; set; } = true;
-
-    /// <summary>How the backdrop is used; counts how often it was drawn.</summary>
-    public BackdropPlanner Backdrop => _backdrop;
+    /// <summary>How frames are planned; counts how often the layer was drawn.</summary>
+    public FramePlanner Planner => _planner;
 
     /// <summary>
     /// Opaque art that starts the list (a full-screen background) is drawn without blending. A
@@ -359,25 +272,18 @@ internal sealed class FrameRenderer : IDisposable
         }
     }
 
-    /// <summary>
-    /// Draws <paramref name="run"/> into the backdrop target in one batch, opaque art blended
-    /// like the rest (its texels are whole, so the pixels are the same), then puts back whatever
-    /// target was bound (a screenshot's). A run never has a mask that cuts anything: a frame
-    /// with one keeps no backdrop.
-    /// </summary>
-    private void DrawBackdrop(ReadOnlySpan<DrawItem> run, Color background, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
+    private void DrawMasks(ReadOnlySpan<DrawItem> items, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
     {
-        int bound = _device.RenderTargetCount;
-        if (bound > 0)
+        Begin(MaskPass.WriteMask);
+        for (int i = 0; i < items.Length; i++)
         {
-            _device.GetRenderTargets(_bound);
+            if (items[i].Kind == DrawKind.Mask)
+            {
+                DrawItemAt(atlas, i, in items[i], canvasToWindow, MaskDepth);
+            }
         }
 
-        _device.SetRenderTarget(BackdropTarget());
-        _device.Clear(ClearOptions.Target, CanvasColour(background), 1f, 0);
-        DrawItems(run, 0, masked: false, canvasToWindow, atlas);
         _batch.End();
-        _device.SetRenderTarget(bound > 0 ? (RenderTarget2D)_bound[0].RenderTarget : null);
     }
 
     /// <summary>Whether <paramref name="target"/> is made and has the window's size (so what it holds may be shown).</summary>
@@ -387,11 +293,8 @@ internal sealed class FrameRenderer : IDisposable
         return target is not null && target.Width == p.BackBufferWidth && target.Height == p.BackBufferHeight;
     }
 
-    /// <summary>The target the backdrop is kept in, at the window's size.</summary>
-    private RenderTarget2D BackdropTarget() => WindowSized(ref _backdropTarget, DepthFormat.None);
-
-    /// <summary>The target mask frames are drawn into, with the depth buffer masks write, at the window's size.</summary>
-    private RenderTarget2D MaskTarget() => WindowSized(ref _maskTarget, DepthFormat.Depth24);
+    /// <summary>The cached layer, at the window's size, with the depth buffer masks write.</summary>
+    private RenderTarget2D LayerTarget() => WindowSized(ref _layerTarget, DepthFormat.Depth24);
 
     /// <summary><paramref name="target"/>, made on first use and again whenever the window's size has changed.</summary>
     private RenderTarget2D WindowSized(ref RenderTarget2D? target, DepthFormat depth)
@@ -484,34 +387,6 @@ internal sealed class FrameRenderer : IDisposable
         {
             _text.Draw(_batch, in item, canvasToWindow);
         }
-    }
-
-    /// <summary>Whether any sprite shows only inside or only outside the masks.</summary>
-    private static bool HasMasked(ReadOnlySpan<DrawItem> items)
-    {
-        for (int i = 0; i < items.Length; i++)
-        {
-            if (items[i].Kind == DrawKind.Sprite && items[i].MaskMode != SpriteMaskMode.None)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool HasMask(ReadOnlySpan<DrawItem> items)
-    {
-        // Masks come before every sprite they cut, so a frame with one has it early; a full scan stays cheap.
-        for (int i = 0; i < items.Length; i++)
-        {
-            if (items[i].Kind == DrawKind.Mask)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>Whether a sprite item, unturned, covers the whole canvas rectangle in the window.</summary>
@@ -719,8 +594,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _labels.Dispose();
-        _maskTarget?.Dispose();
-        _backdropTarget?.Dispose();
+        _layerTarget?.Dispose();
         _batch.Dispose();
         _white.Dispose();
         _unclipped.Dispose();

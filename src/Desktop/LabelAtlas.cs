@@ -30,14 +30,16 @@ internal sealed class LabelAtlas : IDisposable
 
     // Whether the text area holds labels from before it was started over; a new atlas's is clear.
     private bool _areaUsed;
+    private readonly DeviceWorkBudget _budget;
 
     /// <param name="white">A white texture (the renderer's), for clearing the text area; not disposed here.</param>
-    public LabelAtlas(GraphicsDevice device, TextRenderer text, Texture2D white)
+    public LabelAtlas(GraphicsDevice device, TextRenderer text, Texture2D white, DeviceWorkBudget budget)
     {
         _device = device;
         _text = text;
         _batch = new SpriteBatch(device);
         _white = white;
+        _budget = budget;
     }
 
     /// <summary>How many labels were rasterised since start; a label drawn every frame is made once.</summary>
@@ -159,15 +161,10 @@ internal sealed class LabelAtlas : IDisposable
             return;
         }
 
-        int bound = _device.RenderTargetCount;
-        if (bound > 0)
-        {
-            _device.GetRenderTargets(_bound);
-        }
-
         // The labels are drawn straight into the page, each inside its own place: nothing is read
-        // back from the device, so making a label never waits for the frames before it.
-        _device.SetRenderTarget(page);
+        // back from the device, so making a label never waits for the frames before it. Made before
+        // the frame binds its target, so the window is bound after.
+        using var bound = new TargetBinding(_device, page);
         if (_areaUsed)
         {
             // Started over: the old labels' texels go, once for the whole area.
@@ -185,20 +182,13 @@ internal sealed class LabelAtlas : IDisposable
         foreach ((LabelKey key, TextLayout layout, XnaRectangle place, XnaVector2 origin) in _toMake)
         {
             _text.RasterizeLabel(_batch, in key, layout, new XnaVector2(place.X, place.Y) + origin);
+            _budget.Spend(DeviceWorkBudget.Texels(place.Width, place.Height));
             LabelsMade++;
         }
 
         _batch.End();
 
         _toMake.Clear();
-        if (bound > 0)
-        {
-            _device.SetRenderTarget((RenderTarget2D)_bound[0].RenderTarget);
-        }
-        else
-        {
-            _device.SetRenderTarget(null);
-        }
     }
 
     public void Dispose()

@@ -15,7 +15,7 @@ internal sealed class PictureTaker : IDisposable
 
     public PictureTaker(Func<string>? folder = null) => _folder = folder ?? PicturesFolder.Find;
 
-    public void Begin(GraphicsDevice device) => _capture.Begin(device);
+    public RenderTarget2D Begin(GraphicsDevice device) => _capture.Begin(device);
 
     public void End(GraphicsDevice device, PictureRequests requests, EngineLog log) =>
         _capture.End(device, target =>

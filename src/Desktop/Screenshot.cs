@@ -22,7 +22,7 @@ internal sealed class Screenshot : IDisposable
 
     public bool Due(double now) => !_taken && now >= _after;
 
-    public void Begin(GraphicsDevice device) => _capture.Begin(device);
+    public RenderTarget2D Begin(GraphicsDevice device) => _capture.Begin(device);
 
     public void End(GraphicsDevice device, EngineLog log)
     {

@@ -14,9 +14,6 @@ namespace Bakeshop.Desktop;
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
-    /// <summary>Bytes uploaded per call of <see cref="UploadSome"/>: a few milliseconds of a software renderer's frame for a plain texture.</summary>
-    public const int UploadBytesPerFrame = 16 * 1024 * 1024;
-
     private readonly Texture2D[] _pages;
     private readonly RasterizedPage[] _pixels;
     private readonly Dictionary<Sprite, AtlasEntry> _entries;
@@ -131,9 +128,27 @@ internal sealed class SpriteAtlas : IDisposable
     public bool TryGet(Sprite sprite, out AtlasEntry entry) =>
         _entries.TryGetValue(sprite, out entry) || (Fallback is not null && Fallback.TryGet(sprite, out entry));
 
+    /// <summary>Bytes of texels uploaded so far.</summary>
+    public long Uploaded { get; private set; }
+
+    /// <summary>Texels of its pages, in bytes (what copying them onto a page costs the device).</summary>
+    public long Texels
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (Texture2D page in _pages)
+            {
+                bytes += page is null ? 0 : DeviceWorkBudget.Texels(page.Width, page.Height);
+            }
+
+            return bytes;
+        }
+    }
+
     /// <summary>Uploads the next strip of rows, about <paramref name="maxBytes"/> of them; returns <see cref="IsReady"/>.</summary>
     /// <param name="alone">Nothing is on screen that the frame must keep drawing: a page is made and filled in the same call.</param>
-    public bool UploadSome(int maxBytes = UploadBytesPerFrame, bool alone = false)
+    public bool UploadSome(int maxBytes = (int)DeviceWorkBudget.BytesPerFrame, bool alone = false)
     {
         while (!IsReady && maxBytes > 0)
         {
@@ -155,6 +170,7 @@ internal sealed class SpriteAtlas : IDisposable
             int rows = Math.Clamp(maxBytes / rowBytes, 1, page.Height - _uploadRow);
             _pages[_uploadPage].SetData(0, new Rectangle(0, _uploadRow, page.Width, rows), page.Rgba, _uploadRow * rowBytes, rows * rowBytes);
             maxBytes -= rows * rowBytes;
+            Uploaded += rows * rowBytes;
             _uploadRow += rows;
             if (_uploadRow >= page.Height)
             {

@@ -59,12 +59,13 @@ internal sealed class SpriteCache : IDisposable
     private readonly Dictionary<string, SpriteAtlas> _ahead = new(StringComparer.Ordinal);
     private (string Name, AtlasGather Gather)? _gatheringAhead;
     private readonly List<(string Name, HashSet<Sprite> Group)> _aheadWanted = [];
-    private bool _drewThisFrame;
+    private readonly DeviceWorkBudget _budget;
 
     /// <param name="maxPageSize">The largest texture side the graphics device takes.</param>
     /// <param name="diskCache">Rasterised sprites kept between runs; null to rasterise every one.</param>
-    public SpriteCache(GraphicsDevice device, ContentLibrary content, EngineLog log, int maxPageSize, SpriteDiskCache? diskCache = null)
+    public SpriteCache(GraphicsDevice device, ContentLibrary content, EngineLog log, int maxPageSize, SpriteDiskCache? diskCache = null, DeviceWorkBudget? budget = null)
     {
+        _budget = budget ?? new DeviceWorkBudget();
         _diskCache = diskCache;
         _device = device;
         _maxPageSize = maxPageSize;
@@ -142,7 +143,6 @@ internal sealed class SpriteCache : IDisposable
     /// atlas is packed again with its sprites together, so the scene is drawn in fewer batches.</param>
     public void Update(float windowScale, double now, DrawList? shown = null)
     {
-        _drewThisFrame = false;
         float wanted = ChooseScale(windowScale);
         // Frames from the size change until the art is sharp again are timed: the passes, the
         // uploads and the labels made again for each new atlas share them.
@@ -168,8 +168,7 @@ internal sealed class SpriteCache : IDisposable
             Finish(done);
         }
 
-        // With nothing on screen yet the loading bar waits, so the first atlas goes up in bigger strips.
-        if (_uploading is not null && _uploading.UploadSome(Atlas is null ? 3 * SpriteAtlas.UploadBytesPerFrame : SpriteAtlas.UploadBytesPerFrame, alone: Atlas is null))
+        if (_uploading is not null && _budget.HasLeft && Upload(_uploading, alone: Atlas is null))
         {
             Swap(wanted, now);
             // The frame that first draws an atlas makes its labels; the next pass starts after it.
@@ -206,14 +205,23 @@ internal sealed class SpriteCache : IDisposable
         {
             ServeSceneGroup(now);
         }
-        else if (shown is not null && now - _regroupedAt >= RegroupWaitSeconds && DrawsFromSeveralPages(shown, Atlas!))
+        else if (shown is not null && _atlasComplete && now - _regroupedAt >= RegroupWaitSeconds && DrawsFromSeveralPages(shown, Atlas!))
         {
             _regroupedAt = now;
-            if (RegroupFor(shown, Atlas!))
+            if (RegroupFor(shown, Atlas!) && !Gather(_group!))
             {
-                StartFullPass(Atlas!.Scale, Math.Max(1, Environment.ProcessorCount - 1));
+                _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites shown could not be gathered on one page: {_group!.Count}"));
             }
         }
+    }
+
+    /// <summary>Uploads what the frame's budget allows of <paramref name="atlas"/> and spends it; true once it is all up.</summary>
+    private bool Upload(SpriteAtlas atlas, bool alone)
+    {
+        long before = atlas.Uploaded;
+        bool ready = atlas.UploadSome((int)Math.Min(_budget.Left, int.MaxValue - 1), alone);
+        _budget.Spend(atlas.Uploaded - before);
+        return ready;
     }
 
     /// <summary>
@@ -254,7 +262,7 @@ internal sealed class SpriteCache : IDisposable
         }
 
         Show(gathered);
-        _drewThisFrame = true;
+        _budget.Spend(gathered.Texels);
         _log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Sprites gathered on one page for the scene: {group.Count} in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
         return true;
@@ -303,8 +311,10 @@ internal sealed class SpriteCache : IDisposable
         if (Atlas is not null)
         {
             _gathering ??= new SpriteBatch(_device);
-            SpriteAtlas.CarryLabels(_device, _gathering, Atlas, up);
-            _drewThisFrame = true;
+            if (SpriteAtlas.CarryLabels(_device, _gathering, Atlas, up))
+            {
+                _budget.Spend(DeviceWorkBudget.Texels(up.TextArea.Width, up.TextArea.Height));
+            }
         }
 
         if (_uploadingPass == SpritePass.Shown)
@@ -364,7 +374,7 @@ internal sealed class SpriteCache : IDisposable
 
     /// <summary>
     /// The scenes the current one can lead to: their sprites are gathered onto pages of their
-    /// own ahead of the change, a source page in each frame with a call to spare (see <see cref="SpareDrawCall"/>),
+    /// own ahead of the change, a source page at a time while frames leave device work to spare (see <see cref="AfterFrame"/>),
     /// so the change itself copies nothing. Pages for scenes no longer listed go.
     /// </summary>
     public void ScenesAhead(IEnumerable<(string Name, IReadOnlyCollection<Sprite> Sprites)> scenes)
@@ -395,13 +405,12 @@ internal sealed class SpriteCache : IDisposable
     }
 
     /// <summary>
-    /// The frame being drawn has a draw call to spare (the renderer knows it takes two at most,
-    /// and asks before drawing to the window): it takes one step of gathering ahead, unless the
-    /// atlas drew this frame already or a pass is under way.
+    /// Called once each frame is drawn (outside it, so the window is bound after): a step of
+    /// gathering ahead, with what the frame's device work left of its budget, unless a pass is under way.
     /// </summary>
-    public void SpareDrawCall()
+    public void AfterFrame()
     {
-        if (_atlasComplete && !_drewThisFrame && !_sceneGroupDue && _job is null && _uploading is null && Error is null)
+        if (_atlasComplete && _budget.HasLeft && !_sceneGroupDue && _job is null && _uploading is null && Error is null)
         {
             GatherAheadStep();
         }
@@ -457,7 +466,7 @@ internal sealed class SpriteCache : IDisposable
 
         (string scene, AtlasGather gather) = _gatheringAhead.Value;
         _gathering ??= new SpriteBatch(_device);
-        gather.Step(_gathering);
+        _budget.Spend(gather.Step(_gathering));
         if (gather.IsDone)
         {
             _ahead[scene] = gather.Take();
@@ -482,15 +491,17 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>Pages gathered ahead kept at most, each for one scene the current one can lead to.</summary>
     public const int MaxScenesAhead = 3;
 
-    /// <summary>A new scene's sprites go together once, unless they already are: gathered on the device, else packed again.</summary>
+    /// <summary>
+    /// A new scene's sprites go onto one page once, unless they already are: the page gathered
+    /// ahead for it, else gathered now. Both copy on the device; nothing is rasterised again.
+    /// </summary>
     private void ServeSceneGroup(double now)
     {
         _sceneGroupDue = false;
         if (!OnOnePage(_group!, Atlas!) && !TakeAhead() && !Gather(_group!))
         {
             _regroupedAt = now;
-            _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites packed again with the scene's {_group!.Count} together"));
-            StartFullPass(Atlas!.Scale, Math.Max(1, Environment.ProcessorCount - 1));
+            _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites of the scene could not be gathered on one page: {_group!.Count}"));
         }
     }
 
@@ -593,8 +604,8 @@ internal sealed class SpriteCache : IDisposable
     }
 
     /// <summary>
-    /// Makes the group packed first this frame's sprites, with the group before when both fit a
-    /// page; false when that changes nothing (the sprites shown are too many for one page).
+    /// Makes the group gathered this frame's sprites, with the group before when both fit a
+    /// page; false when that changes nothing (the sprites shown are in the group already).
     /// </summary>
     private bool RegroupFor(DrawList shown, SpriteAtlas atlas)
     {
@@ -633,7 +644,6 @@ internal sealed class SpriteCache : IDisposable
         }
 
         _group = group;
-        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites packed again with the {_shown.Count} shown together"));
         return true;
     }
 

@@ -11,7 +11,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
 {
     // A still scene with every kind of item: world art under a mask, translucent sprites, an
     // outlined label and a wrapped one, and interface art drawn over all of it. The mask cuts
-    // nothing here (a frame with a mask that cuts keeps no backdrop; see the test below it).
+    // nothing here (the tests below swap in a mask that cuts).
     private const string StillScene = """
         objects:
           - name: Main Camera
@@ -96,21 +96,18 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
     }
 
     /// <summary>
-    /// A mask that cuts a sprite while art under that sprite moves: the frame is drawn item by
-    /// item, in three draw calls (the masks, every other item with the cursor, and the copy into
-    /// the window), and still shows the bite.
+    /// A mask that cuts a sprite while art under that sprite moves: the still art before the
+    /// moving art comes from the layer, the masks and what they cut are drawn over it with the
+    /// window's depth buffer, and the frame shows the bite.
     /// </summary>
     [SkippableFact]
-    public void A_frame_with_a_mask_and_moving_art_takes_three_draw_calls()
+    public void A_frame_with_a_mask_over_moving_art_shows_the_bite()
     {
         x.RequireXdotool();
         string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName;
         (Picture frame, string report) = Shoot(Content(), data, "MovingMaskCheck", "1280x720", "moving.png", []);
 
-        Match calls = DrawCalls().Match(report);
-        Assert.True(calls.Success, report);
-        Assert.InRange(int.Parse(calls.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);
-        Assert.Equal("0", HeldItems().Match(report).Groups[1].Value);
+        Assert.NotEqual("0", HeldItems().Match(report).Groups[1].Value);
         // Against the dome uncut: inside the bite the kitchen shows through, below it the dome is whole.
         Picture whole = Shoot(Content(), data, "StillCheck", "1280x720", "whole.png", []).Frame;
         Assert.NotEqual(whole.Rgb(890, 320), frame.Rgb(890, 320));
@@ -118,21 +115,17 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
     }
 
     /// <summary>
-    /// A label that appears while a mask cuts (the feast's end card over the bitten cupcakes):
-    /// making it and drawing the masked frame would take four draw calls, so the frame before is
-    /// shown once more and the new one follows with its label made. Every frame stays within three,
-    /// and the label shows.
+    /// A label that appears while a mask cuts (the feast's end card over the bitten cupcakes) is
+    /// made and drawn in the frame of the update that switched it on, over the layer that holds
+    /// the bitten art, and the frame shows both.
     /// </summary>
     [SkippableFact]
-    public void A_label_that_appears_over_a_masked_frame_keeps_every_frame_within_three_draw_calls()
+    public void A_label_that_appears_over_a_masked_frame_shows_with_the_bite()
     {
         x.RequireXdotool();
         string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName;
-        (Picture frame, string report) = Shoot(Content(), data, "RevealMaskCheck", "1280x720", "reveal.png", []);
+        (Picture frame, _) = Shoot(Content(), data, "RevealMaskCheck", "1280x720", "reveal.png", []);
 
-        Match anyFrame = AnyFrameCalls().Match(report);
-        Assert.True(anyFrame.Success, report);
-        Assert.InRange(int.Parse(anyFrame.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);
         Picture still = Shoot(Content(), data, "StillMaskCheck", "1280x720", "unrevealed.png", []).Frame;
         // The label's white fill, where the scene without it shows the kitchen.
         Assert.Equal(0xFFFFFF, frame.Rgb(LabelFill.X, LabelFill.Y));
@@ -143,11 +136,11 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
     private static readonly (int X, int Y) LabelFill = (640, 510);
 
     /// <summary>
-    /// A still frame with a mask that cuts: once nothing changes, the frame kept in the mask
-    /// target is shown again in one draw call, and it looks as the frame drawn item by item.
+    /// A still frame with a mask that cuts: the masks and what they cut are kept in the layer,
+    /// drawn with its own depth buffer, and the frame looks as the frame drawn item by item.
     /// </summary>
     [SkippableFact]
-    public void A_still_frame_with_a_mask_is_shown_again_in_one_draw_call()
+    public void A_still_frame_with_a_mask_is_kept_in_the_layer_as_drawn_item_by_item()
     {
         x.RequireXdotool();
         string content = Content();
@@ -155,15 +148,14 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         (Picture drawn, _) = Shoot(content, data, "StillMaskCheck", "1000x800", "drawn.png", ["--no-backdrop"]);
         (Picture again, string report) = Shoot(content, data, "StillMaskCheck", "1000x800", "again.png", []);
 
-        Assert.Matches(@"and 1 draw calls in the last frame", report);
+        Assert.NotEqual("0", HeldItems().Match(report).Groups[1].Value);
         AssertSamePixels(drawn, again);
     }
 
     /// <summary>
     /// The menu reached from the splash, whose sprites the first pass left on several pages, has
     /// them copied onto one page, while the splash plays or as it starts: it looks the same as
-    /// the menu started on its own (packed together by its first pass) and is drawn in the same
-    /// few draw calls.
+    /// the menu started on its own (packed together by its first pass).
     /// </summary>
     [SkippableFact]
     public void A_scene_whose_sprites_are_gathered_onto_one_page_looks_as_if_packed_there()
@@ -176,16 +168,6 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
 
         // Gathered while the splash played, or, on a machine too slow for that, as the menu starts.
         Assert.Matches("Sprites for scene \"Menu\" were gathered ahead|Sprites gathered on one page for the scene", report);
-        Match calls = DrawCalls().Match(report);
-        Assert.True(calls.Success, report);
-        Assert.InRange(int.Parse(calls.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);
-        if (report.Contains("were gathered ahead", StringComparison.Ordinal))
-        {
-            // The change itself, the steps of gathering and the splash's frames as well.
-            Match anyFrame = AnyFrameCalls().Match(report);
-            Assert.True(anyFrame.Success, report);
-            Assert.InRange(int.Parse(anyFrame.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);
-        }
         AssertSamePixels(alone, gathered);
     }
 
@@ -293,12 +275,6 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
             """);
         return to;
     }
-
-    [GeneratedRegex(@"\((\d+) draw calls at most\)")]
-    private static partial Regex DrawCalls();
-
-    [GeneratedRegex(@"(\d+) draw calls at most in any frame after the first scene frame")]
-    private static partial Regex AnyFrameCalls();
 
     [GeneratedRegex(@"backdrop: (\d+) of \d+ draw items")]
     private static partial Regex HeldItems();
