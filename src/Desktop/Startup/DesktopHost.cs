@@ -88,15 +88,9 @@ public static class DesktopHost
         string? earlyRoot = QuietContentRoot(options);
         // The scenes after the first wait until it is on screen (see BakeshopWindowGame).
         Task<StagedContentLoad>? early = earlyRoot is null ? null : BakeshopBoot.StartReading(earlyRoot, holdTheRest: true);
-        // Asking fontconfig takes a process of its own: it runs while the window is made, and
-        // the window waits for it before it shows (a missing font still ends the game first).
-        Task<string> font = Task.Run(() => FontLocator.FindFontFile());
-        if (!SpriteDiskCache.HoldsAny(SpriteDiskCache.DefaultFolder()))
-        {
-            // Nothing kept from an earlier run: the first sprites will be rasterised, so the
-            // rasteriser gets ready meanwhile.
-            _ = Task.Run(SvgRasterizer.WarmUp);
-        }
+        // A missing font still ends the game first.
+        StartupWork work = StartupWork.Start();
+        Task<string> font = work.FontFile;
 
         using DataFolderLock? held = DataFolderLock.TryTake(dataFolder);
         if (held is null)
@@ -147,7 +141,7 @@ public static class DesktopHost
                 return ExitNoDisplay;
             }
 
-            return RunWindow(load, options, font, dataFolder, errors);
+            return RunWindow(load, options, work, dataFolder, errors);
         }
         catch (ContentException e)
         {
@@ -237,12 +231,12 @@ public static class DesktopHost
         }
     }
 
-    private static int RunWindow(StartupLoad load, HostOptions options, Task<string> font, string dataFolder, TextWriter errors)
+    private static int RunWindow(StartupLoad load, HostOptions options, StartupWork work, string dataFolder, TextWriter errors)
     {
-        using (var game = new BakeshopWindowGame(load, options, font))
+        using (var game = new BakeshopWindowGame(load, options, work))
         {
             // The window is made but not shown yet.
-            if (NoFont(font, errors))
+            if (NoFont(work.FontFile, errors))
             {
                 return ExitNoFont;
             }

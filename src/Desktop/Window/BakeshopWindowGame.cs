@@ -28,9 +28,7 @@ public sealed class BakeshopWindowGame : Game
     private readonly DrawList _drawList = new();
     private readonly Stopwatch _clock = new();
     private readonly FrameBenchmark? _bench;
-    private LiveContent? _live;
-    private ContentErrorOverlay? _overlay;
-    private ContentException? _shownSpriteError;
+    private ContentWatch? _watch;
     private FrameRenderer? _renderer;
     private TextRenderer? _text;
     private SpriteCache? _sprites;
@@ -38,31 +36,26 @@ public sealed class BakeshopWindowGame : Game
     private SoundOutput? _sound;
     private readonly Task<Exception?> _soundDevice;
     private InputPump? _input;
-    private Screenshot? _screenshot;
-    private readonly PictureTaker _pictures = new();
-    private Engine.Audio.SoundClip[] _soundsToPrepare = [];
-    private int _soundsPrepared;
+    private readonly FrameCaptures _captures;
+    private SoundPreparation? _sounds;
     private bool _running;
     private Scene? _groupedScene;
     private bool _scenesAheadDue;
-    private int _sleepTimeout = int.MinValue;
+    private readonly ScreenSaverControl _screenSaver = new();
     private bool _cursorHidden;
     private bool _leaving;
-    private bool _fullScreen;
-    private Rectangle _windowed;
+    private FullScreenSwitch? _fullScreen;
     private readonly StartupTiming _startup = new();
 
     /// <param name="load">The game being made while the window opens; the window shows the loading bar until it is made.</param>
-    /// <param name="fontFile">The font file being looked up; the host has it before the window runs.</param>
-    internal BakeshopWindowGame(StartupLoad load, HostOptions options, Task<string> fontFile)
+    /// <param name="work">The start-up work under way; the window's share of it starts now.</param>
+    internal BakeshopWindowGame(StartupLoad load, HostOptions options, StartupWork work)
     {
         _load = load;
         _options = options;
-        // The font is read, and its rasteriser run once, while the window opens.
-        _textLoading = Task.Run(() => TextRenderer.WarmedUp(fontFile.GetAwaiter().GetResult()));
-        // Opening the sound device takes tens of milliseconds, with a device or without (the
-        // search for one); it is done while the window opens.
-        _soundDevice = Task.Run(SoundOutput.OpenDevice);
+        work.WindowOpening();
+        _textLoading = work.Text!;
+        _soundDevice = work.SoundDevice!;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -74,6 +67,7 @@ public sealed class BakeshopWindowGame : Game
             // HiDef allows 4096-pixel atlas pages; a machine without it gets 2048-pixel ones.
             GraphicsProfile = HiDef ? GraphicsProfile.HiDef : GraphicsProfile.Reach,
         };
+        _captures = new FrameCaptures(options.ScreenshotPath, options.ScreenshotAfter);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Bakeshop";
@@ -101,7 +95,7 @@ public sealed class BakeshopWindowGame : Game
         base.Initialize();
         Rectangle client = Window.ClientBounds;
         _loadingView.Resize(client.Width, client.Height);
-        _windowed = client;
+        _fullScreen = new FullScreenSwitch(Window, _graphics);
         _clock.Start();
     }
 
@@ -110,10 +104,6 @@ public sealed class BakeshopWindowGame : Game
     {
         _text = _textLoading.GetAwaiter().GetResult();
         _renderer = new FrameRenderer(GraphicsDevice, _text, _deviceWork) { KeepsLayer = !_options.NoBackdrop };
-        if (_options.ScreenshotPath is { } path)
-        {
-            _screenshot = new Screenshot(path, _options.ScreenshotAfter);
-        }
     }
 
     /// <summary>
@@ -135,7 +125,7 @@ public sealed class BakeshopWindowGame : Game
         _game = _load.Runtime;
         if (_options.Watch)
         {
-            _live = new LiveContent(_runtime);
+            _watch = new ContentWatch(_runtime, GraphicsDevice, _text!);
         }
 
         _icon = RenderIcon(_runtime.Content.Root);
@@ -151,11 +141,7 @@ public sealed class BakeshopWindowGame : Game
         _sound = new SoundOutput(_runtime.Audio, _runtime.Log, _soundDevice.GetAwaiter().GetResult());
         _input = new InputPump(_runtime, _options.TraceInput);
         _input.SetWindowSize(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight);
-        _soundsToPrepare = FirstSceneSoundsFirst(_runtime);
-        if (_live is not null)
-        {
-            _overlay = new ContentErrorOverlay(GraphicsDevice, _text!);
-        }
+        _sounds = new SoundPreparation(_runtime);
 
         _renderer!.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
         // While the first scene's sprites are readied, its labels get their glyphs. When they are
@@ -175,15 +161,13 @@ public sealed class BakeshopWindowGame : Game
 
     protected override void UnloadContent()
     {
-        _live?.Dispose();
-        _overlay?.Dispose();
+        _watch?.Dispose();
         _input?.Dispose();
         _sound?.Dispose();
         _sprites?.Dispose();
         _renderer?.Dispose();
         _text?.Dispose();
-        _screenshot?.Dispose();
-        _pictures.Dispose();
+        _captures.Dispose();
         base.UnloadContent();
     }
 
@@ -216,7 +200,7 @@ public sealed class BakeshopWindowGame : Game
             TickEngine((float)gameTime.ElapsedGameTime.TotalSeconds);
         }
 
-        KeepScreenAwake();
+        _screenSaver.Follow(_runtime.Device.SleepTimeout, _runtime.Log);
         CheckLeaving(now);
         base.Update(gameTime);
     }
@@ -231,7 +215,7 @@ public sealed class BakeshopWindowGame : Game
         _deviceWork.NewFrame(_sprites!.Atlas is null ? 3 * DeviceWorkBudget.BytesPerFrame : DeviceWorkBudget.BytesPerFrame);
         _sprites.Update(_runtime.Viewport.Scale, now, _running ? _drawList : null);
         // While watching, a sprite that cannot be drawn is shown as an error over the last good pictures.
-        if (_sprites.Error is { } error && (_live is null || _sprites.Atlas is null))
+        if (_sprites.Error is { } error && (_watch is null || _sprites.Atlas is null))
         {
             FatalContentError = error.Message;
             Leave();
@@ -245,12 +229,14 @@ public sealed class BakeshopWindowGame : Game
         }
 
         // The game starts as soon as its sprites are up; the sounds follow while it plays.
-        PrepareSounds();
+        _sounds!.Step(_sound!);
         _running |= _sprites.Atlas is not null;
 
-        if (_running && _live is not null)
+        // Between frames: saved content files are taken into the game.
+        if (_running && _watch is not null && _watch.Follow(_sprites.Error))
         {
-            FollowContent();
+            _sprites.Refresh();
+            _renderer!.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
         }
 
         return true;
@@ -262,7 +248,7 @@ public sealed class BakeshopWindowGame : Game
         _input!.Pump(IsActive, _running);
         if (_input.FullScreenToggled)
         {
-            ToggleFullScreen();
+            _fullScreen!.Toggle(_runtime.Log);
         }
     }
 
@@ -311,25 +297,16 @@ public sealed class BakeshopWindowGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        bool capture = _screenshot is not null && _game is not null && _screenshot.Due(_clock.Elapsed.TotalSeconds);
-        RenderTarget2D? output = capture ? _screenshot!.Begin(GraphicsDevice) : null;
-
-        // A picture the game asked for waits a frame if a screenshot is being taken.
-        bool picture = !capture && _running && _runtime.Pictures.Take();
-        if (picture)
-        {
-            output = _pictures.Begin(GraphicsDevice);
-        }
-
+        RenderTarget2D? output = _captures.Begin(GraphicsDevice, _clock.Elapsed.TotalSeconds, _game is not null, _running ? _runtime.Pictures : null);
         if (_running)
         {
             _runtime.Render(_drawList);
             // The big friendly cursor shows in every scene while the mouse drives the game inside the
             // window, but never in a picture of the child's cake.
-            _drawList.GameCursorVisible = _renderer!.Cursor is not null && _input!.MouseDrivesInside && !picture;
+            _drawList.GameCursorVisible = _renderer!.Cursor is not null && _input!.MouseDrivesInside && !_captures.TakingPicture;
             _bench?.Mark(BenchPhase.EngineDrawList);
             _renderer.Draw(_drawList, _runtime.Viewport, _sprites!.Atlas!, output);
-            _overlay?.Draw(_runtime.Viewport);
+            _watch?.Draw(_runtime.Viewport);
             _bench?.Mark(BenchPhase.Drawing);
         }
         else
@@ -338,18 +315,10 @@ public sealed class BakeshopWindowGame : Game
             _renderer!.DrawLoading(_game?.Viewport ?? _loadingView, _sprites?.FirstPassProgress ?? 0f);
         }
 
-        if (capture)
-        {
-            _screenshot!.End(GraphicsDevice, _runtime.Log);
-        }
-
-        if (picture)
-        {
-            _pictures.End(GraphicsDevice, _runtime.Pictures, _runtime.Log);
-        }
-
+        _captures.End(GraphicsDevice, _game);
         if (_running)
         {
+            // The frame's own device work is done: what it left of the budget goes to later frames' pages.
             _sprites!.AfterFrame();
         }
 
@@ -372,15 +341,7 @@ public sealed class BakeshopWindowGame : Game
         bool firstSceneFrame = _startup.Presented(_running, _game?.Log);
         if (firstSceneFrame)
         {
-            // Read beside the first scene's start, the other scenes would slow it: they follow now.
-            _load.ReadTheRest();
-        }
-
-        if (firstSceneFrame && _sound is { Silent: false })
-        {
-            // Synthesised on workers once the first scene is on screen: before, they would slow
-            // the main thread's first frames, and a sound the scene plays at once is made on the spot.
-            _ = SoundOutput.RenderAhead(_soundsToPrepare);
+            StartupWork.AfterFirstSceneFrame(_load, _sounds, _sound is not { Silent: false });
         }
 
         if (firstSceneFrame && _options.ExitAfterFirstFrame)
@@ -442,152 +403,6 @@ public sealed class BakeshopWindowGame : Game
             _runtime.Viewport.Resize(client.Width, client.Height);
             _input!.SetWindowSize(client.Width, client.Height);
             _sprites!.SizeChanged(now);
-        }
-    }
-
-    /// <summary>
-    /// Full screen is a borderless window over the whole display the window is on: the desktop
-    /// keeps its mode, the switch is quick, and it works with any window manager or none.
-    /// Going back restores the window's last place and size. Resizing works in both, as ever.
-    /// </summary>
-    private void ToggleFullScreen()
-    {
-        if (_fullScreen)
-        {
-            _fullScreen = false;
-            Window.IsBorderless = false;
-            ResizeWindow(_windowed);
-        }
-        else
-        {
-            Rectangle client = Window.ClientBounds;
-            if (client.Width >= 2 && client.Height >= 2)
-            {
-                _windowed = client;
-            }
-
-            _fullScreen = true;
-            Window.IsBorderless = true;
-            ResizeWindow(DisplayBounds());
-        }
-
-        _runtime.Log.Info($"Full screen {(_fullScreen ? "on" : "off")} ({_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight})");
-    }
-
-    private void ResizeWindow(Rectangle bounds)
-    {
-        _graphics.PreferredBackBufferWidth = bounds.Width;
-        _graphics.PreferredBackBufferHeight = bounds.Height;
-        _graphics.ApplyChanges();
-        // Applying a size centres the window on its old place; put it where it belongs.
-        Window.Position = bounds.Location;
-    }
-
-    private unsafe Rectangle DisplayBounds()
-    {
-        int* rect = stackalloc int[4];
-        try
-        {
-            int display = NativeSdl.GetWindowDisplayIndex(Window.Handle);
-            if (display >= 0 && NativeSdl.GetDisplayBounds(display, rect) == 0 && rect[2] > 0 && rect[3] > 0)
-            {
-                return new Rectangle(rect[0], rect[1], rect[2], rect[3]);
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
-
-        DisplayMode mode = GraphicsDevice.Adapter.CurrentDisplayMode;
-        return new Rectangle(0, 0, mode.Width, mode.Height);
-    }
-
-    /// <summary>Between frames: takes saved content files into the game, and shows what is wrong with them.</summary>
-    private void FollowContent()
-    {
-        ContentReloadOutcome outcome = _live!.Poll();
-        if (outcome == ContentReloadOutcome.Reloaded && _live.SpritesChanged)
-        {
-            _sprites!.Refresh();
-            _renderer!.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
-        }
-
-        if (outcome == ContentReloadOutcome.Unchanged && _sprites!.Error == _shownSpriteError)
-        {
-            return;
-        }
-
-        _shownSpriteError = _sprites!.Error;
-        var report = _live.Problems.Select(p => p.Message).ToList();
-        if (_shownSpriteError is not null)
-        {
-            report.Add(_shownSpriteError.Message);
-        }
-
-        _overlay!.Show(report);
-    }
-
-    /// <summary>Every sound of the content, those the first scene's objects hold first: it may play them at once.</summary>
-    private static Engine.Audio.SoundClip[] FirstSceneSoundsFirst(GameRuntime runtime)
-    {
-        var first = new List<Engine.Audio.SoundClip>();
-        foreach (SceneObject o in runtime.Scenes.Current.AllObjects())
-        {
-            foreach (Component c in o.Components)
-            {
-                if (c is Engine.Audio.AudioSource { clip: { } clip } && !first.Contains(clip))
-                {
-                    first.Add(clip);
-                }
-            }
-        }
-
-        return [.. first, .. runtime.Content.Sounds.Values.Where(s => !first.Contains(s))];
-    }
-
-    /// <summary>
-    /// Makes the effects of sounds already synthesised (see <see cref="SoundOutput.RenderAhead"/>),
-    /// in order, for a millisecond or two a frame; a silent game makes none.
-    /// </summary>
-    private void PrepareSounds()
-    {
-        if (_sound!.Silent)
-        {
-            _soundsPrepared = _soundsToPrepare.Length;
-            return;
-        }
-
-        long start = Stopwatch.GetTimestamp();
-        while (_soundsPrepared < _soundsToPrepare.Length && _soundsToPrepare[_soundsPrepared].IsRendered
-            && Stopwatch.GetElapsedTime(start).TotalMilliseconds < 2)
-        {
-            _sound.Prepare(_soundsToPrepare[_soundsPrepared++]);
-        }
-    }
-
-    private void KeepScreenAwake()
-    {
-        int timeout = _runtime.Device.SleepTimeout;
-        if (timeout == _sleepTimeout)
-        {
-            return;
-        }
-
-        _sleepTimeout = timeout;
-        try
-        {
-            if (timeout == -1)
-            {
-                NativeSdl.DisableScreenSaver();
-            }
-            else
-            {
-                NativeSdl.EnableScreenSaver();
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _runtime.Log.Info($"The screen saver cannot be controlled here ({e.Message})");
         }
     }
 }
