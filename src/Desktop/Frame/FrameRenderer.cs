@@ -20,35 +20,13 @@ namespace Bakeshop.Desktop;
 /// A frame with no layer clears to the canvas's colour and draws its opaque leading art unblended.
 /// <para>
 /// Sprite masks go through a depth buffer (the layer's, or the frame target's: the window has
-/// one, and so has a capture target). Masks are drawn first, with colour writes off, and write
-/// <see cref="MaskDepth"/> where their texels are opaque enough (an alpha test); the other items
-/// are drawn in one batch that tests depth with "less": an unmasked item, at
-/// <see cref="UnmaskedDepth"/>, passes everywhere, and an outside-mask sprite, at
-/// <see cref="MaskedDepth"/>, fails where a mask wrote. Inside-mask sprites take a batch of their
-/// own that tests "greater".
+/// one, and so has a capture target), as <see cref="DepthMasks"/> says.
 /// </para>
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
     /// <summary>The bars around the canvas: a dark warm brown, so the letterbox reads as a frame.</summary>
     public static readonly XnaColor BarColor = new(0x2A, 0x1E, 0x18);
-
-    private static readonly XnaColor LoadingBackground = new(0xFF, 0xF4, 0xE0);
-    private static readonly XnaColor LoadingFrame = new(0x5A, 0x3A, 0x2A);
-    private static readonly XnaColor LoadingTrough = new(0xF2, 0xDE, 0xC2);
-    private static readonly XnaColor LoadingFill = new(0xFF, 0x8F, 0xB1);
-
-    private static readonly DrawItem LoadingTitle = new()
-    {
-        Kind = DrawKind.Text,
-        Text = "Bakeshop",
-        FontSize = 72f,
-        Align = TextAlign.Center,
-        Transform = Matrix3x2.CreateTranslation(640f, 300f),
-        Color = new Color(1f, 1f, 1f),
-        OutlineColor = new Color(0xB8 / 255f, 0x46 / 255f, 0x6A / 255f),
-        OutlineWidth = 5f,
-    };
 
     /// <summary>The cursor's fingertip, in its own pixels from the top-left of a 72 px sprite.</summary>
     private static readonly NVector2 CursorHotspot = new(6f, 6f);
@@ -60,18 +38,12 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SpriteBatch _batch;
     private readonly Texture2D _white;
     private readonly RasterizerState _unclipped;
-    private readonly AlphaTestEffect _maskEffect;
-    private readonly BlendState _noColour;
+    private readonly DepthMasks _masks;
     private readonly BlendState _underVeil;
-    private readonly DepthStencilState _writeMask;
-    private readonly DepthStencilState _insideMask;
-    private readonly DepthStencilState _tested;
     private readonly LabelAtlas _labels;
     private readonly GlyphWarmer _glyphWarmer;
     private readonly FramePlanner _planner = new();
     private RenderTarget2D? _layerTarget;
-    private int _projectionWidth;
-    private int _projectionHeight;
 
     public FrameRenderer(GraphicsDevice device, TextRenderer text, DeviceWorkBudget budget)
     {
@@ -85,14 +57,7 @@ internal sealed class FrameRenderer : IDisposable
         // Mirrored sprites turn their quads around, so nothing may be culled.
         _unclipped = new RasterizerState { CullMode = CullMode.None };
 
-        // The sprite batch's own shader has no alpha test; a discarded texel writes no depth.
-        _maskEffect = new AlphaTestEffect(device)
-        {
-            VertexColorEnabled = true,
-            AlphaFunction = CompareFunction.Greater,
-            ReferenceAlpha = (int)(SpriteMask.AlphaCutoff * 255f),
-        };
-        _noColour = new BlendState { ColorWriteChannels = ColorWriteChannels.None };
+        _masks = new DepthMasks(device, _unclipped);
         // Adds the weakened picture to the veil already in the window; the window's alpha stays whole.
         _underVeil = new BlendState
         {
@@ -101,19 +66,7 @@ internal sealed class FrameRenderer : IDisposable
             AlphaSourceBlend = Blend.Zero,
             AlphaDestinationBlend = Blend.One,
         };
-        _writeMask = DepthTest(CompareFunction.Always, write: true);
-        _tested = DepthTest(CompareFunction.Less, write: false);
-        _insideMask = DepthTest(CompareFunction.Greater, write: false);
     }
-
-    /// <summary>
-    /// The depths items are drawn at in a frame with a mask (the sprite batch's layer depth; the
-    /// buffer is cleared to the far end, past all three): masks write the middle one, which an
-    /// unmasked item is nearer than and a masked sprite farther than.
-    /// </summary>
-    private const float UnmaskedDepth = 0f;
-    private const float MaskDepth = 0.5f;
-    private const float MaskedDepth = 0.75f;
 
     /// <summary>The sprite drawn as the game's cursor; null for none.</summary>
     public Sprite? Cursor { get; set; }
@@ -132,7 +85,7 @@ internal sealed class FrameRenderer : IDisposable
         ReadOnlySpan<DrawItem> items = list.Items;
         // Labels are made into the atlas first, while the window is bound.
         _labels.Prepare(items, canvasToWindow, atlas);
-        Leading leading = FindLeading(items, list.Background, canvasToWindow, canvas, atlas);
+        Leading leading = Leading.Find(items, list.Background, canvasToWindow, canvas, atlas);
         FramePlan plan = Plan(items, list.Background, viewport, atlas, leading.Count);
 
         if (plan.RedrawLayer)
@@ -193,32 +146,6 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>How frames are planned; counts how often the layer was drawn.</summary>
     public FramePlanner Planner => _planner;
 
-    /// <summary>
-    /// Opaque art that starts the list (a full-screen background) is drawn without blending. A
-    /// flat veil over the whole canvas right above one opaque picture that fills it (a background
-    /// dimmed behind a card) is folded into the picture: the window is cleared to the veil and
-    /// the picture added, weakened by the veil's alpha, so each pixel is filled once. Otherwise
-    /// the canvas's colour is the clear colour; bars are drawn only where they show.
-    /// </summary>
-    private static Leading FindLeading(ReadOnlySpan<DrawItem> items, Color background, Matrix3x2 canvasToWindow, XnaRectangle canvas, SpriteAtlas atlas)
-    {
-        int opaque = 0;
-        while (opaque < items.Length && IsOpaque(in items[opaque], atlas))
-        {
-            opaque++;
-        }
-
-        if (opaque == 1 && items.Length > 1
-            && Covers(in items[0], canvasToWindow, canvas)
-            && IsVeil(in items[1], atlas, out XnaColor veil)
-            && Covers(in items[1], canvasToWindow, canvas))
-        {
-            return new Leading(1, 2, new XnaColor(veil.R, veil.G, veil.B, (byte)255), 1f - (veil.A / 255f));
-        }
-
-        return new Leading(opaque, opaque, CanvasColour(background), -1f);
-    }
-
     /// <summary>Clears the target and draws the leading art unblended; returns the first item still to draw.</summary>
     private int DrawLeading(ReadOnlySpan<DrawItem> items, in Leading leading, ClearOptions clearing, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
     {
@@ -246,11 +173,11 @@ internal sealed class FrameRenderer : IDisposable
     {
         MaskPass rest = masked ? MaskPass.Tested : MaskPass.Plain;
         MaskPass pass = rest;
-        Begin(pass);
+        _masks.Begin(_batch, pass);
         for (int i = first; i < items.Length; i++)
         {
             ref readonly DrawItem item = ref items[i];
-            if (!PassOf(in item, masked, out MaskPass wanted))
+            if (!DepthMasks.PassOf(in item, masked, out MaskPass wanted))
             {
                 continue;
             }
@@ -259,27 +186,27 @@ internal sealed class FrameRenderer : IDisposable
             {
                 _batch.End();
                 pass = wanted;
-                Begin(pass);
+                _masks.Begin(_batch, pass);
             }
 
-            DrawItemAt(atlas, i, in item, canvasToWindow, DepthOf(in item));
+            DrawItemAt(atlas, i, in item, canvasToWindow, DepthMasks.DepthOf(in item));
         }
 
         if (pass != rest)
         {
             _batch.End();
-            Begin(rest);
+            _masks.Begin(_batch, rest);
         }
     }
 
     private void DrawMasks(ReadOnlySpan<DrawItem> items, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
     {
-        Begin(MaskPass.WriteMask);
+        _masks.Begin(_batch, MaskPass.WriteMask);
         for (int i = 0; i < items.Length; i++)
         {
             if (items[i].Kind == DrawKind.Mask)
             {
-                DrawItemAt(atlas, i, in items[i], canvasToWindow, MaskDepth);
+                DrawItemAt(atlas, i, in items[i], canvasToWindow, DepthMasks.MaskDepth);
             }
         }
 
@@ -389,66 +316,6 @@ internal sealed class FrameRenderer : IDisposable
         }
     }
 
-    /// <summary>Whether a sprite item, unturned, covers the whole canvas rectangle in the window.</summary>
-    public static bool Covers(in DrawItem item, Matrix3x2 canvasToWindow, XnaRectangle canvas)
-    {
-        if (item.Sprite is not { } sprite)
-        {
-            return false;
-        }
-
-        Matrix3x2 m = item.Transform * canvasToWindow;
-        if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f)
-        {
-            return false;
-        }
-
-        NVector2 a = NVector2.Transform(NVector2.Zero, m);
-        NVector2 b = NVector2.Transform(new NVector2(sprite.Width, sprite.Height), m);
-        return MathF.Min(a.X, b.X) <= canvas.Left + 0.01f && MathF.Max(a.X, b.X) >= canvas.Right - 0.01f
-            && MathF.Min(a.Y, b.Y) <= canvas.Top + 0.01f && MathF.Max(a.Y, b.Y) >= canvas.Bottom - 0.01f;
-    }
-
-    /// <summary>A plain sprite of one flat colour; <paramref name="veil"/> is that colour with the item's tint, premultiplied.</summary>
-    private static bool IsVeil(in DrawItem item, SpriteAtlas atlas, out XnaColor veil)
-    {
-        veil = default;
-        if (item.Kind != DrawKind.Sprite || item.MaskMode != SpriteMaskMode.None || item.Sprite is null
-            || !atlas.TryGet(item.Sprite, out AtlasEntry entry) || entry.Uniform is not { } texel)
-        {
-            return false;
-        }
-
-        XnaColor tint = Premultiplied(item.Color);
-        var flat = new XnaColor { PackedValue = texel };
-        veil = new XnaColor(flat.R * tint.R / 255, flat.G * tint.G / 255, flat.B * tint.B / 255, flat.A * tint.A / 255);
-        return true;
-    }
-
-    private static bool IsOpaque(in DrawItem item, SpriteAtlas atlas) =>
-        item.Kind == DrawKind.Sprite && item.MaskMode == SpriteMaskMode.None && item.Sprite is not null && item.Color.A >= 1f
-        && atlas.TryGet(item.Sprite, out AtlasEntry entry) && entry.Opaque;
-
-    /// <summary>While the sprites are first rasterised: the canvas in cream and a bar that fills as they come.</summary>
-    public void DrawLoading(Viewport viewport, float progress)
-    {
-        XnaRectangle canvas = CanvasRectangle(viewport);
-        float s = viewport.Scale;
-        _device.Clear(BarColor);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
-        _batch.Draw(_white, canvas, LoadingBackground);
-        XnaRectangle frame = Box(viewport, 340f, 385f, 600f, 50f);
-        int border = Math.Max(2, (int)MathF.Round(5f * s));
-        var trough = new XnaRectangle(frame.X + border, frame.Y + border, frame.Width - (2 * border), frame.Height - (2 * border));
-        _batch.Draw(_white, frame, LoadingFrame);
-        _batch.Draw(_white, trough, LoadingTrough);
-        int filled = (int)MathF.Round(trough.Width * Math.Clamp(progress, 0f, 1f));
-        _batch.Draw(_white, new XnaRectangle(trough.X, trough.Y, filled, trough.Height), LoadingFill);
-        // The game's name over the bar; drawing it also readies the font's glyph path for the first scene's labels.
-        _text.Draw(_batch, in LoadingTitle, Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(viewport.Offset));
-        _batch.End();
-    }
-
     /// <summary>
     /// Rasterises the glyphs of the labels in <paramref name="coming"/> (the scene about to start)
     /// into the font's textures, drawing nothing, while its sprites are still being readied, so
@@ -494,81 +361,7 @@ internal sealed class FrameRenderer : IDisposable
         return Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(window);
     }
 
-    /// <summary>
-    /// The pass an item is drawn in; false for one that draws nothing: a mask in a frame where
-    /// it cuts nothing, and an inside-mask sprite with no mask to be inside of.
-    /// </summary>
-    public static bool PassOf(in DrawItem item, bool masked, out MaskPass pass)
-    {
-        pass = masked ? MaskPass.Tested : MaskPass.Plain;
-        if (item.Kind == DrawKind.Mask)
-        {
-            pass = MaskPass.WriteMask;
-            return masked;
-        }
-
-        if (item.Kind == DrawKind.Sprite && item.MaskMode == SpriteMaskMode.VisibleInsideMask)
-        {
-            pass = MaskPass.InsideMask;
-            return masked;
-        }
-
-        return true;
-    }
-
-    /// <summary>The depth an item is drawn at; it matters only in a frame with a mask.</summary>
-    private static float DepthOf(in DrawItem item) => item.Kind switch
-    {
-        DrawKind.Mask => MaskDepth,
-        DrawKind.Sprite when item.MaskMode != SpriteMaskMode.None => MaskedDepth,
-        _ => UnmaskedDepth,
-    };
-
-    private void Begin(MaskPass pass)
-    {
-        switch (pass)
-        {
-            case MaskPass.WriteMask:
-                FollowViewport();
-                _batch.Begin(SpriteSortMode.Deferred, _noColour, SamplerState.LinearClamp, _writeMask, _unclipped, _maskEffect);
-                break;
-            case MaskPass.Tested:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, _tested, _unclipped);
-                break;
-            case MaskPass.InsideMask:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, _insideMask, _unclipped);
-                break;
-            default:
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
-                break;
-        }
-    }
-
-    /// <summary>The mask effect draws in window pixels, as the sprite batch does; its projection follows the target's size.</summary>
-    private void FollowViewport()
-    {
-        XnaViewport vp = _device.Viewport;
-        if (vp.Width != _projectionWidth || vp.Height != _projectionHeight)
-        {
-            _projectionWidth = vp.Width;
-            _projectionHeight = vp.Height;
-            _maskEffect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, -1);
-        }
-    }
-
-    /// <summary>
-    /// Every mask writes the same depth and every masked sprite tests against it (the masks of a
-    /// frame act as one area), so three fixed states serve them all.
-    /// </summary>
-    private static DepthStencilState DepthTest(CompareFunction test, bool write) => new()
-    {
-        DepthBufferEnable = true,
-        DepthBufferWriteEnable = write,
-        DepthBufferFunction = test,
-        StencilEnable = false,
-    };
-
-    private void DrawSprite(SpriteAtlas atlas, Sprite sprite, Matrix3x2 spriteToWindow, Color color, float depth = UnmaskedDepth)
+    private void DrawSprite(SpriteAtlas atlas, Sprite sprite, Matrix3x2 spriteToWindow, Color color, float depth = DepthMasks.UnmaskedDepth)
     {
         if (!atlas.TryGet(sprite, out AtlasEntry entry))
         {
@@ -582,14 +375,7 @@ internal sealed class FrameRenderer : IDisposable
             XnaVector2.Zero, new XnaVector2(scale.X, scale.Y), SpriteEffects.None, depth);
     }
 
-    private static XnaRectangle Box(Viewport viewport, float x, float y, float width, float height)
-    {
-        NVector2 a = viewport.CanvasToWindow(new NVector2(x, y));
-        NVector2 b = viewport.CanvasToWindow(new NVector2(x + width, y + height));
-        return new XnaRectangle((int)MathF.Round(a.X), (int)MathF.Round(a.Y), (int)MathF.Round(b.X - a.X), (int)MathF.Round(b.Y - a.Y));
-    }
-
-    private static XnaColor Premultiplied(Color c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+    public static XnaColor Premultiplied(Color c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
 
     public void Dispose()
     {
@@ -598,11 +384,7 @@ internal sealed class FrameRenderer : IDisposable
         _batch.Dispose();
         _white.Dispose();
         _unclipped.Dispose();
-        _maskEffect.Dispose();
-        _noColour.Dispose();
+        _masks.Dispose();
         _underVeil.Dispose();
-        _writeMask.Dispose();
-        _insideMask.Dispose();
-        _tested.Dispose();
     }
 }

@@ -30,6 +30,7 @@ public sealed class BakeshopWindowGame : Game
     private readonly FrameBenchmark? _bench;
     private ContentWatch? _watch;
     private FrameRenderer? _renderer;
+    private LoadingScreen? _loading;
     private TextRenderer? _text;
     private SpriteCache? _sprites;
     private readonly DeviceWorkBudget _deviceWork = new();
@@ -104,6 +105,7 @@ public sealed class BakeshopWindowGame : Game
     {
         _text = _textLoading.GetAwaiter().GetResult();
         _renderer = new FrameRenderer(GraphicsDevice, _text, _deviceWork) { KeepsLayer = !_options.NoBackdrop };
+        _loading = new LoadingScreen(GraphicsDevice, _text);
     }
 
     /// <summary>
@@ -166,6 +168,7 @@ public sealed class BakeshopWindowGame : Game
         _sound?.Dispose();
         _sprites?.Dispose();
         _renderer?.Dispose();
+        _loading?.Dispose();
         _text?.Dispose();
         _captures.Dispose();
         base.UnloadContent();
@@ -312,7 +315,7 @@ public sealed class BakeshopWindowGame : Game
         else
         {
             using var bound = new TargetBinding(GraphicsDevice, output);
-            _renderer!.DrawLoading(_game?.Viewport ?? _loadingView, _sprites?.FirstPassProgress ?? 0f);
+            _loading!.Draw(_game?.Viewport ?? _loadingView, _sprites?.FirstPassProgress ?? 0f);
         }
 
         _captures.End(GraphicsDevice, _game);
@@ -323,7 +326,7 @@ public sealed class BakeshopWindowGame : Game
         }
 
         // The system cursor stays hidden over the window (the game draws its own, or a finger plays); outside it shows.
-        bool hide = _running && _renderer.Cursor is not null;
+        bool hide = _running && _renderer!.Cursor is not null;
         if (hide != _cursorHidden)
         {
             _cursorHidden = hide;
