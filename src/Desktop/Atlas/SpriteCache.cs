@@ -36,7 +36,7 @@ internal sealed class SpriteCache : IDisposable
     private SpriteRasterJob? _shownPass;
     private SpritePass _jobPass = SpritePass.Full;
     private SpritePass _uploadingPass;
-    private bool _atlasComplete;
+    private SpriteCacheState _state;
     private double _sizeChangedAt = double.NegativeInfinity;
     private bool _refresh;
     private double? _firstChangeAt;
@@ -104,6 +104,7 @@ internal sealed class SpriteCache : IDisposable
     {
         _refresh = true;
         Error = null;
+        _state = Atlas is null ? SpriteCacheState.NoAtlas : SpriteCacheState.Partial;
     }
 
     /// <summary>
@@ -136,7 +137,10 @@ internal sealed class SpriteCache : IDisposable
     }
 
     /// <summary>Whether the atlas drawn from holds every sprite of the content.</summary>
-    public bool IsComplete => Atlas is not null && _atlasComplete;
+    public bool IsComplete => _state == SpriteCacheState.Complete;
+
+    /// <summary>What the cache can draw from.</summary>
+    public SpriteCacheState State => _state;
 
     /// <summary>Once a frame: starts a pass when one is due, uploads a strip of a finished one, and takes it when all is up.</summary>
     /// <param name="shown">The last frame's draw list: when it draws from more than one page, the
@@ -175,7 +179,7 @@ internal sealed class SpriteCache : IDisposable
             return;
         }
 
-        if (_job is not null || _uploading is not null || Error is not null)
+        if (_job is not null || _uploading is not null || _state == SpriteCacheState.Stopped)
         {
             return;
         }
@@ -184,9 +188,9 @@ internal sealed class SpriteCache : IDisposable
         bool newScale = !first && NeedsNewPass(Atlas!.Scale, wanted);
         // The sprites the first scene's atlas left out follow once a frame of it is on screen
         // (the game runs), so they do not hold back that frame.
-        SpritePass? due = !first && !_atlasComplete && shown is null
+        SpritePass? due = _state == SpriteCacheState.Partial && shown is null
             ? null
-            : PassDue(first, _atlasComplete, _refresh, newScale, now - _sizeChangedAt >= ResizeDebounceSeconds, shown is { Count: > 0 });
+            : PassDue(first, _state == SpriteCacheState.Complete, _refresh, newScale, now - _sizeChangedAt >= ResizeDebounceSeconds, shown is { Count: > 0 });
         if (due == SpritePass.Shown)
         {
             StartShownPass(shown!, wanted);
@@ -197,15 +201,15 @@ internal sealed class SpriteCache : IDisposable
             // While a scene plays, the pass leaves the main thread a core of its own; when it
             // completes a partial atlas already on screen (the first scene's, or the shown
             // sprites' after a resize) it takes half the cores, so the frames drawn meanwhile keep theirs.
-            int threads = first ? 0 : Math.Max(1, _atlasComplete ? Environment.ProcessorCount - 1 : Environment.ProcessorCount / 2);
+            int threads = first ? 0 : Math.Max(1, _state == SpriteCacheState.Complete ? Environment.ProcessorCount - 1 : Environment.ProcessorCount / 2);
             _job = FullPass(wanted, threads, _shownPass);
             _shownPass = null;
         }
-        else if (_sceneGroupDue && _atlasComplete)
+        else if (_sceneGroupDue && _state == SpriteCacheState.Complete)
         {
             ServeSceneGroup(now);
         }
-        else if (shown is not null && _atlasComplete && now - _regroupedAt >= RegroupWaitSeconds && DrawsFromSeveralPages(shown, Atlas!))
+        else if (shown is not null && _state == SpriteCacheState.Complete && now - _regroupedAt >= RegroupWaitSeconds && DrawsFromSeveralPages(shown, Atlas!))
         {
             _regroupedAt = now;
             if (RegroupFor(shown, Atlas!) && !Gather(_group!))
@@ -327,7 +331,7 @@ internal sealed class SpriteCache : IDisposable
         }
 
         Atlas = up;
-        _atlasComplete = _uploadingPass == SpritePass.Full;
+        _state = _uploadingPass == SpritePass.Full ? SpriteCacheState.Complete : SpriteCacheState.Partial;
         _uploading = null;
         string ready = Describe(_uploadingJob!);
         _log.Info(_uploadingPass switch
@@ -338,7 +342,7 @@ internal sealed class SpriteCache : IDisposable
         });
         if (_firstChangeAt is { } changed && !NeedsNewPass(Atlas.Scale, wanted))
         {
-            if (_atlasComplete)
+            if (_state == SpriteCacheState.Complete)
             {
                 _sharpAt = now;
                 _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites sharp again {(now - changed) * 1000:0} ms after the window's size first changed"));
@@ -365,7 +369,7 @@ internal sealed class SpriteCache : IDisposable
             _group = group;
             _sceneGroupDue = true;
             // Served at once when nothing is under way, so the scene's first frame has its page.
-            if (_atlasComplete && _job is null && _uploading is null && Error is null)
+            if (_state == SpriteCacheState.Complete && _job is null && _uploading is null)
             {
                 ServeSceneGroup(now);
             }
@@ -410,7 +414,7 @@ internal sealed class SpriteCache : IDisposable
     /// </summary>
     public void AfterFrame()
     {
-        if (_atlasComplete && _budget.HasLeft && !_sceneGroupDue && _job is null && _uploading is null && Error is null)
+        if (_state == SpriteCacheState.Complete && _budget.HasLeft && !_sceneGroupDue && _job is null && _uploading is null)
         {
             GatherAheadStep();
         }
@@ -653,6 +657,7 @@ internal sealed class SpriteCache : IDisposable
         if (job.Error is not null)
         {
             Error = job.Error;
+            _state = SpriteCacheState.Stopped;
             return;
         }
 

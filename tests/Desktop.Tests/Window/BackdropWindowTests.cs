@@ -115,21 +115,28 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
     }
 
     /// <summary>
-    /// A label that appears while a mask cuts (the feast's end card over the bitten cupcakes) is
-    /// made and drawn in the frame of the update that switched it on, over the layer that holds
-    /// the bitten art, and the frame shows both.
+    /// A label switched on while a mask cuts (the feast's end card over the bitten cupcakes)
+    /// shows in the frame of the update that switched it on: the same update asks for a picture
+    /// of the cake, which is that very frame, and the picture has the label, the bite cut out of
+    /// the dome, and the art under it.
     /// </summary>
     [SkippableFact]
-    public void A_label_that_appears_over_a_masked_frame_shows_with_the_bite()
+    public void A_label_switched_on_over_a_masked_frame_shows_in_the_frame_of_that_update()
     {
         x.RequireXdotool();
-        string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName;
-        (Picture frame, _) = Shoot(Content(), data, "RevealMaskCheck", "1280x720", "reveal.png", []);
+        string home = Directory.CreateDirectory(Path.Combine(_temp.FullName, "home")).FullName;
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = Path.Combine(home, "config") };
+        using var game = GameProcess.Start(x.Display!, ["--content", Content(), "--scene", "RevealPictureCheck", "--size", "1280x720", "--quit-after", "30"], environment);
+        game.ExpectLine("Cake picture saved: ", TimeSpan.FromSeconds(25));
+        string path = game.OutputLines.First(l => l.StartsWith("Cake picture saved: ", StringComparison.Ordinal))["Cake picture saved: ".Length..];
+        Picture frame = Picture.Load(path);
+        Picture still = Shoot(Content(), Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName, "StillMaskCheck", "1280x720", "unrevealed.png", []).Frame;
 
-        Picture still = Shoot(Content(), data, "StillMaskCheck", "1280x720", "unrevealed.png", []).Frame;
         // The label's white fill, where the scene without it shows the kitchen.
         Assert.Equal(0xFFFFFF, frame.Rgb(LabelFill.X, LabelFill.Y));
         Assert.NotEqual(0xFFFFFF, still.Rgb(LabelFill.X, LabelFill.Y));
+        // Inside the bite the kitchen shows through, as in the frame without the label.
+        Assert.True(WithinRounding(still.Rgb(890, 320), frame.Rgb(890, 320)), $"{still.Rgb(890, 320):X6} against {frame.Rgb(890, 320):X6}");
     }
 
     /// <summary>A pixel in the middle of the revealed label (one tall letter), in a 1280 x 720 window.</summary>
@@ -243,8 +250,8 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
 
         File.WriteAllText(Path.Combine(to, "scenes", "StillCheck.yaml"), StillScene.Replace("MASKING", "None", StringComparison.Ordinal));
         File.WriteAllText(Path.Combine(to, "scenes", "StillMaskCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal));
-        // A label switched on two seconds in, over the bitten dome.
-        File.WriteAllText(Path.Combine(to, "clips", "test_reveal.yaml"), """
+        // The label switched on two seconds in, and a picture asked for in that same update.
+        File.WriteAllText(Path.Combine(to, "clips", "test_reveal_picture.yaml"), """
             length: 2
             loop: false
             tracks:
@@ -253,12 +260,16 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
                 keys:
                   - [0, 0]
                   - [2, 1]
+            events:
+              - { time: 2, method: photo_fun }
             """);
-        File.WriteAllText(Path.Combine(to, "scenes", "RevealMaskCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal) + "\n" + """
+        File.WriteAllText(Path.Combine(to, "scenes", "RevealPictureCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal) + "\n" + """
               - name: Reveal
                 components:
                   - Canvas: {}
-                  - Animator: { states: [{ name: reveal, clip: test_reveal }] }
+                  - Animator: { states: [{ name: reveal, clip: test_reveal_picture }] }
+                  - cakemaking.CakePhoto: { flash: Reveal, shutter: Reveal }
+                  - AudioSource: { clip: cakeshow_shutter }
                 children:
                   - name: Late
                     active: false
