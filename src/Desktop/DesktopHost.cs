@@ -54,6 +54,11 @@ public static class DesktopHost
             return ExitOk;
         }
 
+        if (options.WritePot)
+        {
+            return TemplateCommand.Run(options.ContentRoot, output, errors);
+        }
+
         if (options.Check)
         {
             return ContentCheckCommand.Run(options.ContentRoot, output, errors);

@@ -28,6 +28,7 @@ public static class ContentChecker
         {
             ContentLibrary library = ContentLoader.LoadLibrary(contentRoot, linkKeys);
             IReadOnlyList<SceneFile> scenes = ContentLoader.LoadScenes(library, types);
+            CheckLabelTexts(library, scenes, problems);
             if (problems.List.Count == 0)
             {
                 return new ContentCheck([], library, scenes);
@@ -71,6 +72,10 @@ public static class ContentChecker
             });
         }
 
+        (List<Localization.Catalogue> catalogues, HashSet<string>? template) = Localization.LocaleFolder.Read(root, problems.Add);
+        library.Catalogues.AddRange(catalogues);
+        library.TextTemplate = template;
+
         var prefabs = new PrefabCatalog(library, types);
         foreach ((string name, _, string rel) in ContentLoader.Files(root, "prefabs", "*.yaml"))
         {
@@ -87,6 +92,28 @@ public static class ContentChecker
                 scene.Check(checkRuntime);
                 return scene;
             });
+        }
+    }
+
+    /// <summary>Every label's words must be in the translators' template, or no language could show them.</summary>
+    private static void CheckLabelTexts(ContentLibrary library, IReadOnlyList<SceneFile> scenes, ContentProblemList problems)
+    {
+        if (library.TextTemplate is not { } template)
+        {
+            return;
+        }
+
+        GameRuntime runtime = SceneFile.CheckRuntime(library);
+        foreach (SceneFile scene in scenes)
+        {
+            foreach ((UI.UiText label, ContentNode at) in scene.Labels(runtime))
+            {
+                if (label.translate && Localization.TemplateText.IsWords(label.text) && !template.Contains(label.text))
+                {
+                    problems.Add(at.Error($"UiText on '{label.Object.Transform.Path}' in {scene.Path}: \"{label.text}\" has no entry in "
+                        + $"{Localization.LocaleFolder.Folder}/{Localization.LocaleFolder.TemplateFile}; write the template again with --write-pot"));
+                }
+            }
         }
     }
 

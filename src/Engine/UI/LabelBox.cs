@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Bakeshop.Engine.UI;
+
+/// <summary>
+/// How wide a label may be drawn, in its own canvas pixels: its <see cref="UiText.boxWidth"/>,
+/// else its wrap width, else the width of its own button, else of the picture it lies on (its
+/// parent's image, less the rounded ends), else the canvas less a margin.
+/// </summary>
+public static class LabelBox
+{
+    /// <summary>The part of a picture's width that text may use: buttons and cards have rounded ends.</summary>
+    public const float PictureShare = 0.86f;
+
+    /// <summary>The part of the canvas's width a free label may use.</summary>
+    public const float CanvasShare = 0.94f;
+
+    public static float Width(UiText label)
+    {
+        if (label.boxWidth > 0f)
+        {
+            return label.boxWidth;
+        }
+
+        if (label.wrapWidth > 0f)
+        {
+            return label.wrapWidth;
+        }
+
+        if (label.GetComponent<UiButton>() is { width: > 0f } button)
+        {
+            return button.width;
+        }
+
+        Core.Transform t = label.Transform;
+        if (t.Parent is { } parent && parent.Object.GetComponent<UiImage>() is { } image && image.Width > 0f)
+        {
+            float own = MathF.Abs(t.LocalScale.X);
+            return own > 1e-3f ? image.Width * PictureShare / own : 0f;
+        }
+
+        Matrix3x2 m = UiLayout.ObjectToCanvas(t);
+        float scale = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+        return scale > 1e-3f ? Rendering.Viewport.CanvasWidth * CanvasShare / scale : 0f;
+    }
+}
