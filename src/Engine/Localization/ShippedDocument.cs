@@ -59,5 +59,17 @@ public static partial class ShippedDocument
     public static string CopyOf(string page, string code) =>
         Path.Combine(Path.GetDirectoryName(page) ?? "", $"{Path.GetFileNameWithoutExtension(page)}.{code}{Path.GetExtension(page)}");
 
+    /// <summary>A link to a shipped page, led to the page's copy in the language <paramref name="code"/> when there is one.</summary>
+    public static string LinkIn(string link, string code)
+    {
+        if (!Uri.TryCreate(link, UriKind.Absolute, out Uri? uri) || !uri.IsFile || !uri.LocalPath.EndsWith(".html", StringComparison.Ordinal))
+        {
+            return link;
+        }
+
+        string copy = CopyOf(uri.LocalPath, code);
+        return File.Exists(copy) ? new Uri(copy).AbsoluteUri : link;
+    }
+
     private static string Normalise(string text) => Space().Replace(text, " ").Trim();
 }
