@@ -1,11 +1,9 @@
-using System.Numerics;
-
 namespace Bakeshop.Engine.UI;
 
 /// <summary>
 /// How wide a label may be drawn, in its own canvas pixels: its <see cref="UiText.boxWidth"/>,
 /// else its wrap width, else the width of its own button, else of the picture it lies on (its
-/// parent's image, less the rounded ends), else the canvas less a margin.
+/// parent's image, less the rounded ends), else the canvas less a margin (in the label's own pixels).
 /// </summary>
 public static class LabelBox
 {
@@ -39,8 +37,7 @@ public static class LabelBox
             return own > 1e-3f ? image.Width * PictureShare / own : 0f;
         }
 
-        Matrix3x2 m = UiLayout.ObjectToCanvas(t);
-        float scale = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
-        return scale > 1e-3f ? Rendering.Viewport.CanvasWidth * CanvasShare / scale : 0f;
+        // In the label's own pixels whatever its scale, so a label that pops in keeps one box.
+        return Rendering.Viewport.CanvasWidth * CanvasShare;
     }
 }
