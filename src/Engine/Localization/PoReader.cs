@@ -238,12 +238,18 @@ public static class PoReader
             }
         }
 
-        /// <summary>The current line, which must exist: the entry still needs <paramref name="what"/>.</summary>
+        /// <summary>The next line that is not blank, which must exist: the entry still needs <paramref name="what"/>.</summary>
         private string Current(string what)
         {
+            int last = _index - 1;
+            while (_index < _lines.Length && _lines[_index].Trim().Length == 0)
+            {
+                _index++;
+            }
+
             if (_index >= _lines.Length)
             {
-                throw Error(_lines.Length - 1, 1, $"the file ends where {what} was expected");
+                throw Error(last, 1, $"the file ends where {what} was expected");
             }
 
             return _lines[_index].Trim();
