@@ -238,16 +238,17 @@ internal sealed class TextRenderer : IDisposable
             _fits.Clear();
         }
 
-        int size = FontSizes.Quantize(fontSize);
-        DynamicSpriteFont font = _fonts.GetFont(size);
-        float toLabel = fontSize / size;
-        fit = LabelFit.Choose(wrap, box, at =>
-        {
-            TextLayout layout = LayoutOf(text, size, fontSize, at, font);
-            return (layout.Widths.Length == 0 ? 0f : layout.Widths.Max() * toLabel, layout.Lines.Length);
-        });
+        fit = LabelFit.Choose(wrap, box, at => Measure(text, fontSize, at));
         _fits[key] = fit;
         return fit;
+    }
+
+    /// <summary>The widest line of a text and its count of lines, in label pixels, at <paramref name="fontSize"/> wrapped at <paramref name="wrap"/> (0 for none).</summary>
+    public (float Widest, int Lines) Measure(string text, float fontSize, float wrap)
+    {
+        int size = FontSizes.Quantize(fontSize);
+        TextLayout layout = LayoutOf(text, size, fontSize, wrap, _fonts.GetFont(size));
+        return (layout.Widths.Length == 0 ? 0f : layout.Widths.Max() * fontSize / size, layout.Lines.Length);
     }
 
     /// <summary>

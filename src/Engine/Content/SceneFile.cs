@@ -42,6 +42,9 @@ public sealed class SceneFile
         AnimatorCheck.Run(builder.Origins);
     }
 
+    /// <summary>Every label of the scene as built from its file, before any of its components has run, with where its text is written.</summary>
+    public List<(UI.UiText Label, ContentNode At)> Labels(ContentLibrary library) => Labels(CheckRuntime(library));
+
     /// <summary>Every label of the scene as built, with where its text is written.</summary>
     internal List<(UI.UiText Label, ContentNode At)> Labels(GameRuntime runtime)
     {
