@@ -14,7 +14,11 @@ namespace Bakeshop.Engine.Content;
 public static class ContentChecker
 {
     /// <param name="linkKeys">The settings the game reads as links, as start-up passes them; null to take any key.</param>
-    public static ContentCheck Check(string contentRoot, ComponentTypeRegistry types, IReadOnlyCollection<string>? linkKeys = null)
+    /// <param name="labelTexts">
+    /// Whether every label's words must be in the translators' template too: for --check, not for
+    /// a live reload, where a label just written shows in English until the template is written.
+    /// </param>
+    public static ContentCheck Check(string contentRoot, ComponentTypeRegistry types, IReadOnlyCollection<string>? linkKeys = null, bool labelTexts = false)
     {
         var problems = new ContentProblemList();
         if (Directory.Exists(contentRoot))
@@ -28,7 +32,11 @@ public static class ContentChecker
         {
             ContentLibrary library = ContentLoader.LoadLibrary(contentRoot, linkKeys);
             IReadOnlyList<SceneFile> scenes = ContentLoader.LoadScenes(library, types);
-            CheckLabelTexts(library, scenes, problems);
+            if (labelTexts)
+            {
+                CheckLabelTexts(library, scenes, problems);
+            }
+
             if (problems.List.Count == 0)
             {
                 return new ContentCheck([], library, scenes);

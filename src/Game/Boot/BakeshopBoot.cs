@@ -43,7 +43,7 @@ public static class BakeshopBoot
         ContentLoader.Load(contentRoot, ComponentTypes(), Shell.Links.Keys);
 
     /// <summary>Checks every content file and lists every problem, without starting anything.</summary>
-    public static ContentCheck Check(string contentRoot) => ContentChecker.Check(contentRoot, ComponentTypes(), Shell.Links.Keys);
+    public static ContentCheck Check(string contentRoot) => ContentChecker.Check(contentRoot, ComponentTypes(), Shell.Links.Keys, labelTexts: true);
 
     /// <summary>
     /// The translators' template and each language's copy of the shipped pages, as the content
