@@ -7,7 +7,8 @@ using Bakeshop.Kit;
 
 /// <summary>
 /// One decoration bar: choosing an item puts its sprite on the bar's layer of the working
-/// cupcake with a burst, a sound and a flourish; the close button moves the view back.
+/// cupcake with a burst, a sound and a flourish; the close button moves the view back. The item
+/// the working cupcake wears from this bar is marked with a ring, whenever the bar shows.
 /// </summary>
 public class S5Scrollerbar : Component
 {
@@ -35,7 +36,12 @@ public class S5Scrollerbar : Component
     /// <summary>Plays one of "postanime0" to "postanime2" on each choice; may be unset.</summary>
     public SceneObject? postpro;
 
+    /// <summary>The ring on the item the working cupcake wears from this bar, a sibling of the items; may be unset.</summary>
+    public SceneObject? chosenmark;
+
     protected override void Start() => instance = this;
+
+    protected override void OnEnable() => MarkChosen();
 
     /// <summary>
     /// The burst to play for a list of <paramref name="emitters"/>: drawn from all but the last
@@ -70,6 +76,25 @@ public class S5Scrollerbar : Component
         }
 
         SceneData.Need(closebtn, nameof(closebtn)).SetActive(true);
+        MarkChosen();
+    }
+
+    /// <summary>Rings the item whose sprite the bar's working layer shows; no ring while it shows none of this bar's.</summary>
+    private void MarkChosen()
+    {
+        if (chosenmark is null || listofthings.Count <= LayerIndex || listofthings[LayerIndex] is not { } layer)
+        {
+            return;
+        }
+
+        SceneObject? chosen = null;
+        if (layer.ActiveSelf && layer.GetComponent<SpriteRenderer>()?.sprite is { } wearing)
+        {
+            int index = listofsprite.IndexOf(wearing);
+            chosen = index >= 0 && index < listofbtn.Count ? listofbtn[index] : null;
+        }
+
+        ChoiceMark.Place(chosenmark, chosen);
     }
 
     public void close_fun()
