@@ -47,6 +47,9 @@ public sealed class PointerInput : ILifecycleObserver
 
     public SceneObject? Captured => _captured;
 
+    /// <summary>The button held down now (it clicks if let go over itself), if any.</summary>
+    public UiButton? HeldButton => _pressedButton;
+
     /// <summary>The object that keeps the pointer with the button up (see <see cref="Keep"/>), if any.</summary>
     public SceneObject? Kept => _kept;
 

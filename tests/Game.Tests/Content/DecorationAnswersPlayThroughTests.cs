@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bakeshop.Boot;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Testing;
@@ -115,5 +116,36 @@ public sealed class DecorationAnswersPlayThroughTests : IDisposable
         AssertRingOn(game, Panel + "Colours/Chosen", Panel + "Colours/Slot3");
         AssertRingOn(game, Panel + "Candles/Chosen", Panel + "Candles/Slot4");
         AssertRingOn(game, Panel + "Creams/Chosen", null);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_swatch_carried_onto_the_cupcake_is_chosen_and_one_let_go_beside_it_goes_back(bool ontoTheCupcake)
+    {
+        using HeadlessGame game = Start("Scene05");
+        CupcakeChain.Tap(game, "Canvas/Tray/Pick0");
+        CupcakeChain.Tap(game, "Canvas/Work/BarButtons/Bar0Btn", 0.6f);
+        string item = Bars + "Bar0/Item3";
+        Vector3 home = game.Find(item + "/Preview").Transform.Position;
+        Vector2 from = game.Runtime.Viewport.CanvasToWindow(Vector2.Transform(Vector2.Zero, UiLayout.ObjectToCanvas(game.Find(item).Transform)));
+        Vector3 cupcake = game.Find("Work/Dome").Transform.Position;
+        Vector2 to = ontoTheCupcake ? game.WorldToWindow(new Vector2(cupcake.X, cupcake.Y)) : new Vector2(from.X, from.Y - (game.Runtime.Viewport.Scale * 160f));
+
+        game.PressWindow(from);
+        game.Step();
+        for (int i = 1; i <= 12; i++)
+        {
+            game.Runtime.Input.PointerMoved(Vector2.Lerp(from, to, i / 12f));
+            game.Step();
+        }
+
+        Assert.NotEqual(home, game.Find(item + "/Preview").Transform.Position);
+        game.ReleaseWindow(to);
+        game.Step();
+
+        Assert.Equal(home, game.Find(item + "/Preview").Transform.Position);
+        Assert.Equal(ontoTheCupcake ? "cupdeco_swirl_vanilla" : null, CupcakeChain.Shown(game, "Work/Layer0"));
+        AssertRingOn(game, Bars + "Bar0/Chosen", ontoTheCupcake ? item : null);
     }
 }
