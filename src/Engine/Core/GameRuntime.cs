@@ -123,7 +123,7 @@ public sealed class GameRuntime
     {
         if (Scenes.Load(sceneName))
         {
-            Scenes.ApplyPending();
+            Scenes.ApplyPending(first: true);
         }
     }
 
