@@ -54,6 +54,11 @@ public static class DesktopHost
             return ExitOk;
         }
 
+        if (options.WritePot)
+        {
+            return TemplateCommand.Run(options.ContentRoot, output, errors);
+        }
+
         if (options.Check)
         {
             return ContentCheckCommand.Run(options.ContentRoot, output, errors);
@@ -89,7 +94,7 @@ public static class DesktopHost
         // The scenes after the first wait until it is on screen (see BakeshopWindowGame).
         Task<StagedContentLoad>? early = earlyRoot is null ? null : BakeshopBoot.StartReading(earlyRoot, holdTheRest: true);
         // A missing font still ends the game first.
-        StartupWork work = StartupWork.Start();
+        StartupWork work = StartupWork.Start(earlyRoot);
         Task<string> font = work.FontFile;
 
         using DataFolderLock? held = DataFolderLock.TryTake(dataFolder);

@@ -21,11 +21,12 @@ internal sealed class StartupWork
     /// <summary>The sound device opened, or why not; from <see cref="WindowOpening"/>.</summary>
     public Task<Exception?>? SoundDevice { get; private set; }
 
-    /// <summary>As the host starts, on workers, while it checks the data folder and the content is read.</summary>
-    public static StartupWork Start()
+    /// <summary>As the host starts, on workers, while it checks the data folder and the content (in <paramref name="contentRoot"/>, when known) is read.</summary>
+    public static StartupWork Start(string? contentRoot)
     {
-        // Asking fontconfig takes a process of its own; the window waits for it before it shows.
-        var work = new StartupWork(Task.Run(() => FontLocator.FindFontFile()));
+        // The shipped font normally; fontconfig (a process of its own) only for a content folder
+        // without one. The window waits for it before it shows.
+        var work = new StartupWork(Task.Run(() => FontLocator.GameFont(contentRoot)));
         // The scene parser's first document is slow; it is parsed once beside the content's reading.
         _ = Task.Run(StrictYaml.WarmUp);
         if (!SpriteDiskCache.HoldsAny(SpriteDiskCache.DefaultFolder()))
