@@ -1,3 +1,6 @@
+// Long on purpose: the passes, their uploads and the scene pages hand one atlas to the next,
+// and the order of those hand-offs is the cache; split, it would be read across files.
+
 using System.Diagnostics;
 using System.Globalization;
 using Bakeshop.Engine.Content;
@@ -56,15 +59,14 @@ internal sealed class SpriteCache : IDisposable
     // Pages gathered ahead for the scenes the current one can lead to, by scene name; the one
     // being gathered, a step in each frame with a draw call to spare; and the scenes wanted,
     // with their groups.
-    private readonly Dictionary<string, SpriteAtlas> _ahead = new(StringComparer.Ordinal);
-    private (string Name, AtlasGather Gather)? _gatheringAhead;
-    private readonly List<(string Name, HashSet<Sprite> Group)> _aheadWanted = [];
+    private readonly ScenePagesAhead _ahead;
     private readonly DeviceWorkBudget _budget;
 
     /// <param name="maxPageSize">The largest texture side the graphics device takes.</param>
     /// <param name="diskCache">Rasterised sprites kept between runs; null to rasterise every one.</param>
     public SpriteCache(GraphicsDevice device, ContentLibrary content, EngineLog log, int maxPageSize, SpriteDiskCache? diskCache = null, DeviceWorkBudget? budget = null)
     {
+        _ahead = new ScenePagesAhead(device, log);
         _budget = budget ?? new DeviceWorkBudget();
         _diskCache = diskCache;
         _device = device;
@@ -275,7 +277,7 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>The page gathered ahead for the scene that has just started, if there is one: taken in place of a gather now.</summary>
     private bool TakeAhead()
     {
-        if (_groupScene is null || !_ahead.Remove(_groupScene, out SpriteAtlas? page))
+        if (_groupScene is null || !_ahead.Take(_groupScene, out SpriteAtlas? page))
         {
             return false;
         }
@@ -310,7 +312,7 @@ internal sealed class SpriteCache : IDisposable
         SpriteAtlas up = _uploading!;
         // A gathered page and the atlas behind it now go, or stay behind the new atlas, together;
         // pages gathered ahead from it go now.
-        DropAhead();
+        _ahead.Clear();
         _base = null;
         if (Atlas is not null)
         {
@@ -381,32 +383,8 @@ internal sealed class SpriteCache : IDisposable
     /// own ahead of the change, a source page at a time while frames leave device work to spare (see <see cref="AfterFrame"/>),
     /// so the change itself copies nothing. Pages for scenes no longer listed go.
     /// </summary>
-    public void ScenesAhead(IEnumerable<(string Name, IReadOnlyCollection<Sprite> Sprites)> scenes)
-    {
-        _aheadWanted.Clear();
-        foreach ((string name, IReadOnlyCollection<Sprite> sprites) in scenes)
-        {
-            if (_aheadWanted.Count < MaxScenesAhead && GroupFor(sprites) is { } group)
-            {
-                _aheadWanted.Add((name, group));
-            }
-        }
-
-        foreach (string name in _ahead.Keys.ToList())
-        {
-            if (!_aheadWanted.Exists(w => w.Name == name))
-            {
-                _ahead.Remove(name, out SpriteAtlas? page);
-                page!.Dispose();
-            }
-        }
-
-        if (_gatheringAhead is { } going && !_aheadWanted.Exists(w => w.Name == going.Name))
-        {
-            going.Gather.Dispose();
-            _gatheringAhead = null;
-        }
-    }
+    public void ScenesAhead(IEnumerable<(string Name, IReadOnlyCollection<Sprite> Sprites)> scenes) =>
+        _ahead.Want(scenes.Select(scene => (scene.Name, GroupFor(scene.Sprites))));
 
     /// <summary>
     /// Called once each frame is drawn (outside it, so the window is bound after): a step of
@@ -416,7 +394,8 @@ internal sealed class SpriteCache : IDisposable
     {
         if (_state == SpriteCacheState.Complete && _budget.HasLeft && !_sceneGroupDue && _job is null && _uploading is null)
         {
-            GatherAheadStep();
+            _gathering ??= new SpriteBatch(_device);
+            _budget.Spend(_ahead.Step(_base ?? Atlas!, _groupScene, _gathering, TextAreaFor(Atlas!.Scale, _maxPageSize), _maxPageSize));
         }
     }
 
@@ -439,62 +418,6 @@ internal sealed class SpriteCache : IDisposable
         return group.Count > 0 && texels <= (double)_maxPageSize * _maxPageSize * GroupPageShare ? group : null;
     }
 
-    /// <summary>One step of gathering ahead: the next source page of the page being gathered, or of the next scene wanted.</summary>
-    private void GatherAheadStep()
-    {
-        if (Atlas is null)
-        {
-            return;
-        }
-
-        if (_gatheringAhead is null)
-        {
-            foreach ((string name, HashSet<Sprite> group) in _aheadWanted)
-            {
-                if (name != _groupScene && !_ahead.ContainsKey(name) && !OnOnePage(group, _base ?? Atlas))
-                {
-                    // From the complete atlas, which lives as long as the gathered pages do.
-                    if (AtlasGather.Start(_device, _base ?? Atlas, group, TextAreaFor(Atlas.Scale, _maxPageSize), _maxPageSize) is { } started)
-                    {
-                        _gatheringAhead = (name, started);
-                        break;
-                    }
-                }
-            }
-
-            if (_gatheringAhead is null)
-            {
-                return;
-            }
-        }
-
-        (string scene, AtlasGather gather) = _gatheringAhead.Value;
-        _gathering ??= new SpriteBatch(_device);
-        _budget.Spend(gather.Step(_gathering));
-        if (gather.IsDone)
-        {
-            _ahead[scene] = gather.Take();
-            _gatheringAhead = null;
-            _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites gathered ahead for scene \"{scene}\": {gather.Count}"));
-        }
-    }
-
-    /// <summary>Every page gathered ahead goes (the atlas they were copied from is being replaced).</summary>
-    private void DropAhead()
-    {
-        foreach (SpriteAtlas page in _ahead.Values)
-        {
-            page.Dispose();
-        }
-
-        _ahead.Clear();
-        _gatheringAhead?.Gather.Dispose();
-        _gatheringAhead = null;
-    }
-
-    /// <summary>Pages gathered ahead kept at most, each for one scene the current one can lead to.</summary>
-    public const int MaxScenesAhead = 3;
-
     /// <summary>
     /// A new scene's sprites go onto one page once, unless they already are: the page gathered
     /// ahead for it, else gathered now. Both copy on the device; nothing is rasterised again.
@@ -509,7 +432,8 @@ internal sealed class SpriteCache : IDisposable
         }
     }
 
-    private static bool OnOnePage(HashSet<Sprite> group, SpriteAtlas atlas)
+    /// <summary>Whether every sprite of <paramref name="group"/> is on one page of <paramref name="atlas"/>.</summary>
+    public static bool OnOnePage(HashSet<Sprite> group, SpriteAtlas atlas)
     {
         Microsoft.Xna.Framework.Graphics.Texture2D? page = null;
         foreach (Sprite s in group)
@@ -684,7 +608,7 @@ internal sealed class SpriteCache : IDisposable
 
     public void Dispose()
     {
-        DropAhead();
+        _ahead.Dispose();
         _uploading?.Dispose();
         Atlas?.Dispose();
         _gathering?.Dispose();

@@ -1,3 +1,6 @@
+// Long on purpose: one reader for every field type a content file may set, so scenes,
+// prefabs and data files follow the same rules and messages.
+
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
