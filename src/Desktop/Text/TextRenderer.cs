@@ -238,10 +238,15 @@ internal sealed class TextRenderer : IDisposable
             _fits.Clear();
         }
 
-        fit = LabelFit.Choose(wrap, box, at => Measure(text, fontSize, at));
+        fit = ChooseFit(text, fontSize, wrap, box);
         _fits[key] = fit;
         return fit;
     }
+
+    // Apart, so the lambda's captured text and size are made only on a miss: captured in the
+    // method above, they would cost it an allocation on every call, a kept fit too.
+    private (float Scale, float Wrap) ChooseFit(string text, float fontSize, float wrap, float box) =>
+        LabelFit.Choose(wrap, box, at => Measure(text, fontSize, at));
 
     /// <summary>The widest line of a text and its count of lines, in label pixels, at <paramref name="fontSize"/> wrapped at <paramref name="wrap"/> (0 for none).</summary>
     public (float Widest, int Lines) Measure(string text, float fontSize, float wrap)
