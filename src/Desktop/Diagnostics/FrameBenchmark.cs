@@ -5,7 +5,9 @@ namespace Bakeshop.Desktop;
 
 /// <summary>
 /// Measures whole frames of the real window once the game runs: bytes allocated on the main
-/// thread and wall time from one frame's start to the next. Prints the figures; asserts nothing.
+/// thread and wall time from one frame's start to the next. The scene is played a second time
+/// before it is measured (<see cref="ReplayDue"/>): a first play may allocate what first use
+/// costs, a scene at rest in its second play allocates nothing. Prints the figures; asserts nothing.
 /// </summary>
 internal sealed class FrameBenchmark
 {
@@ -29,6 +31,7 @@ internal sealed class FrameBenchmark
     private int _mostDrawCalls;
     private int _sceneFramesDrawn;
     private int _mostSinceFirstSceneFrame;
+    private bool _replayed;
 
     public FrameBenchmark(int frames)
     {
@@ -37,6 +40,12 @@ internal sealed class FrameBenchmark
     }
 
     public bool Finished => _frame >= _bytes.Length;
+
+    /// <summary>Set once the first play has warmed up: the host starts the scene again, and the warm-up starts over.</summary>
+    public bool ReplayDue { get; private set; }
+
+    /// <summary>The host has asked for the scene again.</summary>
+    public void Replaying() => ReplayDue = false;
 
     private bool Measuring => _frame >= 0 && _frame < _bytes.Length;
 
@@ -66,6 +75,13 @@ internal sealed class FrameBenchmark
         if (_warmUp > 0 || Stopwatch.GetElapsedTime(_firstTicks, ticks).TotalSeconds < WarmUpSeconds)
         {
             _warmUp = Math.Max(0, _warmUp - 1);
+        }
+        else if (!_replayed)
+        {
+            _replayed = true;
+            ReplayDue = true;
+            _warmUp = WarmUpFrames;
+            _firstTicks = ticks;
         }
         else if (_frame < 0)
         {
@@ -121,7 +137,7 @@ internal sealed class FrameBenchmark
 
         return string.Create(CultureInfo.InvariantCulture,
             $"""
-            Bench: {n} frames at {windowWidth}x{windowHeight}, {drawItems} draw items and {_lastDrawCalls} draw calls in the last frame ({_mostDrawCalls} draw calls at most), after {WarmUpSeconds:0} s and at least {WarmUpFrames} frames of warm-up; {_mostSinceFirstSceneFrame} draw calls at most in any frame after the first scene frame, warm-up and scene changes included
+            Bench: {n} frames at {windowWidth}x{windowHeight}, {drawItems} draw items and {_lastDrawCalls} draw calls in the last frame ({_mostDrawCalls} draw calls at most), in the scene's second play, each play after {WarmUpSeconds:0} s and at least {WarmUpFrames} frames of warm-up; {_mostSinceFirstSceneFrame} draw calls at most in any frame after the first scene frame, warm-up and scene changes included
               frame time: mean {_milliseconds.Average():0.000} ms, median {sorted[n / 2]:0.000} ms, p95 {sorted[Math.Min(n - 1, (int)(n * 0.95))]:0.000} ms, longest {sorted[n - 1]:0.000} ms
               allocated: {total / (double)n:0.0} bytes per frame on average, {most} at most, {allocating} of {n} frames allocated anything
               by part, bytes per frame: input {PerFrame(BenchPhase.Input)}, engine tick {PerFrame(BenchPhase.EngineTick)}, sound {PerFrame(BenchPhase.Sound)}, engine draw list {PerFrame(BenchPhase.EngineDrawList)}, drawing {PerFrame(BenchPhase.Drawing)}, MonoGame and SDL {PerFrame(BenchPhase.Framework)}

@@ -195,6 +195,12 @@ public sealed class BakeshopWindowGame : Game
         if (_running)
         {
             _bench?.FrameStarted();
+            if (_bench is { ReplayDue: true })
+            {
+                // Measured in its second play: the first may allocate what first use costs.
+                _bench.Replaying();
+                _runtime.Scenes.Load(_runtime.Scenes.Current.Name);
+            }
         }
 
         PumpInput();
