@@ -120,7 +120,7 @@ internal sealed class FrameBenchmark
     private string PerFrame(BenchPhase phase) =>
         (_phaseBytes[(int)phase] / (double)_bytes.Length).ToString("0.0", CultureInfo.InvariantCulture);
 
-    public string Report(int windowWidth, int windowHeight, int drawItems, int backdropItems, int backdropDraws)
+    public string Report(int windowWidth, int windowHeight, int drawItems, int layerItems, int layerDraws)
     {
         int n = _bytes.Length;
         double[] sorted = (double[])_milliseconds.Clone();
@@ -142,7 +142,7 @@ internal sealed class FrameBenchmark
               allocated: {total / (double)n:0.0} bytes per frame on average, {most} at most, {allocating} of {n} frames allocated anything
               by part, bytes per frame: input {PerFrame(BenchPhase.Input)}, engine tick {PerFrame(BenchPhase.EngineTick)}, sound {PerFrame(BenchPhase.Sound)}, engine draw list {PerFrame(BenchPhase.EngineDrawList)}, drawing {PerFrame(BenchPhase.Drawing)}, MonoGame and SDL {PerFrame(BenchPhase.Framework)}
               gen0 collections during the run: {GC.CollectionCount(0) - _gen0AtStart}
-              backdrop: {backdropItems} of {drawItems} draw items taken from it in the last frame, drawn {backdropDraws} times since start
+              layer: {layerItems} of {drawItems} draw items taken from it in the last frame, drawn {layerDraws} times since start
             """);
     }
 }

@@ -16,7 +16,7 @@ internal sealed class HostOptions
           --bench-frames N          run N frames as fast as possible, print allocation and frame-time figures, exit
           --exit-after-first-frame  end the game once the first scene frame is on screen (for timing start-up)
           --trace-input             log every pointer press and release with its canvas position
-          --no-backdrop             draw every item every frame, without keeping the still ones as one picture (to compare)
+          --no-backdrop             draw every item every frame, without keeping the still ones in a cached layer (to compare)
           --scene NAME              (for scene authors) start at the scene NAME instead of the splash
           --check                   (for scene authors) check every content file, list every error, exit 0 if clean or 2; no window
           --write-pot               (for scene authors) write content/locales/bakeshop.pot and the pages' translated copies from the content and code; no window
@@ -42,7 +42,7 @@ internal sealed class HostOptions
     public bool TraceInput { get; private set; }
     public bool ExitAfterFirstFrame { get; private set; }
 
-    /// <summary>Draw every item every frame, so a frame can be compared with one drawn through the backdrop.</summary>
+    /// <summary>Draw every item every frame, so a frame can be compared with one drawn through the cached layer.</summary>
     public bool NoBackdrop { get; private set; }
 
     /// <summary>Check the content and exit instead of playing.</summary>

@@ -153,7 +153,7 @@ public class FramePlannerTests
     [InlineData("jar moves", 3)]    // the run ends before the item that moves
     [InlineData("label text", 2)]   // a label with new words
     [InlineData("label outline", 2)] // or a new look
-    [InlineData("jar fades", 0)]    // only the wall is left: not worth a backdrop
+    [InlineData("jar fades", 0)]    // only the wall is left: not worth a layer
     [InlineData("masked", 5)]       // a still sprite marked masked, with no mask to cut it, is kept
     [InlineData("mask", 5)]         // and so is a still mask that cuts nothing
     [InlineData("one less", 4)]     // the items that stayed are still kept

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>
-/// The still art kept as one picture (the backdrop) must look like the same frame drawn item by
+/// The still art kept as one picture (the cached layer) must look like the same frame drawn item by
 /// item: each case is shot twice in the real window, once each way, and compared pixel by pixel.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -77,7 +77,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(Cases))]
-    public void A_still_frame_through_the_backdrop_matches_it_drawn_item_by_item(string scene, string size)
+    public void A_still_frame_through_the_layer_matches_it_drawn_item_by_item(string scene, string size)
     {
         x.RequireXdotool();
         string content = Content();
@@ -87,7 +87,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         (Picture drawn, _) = Shoot(content, data, scene, size, "drawn.png", ["--no-backdrop"]);
         (Picture kept, string report) = Shoot(content, data, scene, size, "kept.png", []);
 
-        // The backdrop really was used: the frame took some of its items from it.
+        // The layer really was used: the frame took some of its items from it.
         Match held = HeldItems().Match(report);
         Assert.True(held.Success, report);
         Assert.InRange(int.Parse(held.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 2, int.MaxValue);
@@ -214,7 +214,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         string shot = Path.Combine(_temp.FullName, name);
         int w = int.Parse(size[..size.IndexOf('x', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
         int h = int.Parse(size[(size.IndexOf('x', StringComparison.Ordinal) + 1)..], System.Globalization.CultureInfo.InvariantCulture);
-        // The bench's report says how many items came from the backdrop. Its frames end the run
+        // The bench's report says how many items came from the layer. Its frames end the run
         // no sooner than 5 s of warm-up and 3000 frames after the scene starts, so well after the
         // shot, which waits for the scene's first animations to end even on a slow start.
         using var game = GameProcess.Start(x.Display!, [
@@ -287,7 +287,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         return to;
     }
 
-    [GeneratedRegex(@"backdrop: (\d+) of \d+ draw items")]
+    [GeneratedRegex(@"layer: (\d+) of \d+ draw items")]
     private static partial Regex HeldItems();
 
     public void Dispose()
