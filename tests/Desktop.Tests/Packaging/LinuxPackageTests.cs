@@ -4,11 +4,9 @@ namespace Bakeshop.Desktop.Tests.Packaging;
 
 /// <summary>
 /// The package a parent downloads: built by packaging/build-linux.sh, unpacked, run with no
-/// .NET on the machine, and installed and removed under a home folder of its own. In the
-/// window collection, so the build never loads the machine while a window test is timing clicks.
+/// .NET on the machine, and installed and removed under a home folder of its own.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class LinuxPackageTests(XDisplayFixture x, LinuxPackage package) : IClassFixture<LinuxPackage>
+public sealed class LinuxPackageTests(XDisplayFixture x, LinuxPackage package) : IClassFixture<XDisplayFixture>, IClassFixture<LinuxPackage>
 {
     private const string DesktopFileValidateMissing = "desktop-file-validate is needed for the package tests: apt-get install -y desktop-file-utils";
     private const string AppstreamcliMissing = "appstreamcli is needed for the package tests: apt-get install -y appstream";

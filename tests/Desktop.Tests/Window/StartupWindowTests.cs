@@ -3,8 +3,7 @@ using System.Text.RegularExpressions;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>Start-up through the real window: the timing switch, the log lines, and the sprites kept from one start to the next.</summary>
-[Collection(WindowCollection.Name)]
-public sealed partial class StartupWindowTests(XDisplayFixture x) : IDisposable
+public sealed partial class StartupWindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("bakeshop-startup-");
 

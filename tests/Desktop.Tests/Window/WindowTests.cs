@@ -7,8 +7,7 @@ using Bakeshop.Engine.Rendering;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>The real game in a real window: what opens, what is drawn, what clicks do, and how it fails.</summary>
-[Collection(WindowCollection.Name)]
-public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
+public sealed partial class WindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     private const int BarColour = 0x2A1E18;
     private const int White = 0xFFFFFF;
