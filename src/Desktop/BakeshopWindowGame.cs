@@ -443,6 +443,11 @@ public sealed class BakeshopWindowGame : Game
 
         if (client.Width != _runtime.Viewport.WindowWidth || client.Height != _runtime.Viewport.WindowHeight)
         {
+            if (!_fullScreen && WindowMinimumSize.Enforce(Window.Handle, client.Width, client.Height, _options.Width, _options.Height))
+            {
+                return;
+            }
+
             _runtime.Viewport.Resize(client.Width, client.Height);
             _input!.SetWindowSize(client.Width, client.Height);
             _sprites!.SizeChanged(now);

@@ -55,7 +55,7 @@ public sealed class LinuxPackageTests(XDisplayFixture x, LinuxPackage package) :
 
         string[] entry = File.ReadAllLines(desktopFile);
         Assert.Contains($"Icon={LinuxPackage.AppId}", entry);
-        Assert.Contains("Categories=Game;KidsGame;Education;", entry);
+        Assert.Contains("Categories=Game;KidsGame;", entry);
         Assert.Contains("Terminal=false", entry);
         string info = File.ReadAllText(metainfo);
         Assert.Contains($"<launchable type=\"desktop-id\">{LinuxPackage.AppId}.desktop</launchable>", info);

@@ -234,11 +234,14 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
             "--screenshot", shot, "--screenshot-after", screenshotAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bench-frames", "60", .. extra], dataHome: data);
         game.ExpectLine("Sprites ready:");
         WindowDriver window = WindowDriver.Find(x.Display!, game, w, h);
-        // Moved twice, once the game reads input, so both runs draw their cursor on the same spot.
-        Thread.Sleep(1000);
-        window.MoveToCanvas(630, 590);
-        Thread.Sleep(300);
-        window.MoveToCanvas(640, 600);
+        // Both runs draw their cursor on the same spot: a movement that ends there, made again
+        // until the shot is taken, so a game still busy starting cannot miss it (however slow).
+        do
+        {
+            window.MoveThroughCanvas(new System.Numerics.Vector2(630, 590), new System.Numerics.Vector2(640, 600));
+        }
+        while (!game.WaitForLine(l => l.StartsWith("Screenshot saved", StringComparison.Ordinal), TimeSpan.FromMilliseconds(250)) && !game.HasExited);
+
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
         Assert.True(File.Exists(shot), game.Output);
         return (Picture.Load(shot), game.Output);

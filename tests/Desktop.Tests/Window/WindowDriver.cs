@@ -53,6 +53,19 @@ public sealed class WindowDriver
         Xdotool(_display, "mousemove", "--window", _window, Px(at.X), Px(at.Y));
     }
 
+    /// <summary>Moves the pointer through canvas points from one xdotool, microseconds apart, so a frame sees them as one movement.</summary>
+    public void MoveThroughCanvas(params Vector2[] points)
+    {
+        var args = new List<string>();
+        foreach (Vector2 point in points)
+        {
+            Vector2 at = ToWindow(point);
+            args.AddRange(["mousemove", "--window", _window, Px(at.X), Px(at.Y)]);
+        }
+
+        Xdotool(_display, [.. args]);
+    }
+
     /// <summary>Moves the pointer to a canvas point and clicks the left button (down and up at once).</summary>
     public void ClickCanvas(float x, float y)
     {

@@ -134,8 +134,9 @@ public sealed partial class WindowTests(XDisplayFixture x) : IClassFixture<XDisp
         Thread.Sleep(50);
         window.Resize(1100, 800);
 
-        game.ExpectLine("(scale 0.86)");
-        Thread.Sleep(1000);
+        // The full pass at the last size (after the shown sprites'): a pass at the first of the
+        // two would have come before it.
+        Assert.True(game.WaitForLine(l => l.StartsWith("Sprites ready:", StringComparison.Ordinal) && l.Contains("(scale 0.86)", StringComparison.Ordinal)), game.Output);
         Assert.Equal(2, game.OutputLines.Count(l => l.StartsWith("Sprites ready:", StringComparison.Ordinal)));
     }
 
