@@ -232,10 +232,10 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
         using var game = GameProcess.Start(x.Display!, [
             "--content", content, "--scene", scene, "--size", size, "--seed", "3",
             "--screenshot", shot, "--screenshot-after", screenshotAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bench-frames", "60", .. extra], dataHome: data);
-        game.ExpectLine("Sprites ready:");
         WindowDriver window = WindowDriver.Find(x.Display!, game, w, h);
-        // Both runs draw their cursor on the same spot: a movement that ends there, made again
-        // until the shot is taken, so a game still busy starting cannot miss it (however slow).
+        // Both runs draw their cursor on the same spot: a movement that ends there, made from the
+        // moment the window is there until the shot is taken, so a game still busy starting (which
+        // drops input while it loads) cannot miss it, however slow.
         do
         {
             window.MoveThroughCanvas(new System.Numerics.Vector2(630, 590), new System.Numerics.Vector2(640, 600));

@@ -29,7 +29,8 @@ public sealed class WindowDriver
         var wait = Stopwatch.StartNew();
         while (wait.Elapsed < TimeSpan.FromSeconds(30))
         {
-            string found = Xdotool(display, "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Trim();
+            // Only a mapped window: early in the start SDL has windows of its own that come and go.
+            string found = Xdotool(display, "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Trim();
             if (found.Length > 0)
             {
                 // SDL may keep a helper window; the last one listed is the one that was mapped.
