@@ -2,9 +2,7 @@ using System.Numerics;
 using Bakeshop.Engine.Audio;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Particles;
-using Bakeshop.Engine.Rendering;
 using Bakeshop.Engine.Tweens;
-using Bakeshop.Kit;
 
 /// <summary>
 /// The answer to a tap on something that cannot be eaten (an empty paper cup, the wall): a soft
@@ -31,9 +29,7 @@ public class EmptyTap : Component
 
         if (puff is not null)
         {
-            Camera camera = SceneData.Need(Runtime.MainCamera, "the main camera");
-            Vector2 pointer = Runtime.Input.Position;
-            Vector3 world = camera.ScreenToWorld(new Vector3(pointer.X, pointer.Y, 0f));
+            Vector3 world = PointerWorld.Of(Runtime);
             puff.Transform.Position = new Vector3(world.X, world.Y, 0f);
             puff.Play();
         }

@@ -160,12 +160,12 @@ public sealed class EatingPiecesTests
             });
         }
 
-        // The zones take presses front-most first; they have no picture, so the later one in the scene is in front.
+        // A press goes to the front-most zone: these have no picture, so the nearer (smaller z), then the later in the scene.
         List<BoxCollider> zones = (from cup in Enumerable.Range(0, 4)
                                    from child in game.Find($"Cupcakes/Cup{cup}").Transform.Children
                                    let box = child.Object.GetComponent<BoxCollider>()
                                    where box is { Enabled: true } && child.Object.GetComponent<EattingScene>() is not null
-                                   select box).ToList();
+                                   select box).Select((box, i) => (box, i)).OrderByDescending(z => z.box.Transform.Position.Z).ThenBy(z => z.i).Select(z => z.box).ToList();
 
         var hit = new BoxCollider?[Width * Height];
         Camera camera = game.Runtime.MainCamera!;
