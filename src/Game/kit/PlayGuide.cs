@@ -43,6 +43,8 @@ public sealed class PlayGuide : Component
     private SceneObject? _next;
     private SceneObject? _pulsing;
     private float _idle;
+    private int _wrongInARow;
+    private long _wrongFrame = -1;
     private bool _showing;
     private bool _showingWay;
     private float _handTime;
@@ -68,6 +70,21 @@ public sealed class PlayGuide : Component
     {
         flyBackSound?.Play();
         Progress();
+    }
+
+    /// <summary>
+    /// Called by a scene part when a press could not act (a tap on nothing, a locked item): two
+    /// in a row bring the hand at once. Counted once per frame, however many parts report it.
+    /// </summary>
+    public void WrongMove()
+    {
+        if (_wrongFrame == Runtime.Clock.Frame)
+        {
+            return;
+        }
+
+        _wrongFrame = Runtime.Clock.Frame;
+        _wrongInARow++;
     }
 
     protected override void Update()
