@@ -170,14 +170,15 @@ public sealed class PlayGuide : Component
         bool busy = IsCarriable(input.Captured) || IsCarriable(input.Kept);
         float dt = Runtime.Clock.DeltaTime;
 
-        if (hint != _hint)
+        if (busy)
+        {
+            // What is carried may switch its own collider while it is carried: the hint is read again once it is let go.
+            Progress();
+        }
+        else if (hint != _hint)
         {
             _hint = hint;
             _wrongInARow = 0;
-            Progress();
-        }
-        else if (busy)
-        {
             Progress();
         }
 
@@ -186,6 +187,7 @@ public sealed class PlayGuide : Component
             Pressed(input);
         }
 
+        hint = _hint;
         bool canAct = hint is not null && CanAct(hint);
         if (_wrongInARow >= 2 && canAct && !busy)
         {
@@ -321,9 +323,10 @@ public sealed class PlayGuide : Component
             return true;
         }
 
-        foreach (Transform child in o.Transform.Children)
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (ShowsOwnHintHand(child.Object))
+            if (ShowsOwnHintHand(children[i].Object))
             {
                 return true;
             }
@@ -596,8 +599,11 @@ public sealed class PlayGuide : Component
     /// <summary>Stills (back in their first pose) or restarts the animators inside a button, such as a face that beats.</summary>
     private static void SetOwnAnimators(SceneObject button, bool on)
     {
-        foreach (Transform child in button.Transform.Children)
+        // By index: a foreach over the read-only list would make an enumerator in the frame.
+        IReadOnlyList<Transform> children = button.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            Transform child = children[i];
             if (child.Object.GetComponent<Animator>() is { } a && a.Enabled != on)
             {
                 if (!on)
