@@ -41,6 +41,9 @@ public sealed class PlayGuide : Component
     /// <summary>Seconds without a press after which a resting next button wakes.</summary>
     public float wakeSeconds = 12f;
 
+    /// <summary>Panels in front of the scene (the exit question): while one shows, the guide shows nothing and waits.</summary>
+    public List<SceneObject> listofquiet = new();
+
     /// <summary>Size of a resting next button, as a share of its full size.</summary>
     public const float RestShare = 0.7f;
 
@@ -162,6 +165,14 @@ public sealed class PlayGuide : Component
 
     protected override void Update()
     {
+        if (QuietPanelShows())
+        {
+            HideHand();
+            HideSceneHands(false);
+            _quiet = 0f;
+            return;
+        }
+
         _objects.Clear();
         Runtime.Scenes.CollectAllObjects(_objects);
         SceneObject? nextButton = FindNextButton();
@@ -214,6 +225,19 @@ public sealed class PlayGuide : Component
         AnimateHand(dt);
         HideSceneHands(_showing);
         _objects.Clear();
+    }
+
+    private bool QuietPanelShows()
+    {
+        for (int i = 0; i < listofquiet.Count; i++)
+        {
+            if (listofquiet[i] is { IsDestroyed: false, ActiveInHierarchy: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Pressed(Engine.Input.PointerInput input)

@@ -144,6 +144,17 @@ public sealed class GuideTests : IDisposable
     }
 
     [Fact]
+    public void While_the_exit_question_shows_the_hand_stays_away()
+    {
+        using HeadlessGame game = Start("Scene01");
+        game.Runtime.Keys.RequestWindowClose();
+        game.Step();
+        Assert.True(game.Find("Canvas/PlayHud/ExitAsk/Panel").ActiveInHierarchy);
+        game.RunFor(Guide(game).idleSeconds + 2f);
+        Assert.False(Guide(game).HandShowing);
+    }
+
+    [Fact]
     public void In_the_decoration_scene_the_hand_leads_from_the_bar_to_the_tick_to_the_back_arrow_and_after_the_fourth_cupcake_to_the_next_button()
     {
         using HeadlessGame game = Start("Scene05");
