@@ -114,6 +114,66 @@ public sealed class GuideTests : IDisposable
         Assert.True(IdleUntilTheHandShows(game, guide.pauseSeconds + 0.5f), $"no second showing in {scene}");
     }
 
+    /// <summary>Carries an object until its sensing box is over the middle of the zone's collider, and lets go.</summary>
+    private static void Carry(HeadlessGame game, string item, string zone, float settle)
+    {
+        Vector2 sensing = game.Find(item).GetComponent<cakemaking.Drag>()?.box_center2 ?? game.Get<Drag>(item).box_center2;
+        Vector3 scale = game.Find(item).Transform.LocalScale;
+        BoxCollider target = game.Get<BoxCollider>(zone);
+        Vector2 aim = CupcakeChain.At(game, zone) + new Vector2(target.center.X, target.center.Y);
+        game.DragWorld(CupcakeChain.At(game, item), aim - (sensing * new Vector2(scale.X, scale.Y)) - new Vector2(0, 0.8f), steps: 24);
+        game.RunFor(settle);
+    }
+
+    /// <summary>What the guide shows now, and whether a child who waits gets the hand for it.</summary>
+    private static void Shows(HeadlessGame game, string? expected, bool hand = true)
+    {
+        PlayGuide guide = Guide(game);
+        Assert.Equal(expected, guide.Hint?.Transform.Path);
+        Assert.Equal(hand, IdleUntilTheHandShows(game, guide.idleSeconds + 0.5f));
+    }
+
+    [Fact]
+    public void Through_the_oven_step_the_hand_shows_each_thing_in_turn_and_nothing_while_the_cupcakes_bake()
+    {
+        using HeadlessGame game = Start("Scene03");
+        Shows(game, "Tray");
+        Carry(game, "Tray", "Oven", 0.7f);
+        Shows(game, "Canvas/OvenButton");
+        game.Click("Canvas/OvenButton");
+        game.Step();
+        Shows(game, "Oven/Baking/Light", hand: false);
+        game.RunFor(1f);
+        Assert.True(game.Get<BoxCollider>("BakedTray").Enabled);
+        Shows(game, "BakedTray");
+        Carry(game, "BakedTray", "Rack", 0.7f);
+        Shows(game, "Canvas/NextButton");
+    }
+
+    [Fact]
+    public void Through_the_cake_games_mixing_and_baking_the_hand_shows_each_thing_in_turn()
+    {
+        using HeadlessGame mix = Start("CakeMix");
+        Shows(mix, "Whisk");
+        Carry(mix, "Whisk", "Bowl", 0.5f);
+        Assert.Equal("Bowl/Stir", Guide(mix).Hint?.Transform.Path);
+        mix.RunFor(3.7f);
+        Shows(mix, "Canvas/OkButton");
+        mix.Click("Canvas/OkButton");
+        mix.RunFor(0.6f);
+        Shows(mix, "Canvas/NextButton");
+
+        using HeadlessGame bake = Start("CakeBake");
+        Shows(bake, "Canvas/OvenButton");
+        bake.Click("Canvas/OvenButton");
+        Shows(bake, "Bowl");
+        Carry(bake, "Bowl", "Tin/Zone", 1.8f);
+        Shows(bake, "Tin");
+        Carry(bake, "Tin", "OvenZone", 1f);
+        bake.RunFor(9f);
+        Shows(bake, "Canvas/NextButton");
+    }
+
     [Fact]
     public void Two_wrong_moves_in_a_row_bring_the_hand_at_once_and_one_alone_does_not()
     {
