@@ -204,6 +204,19 @@ public sealed class GuideTests : IDisposable
     }
 
     [Fact]
+    public void Two_presses_on_a_lock_bring_the_hand_to_the_frosting_bar()
+    {
+        using HeadlessGame game = Start("Scene05");
+        CupcakeChain.Tap(game, "Canvas/Tray/Pick0");
+        game.Click("Canvas/Work/NeedsFrosting/Locks/Lock2");
+        Assert.False(Guide(game).HandShowing);
+        game.Click("Canvas/Work/NeedsFrosting/Locks/Lock2");
+        Assert.True(Guide(game).HandShowing);
+        LetTheHandArrive(game);
+        Assert.True(Vector2.Distance(HandAt(game), CanvasAt(game, "Canvas/Work/BarButtons/Bar0Btn")) < 25f, $"the hand is at {HandAt(game)}");
+    }
+
+    [Fact]
     public void While_the_exit_question_shows_the_hand_stays_away()
     {
         using HeadlessGame game = Start("Scene01");
