@@ -48,7 +48,7 @@ public sealed class NextButtonPlacementTests : IDisposable
         var all = new List<SceneObject>();
         game.Runtime.Scenes.CollectAllObjects(all);
         var problems = new List<string>();
-        List<SceneObject> nexts = all.Where(IsNextButton).ToList();
+        List<SceneObject> nexts = all.Where(o => IsNextButton(o) && !OnALaterCard(o)).ToList();
         Assert.True(nexts.Count > 0 || !WithNextButton.Contains(scene), $"{scene} should have a next button");
         foreach (SceneObject next in nexts)
         {
@@ -65,7 +65,7 @@ public sealed class NextButtonPlacementTests : IDisposable
                     problems.Add($"{Path(next)} covers the button {Path(o)}");
                 }
 
-                if (o.GetComponent<BoxCollider>() is { } box && Overlap((min, max), ColliderBox(game, box)))
+                if (o.GetComponent<BoxCollider>() is { } box && ColliderBox(game, box) is var area && !IsBackdrop(area) && Overlap((min, max), area))
                 {
                     problems.Add($"{Path(next)} covers the collider of {Path(o)}");
                 }
@@ -79,6 +79,27 @@ public sealed class NextButtonPlacementTests : IDisposable
     private static bool IsNextButton(SceneObject o) =>
         o.GetComponent<StepButton>() is not null
         && o.GetComponent<UiButton>() is { } b && b.onClick.Any(c => c.Method.Name == nameof(StepButton.nxt_btn));
+
+    /// <summary>
+    /// Whether the button stands on a card that comes at the end and covers the scene it ends (the
+    /// feast's "bake again"): a group switched off at the start, with the card drawn under the button.
+    /// </summary>
+    private static bool OnALaterCard(SceneObject next)
+    {
+        for (Transform? t = next.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (!t.Object.ActiveSelf)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A collider behind the whole view, there to answer a tap on nothing, is under every button.</summary>
+    private static bool IsBackdrop((Vector2 Min, Vector2 Max) area) =>
+        area.Min.X <= 0f && area.Min.Y <= 0f && area.Max.X >= Bakeshop.Engine.Rendering.Viewport.CanvasWidth && area.Max.Y >= Bakeshop.Engine.Rendering.Viewport.CanvasHeight;
 
     /// <summary>The exit question and the grown-ups' check cover the whole scene while they ask; nothing under them is played.</summary>
     private static bool UnderModalPanel(SceneObject o)
