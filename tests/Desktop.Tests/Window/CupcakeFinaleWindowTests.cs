@@ -36,7 +36,7 @@ public sealed class CupcakeFinaleWindowTests(XDisplayFixture x) : IDisposable
         window.ClickCanvas(80, 230);
         game.ExpectLine("change sp 0 =0", TimeSpan.FromSeconds(10));
         Thread.Sleep(1300);
-        window.ClickCanvas(1180, 630);
+        window.ClickCanvas(1185, 98);
         game.ExpectLine("Scene 6", TimeSpan.FromSeconds(10));
         Thread.Sleep(1500);
 
