@@ -4,8 +4,8 @@ namespace Bakeshop.Engine.Faults;
 /// Where the storage, log, picture and link code report a fault that only a grown-up can mend,
 /// so that the game can tell them on screen rather than only on a terminal nobody sees. Each
 /// kind is passed on once per run: a disk that stays full is told once, not at every save.
-/// Faults may be raised from any thread; the game takes them on its own, between frames, and
-/// a frame with nothing raised costs one read.
+/// Faults may be raised from any thread; the game shows them on its own, one at a time, and a
+/// frame with nothing raised costs one read.
 /// </summary>
 public sealed class FaultChannel
 {
@@ -50,8 +50,8 @@ public sealed class FaultChannel
         }
     }
 
-    /// <summary>The oldest fault not taken yet; false when there is none.</summary>
-    public bool TryTake(out Fault fault)
+    /// <summary>The oldest fault not dismissed yet; false when there is none. It stays until <see cref="Dismiss"/>, so a notice cut short by a scene change is shown again in the next.</summary>
+    public bool TryPeek(out Fault fault)
     {
         if (Volatile.Read(ref _count) == 0)
         {
@@ -61,9 +61,20 @@ public sealed class FaultChannel
 
         lock (_gate)
         {
-            bool any = _waiting.TryDequeue(out fault);
-            Volatile.Write(ref _count, _waiting.Count);
-            return any;
+            return _waiting.TryPeek(out fault);
+        }
+    }
+
+    /// <summary>The grown-up has read <paramref name="fault"/>: the next one (if any) comes up.</summary>
+    public void Dismiss(Fault fault)
+    {
+        lock (_gate)
+        {
+            if (_waiting.TryPeek(out Fault first) && first == fault)
+            {
+                _waiting.Dequeue();
+                Volatile.Write(ref _count, _waiting.Count);
+            }
         }
     }
 }
