@@ -134,7 +134,7 @@ public static class DesktopHost
 
         try
         {
-            if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) is { } noDisplay)
+            if ((DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) ?? XDisplayProbe.Check(Environment.GetEnvironmentVariable)) is { } noDisplay)
             {
                 if (NoFont(font, errors))
                 {

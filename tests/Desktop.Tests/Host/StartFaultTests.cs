@@ -33,6 +33,15 @@ public sealed class StartFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_display_where_no_server_answers_is_the_games_own_line_before_any_librarys()
+    {
+        (int code, string errors) = Run([], new() { ["DISPLAY"] = ":1987", ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null, ["XDG_RUNTIME_DIR"] = null });
+
+        Assert.Equal(DesktopHost.ExitNoDisplay, code);
+        Assert.Equal("Bakeshop: the display cannot be opened (DISPLAY=:1987: no display answers there); " + DisplayCheck.Advice, errors.Trim());
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_data_folder_exits_5()
     {
         string data = Path.Combine(_temp.FullName, "data");
