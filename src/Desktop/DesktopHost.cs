@@ -82,6 +82,12 @@ public static class DesktopHost
 
     private static int RunGame(HostOptions options, string dataFolder, TextWriter output, TextWriter errors)
     {
+        // Before any thread could load the OpenGL library.
+        if (MesaShaderCache.Prepare(Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!) is { } shaderCache)
+        {
+            errors.WriteLine(shaderCache);
+        }
+
         StartJitProfile();
         // The content is read from the first moment; a problem with it, or with the folder, is
         // still reported after the checks below, as if it were read after them.
