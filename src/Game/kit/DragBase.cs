@@ -1,3 +1,4 @@
+using Bakeshop.Engine.Content;
 using System.Numerics;
 using Bakeshop.Engine.Audio;
 using Bakeshop.Engine.Core;
@@ -58,6 +59,7 @@ public abstract class DragBase<TScale> : Component, ICarriable
     public List<AudioSource> listofaudio = new();
 
     /// <summary>Sorting layer while dragged; empty for "layer1".</summary>
+    [SortingLayerName]
     public string layername = "";
 
     public bool rotation_flag;
