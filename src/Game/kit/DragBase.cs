@@ -1,6 +1,6 @@
-using Bakeshop.Engine.Content;
 using System.Numerics;
 using Bakeshop.Engine.Audio;
+using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Physics;
 using Bakeshop.Engine.Rendering;

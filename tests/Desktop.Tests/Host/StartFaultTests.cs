@@ -63,7 +63,9 @@ public sealed class StartFaultTests : IDisposable
     public void Broken_shipped_content_is_one_located_line_and_exit_2(string file, string text, string start)
     {
         string content = CopyOfContent();
-        File.WriteAllText(Path.Combine(content, file), text);
+        string path = Path.Combine(content, file);
+        // The settings keep their links: only the start scene is wrong.
+        File.WriteAllText(path, file == "settings.yaml" ? text + string.Concat(File.ReadLines(path).Where(l => !l.StartsWith("start_scene:", StringComparison.Ordinal)).Select(l => l + "\n")) : text);
 
         (int code, string errors) = Run(["--content", content]);
 
@@ -146,6 +148,8 @@ public sealed class StartFaultTests : IDisposable
             File.SetUnixFileMode(data, (UnixFileMode)0x1FF);
             start.Environment["HOME"] = data;
             start.Environment["DOTNET_CLI_HOME"] = data;
+            // A cache that user can write, or the game says it cannot keep shaders there.
+            start.Environment["XDG_CACHE_HOME"] = Path.Combine(data, "cache");
         }
 
         start.ArgumentList.Add(game);
