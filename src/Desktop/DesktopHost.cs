@@ -54,6 +54,11 @@ public static class DesktopHost
             return ExitOk;
         }
 
+        if (options.WritePot)
+        {
+            return TemplateCommand.Run(options.ContentRoot, output, errors);
+        }
+
         if (options.Check)
         {
             return ContentCheckCommand.Run(options.ContentRoot, output, errors);
@@ -96,7 +101,8 @@ public static class DesktopHost
         Task<StagedContentLoad>? early = earlyRoot is null ? null : BakeshopBoot.StartReading(earlyRoot, holdTheRest: true);
         // Asking fontconfig takes a process of its own: it runs while the window is made, and
         // the window waits for it before it shows (a missing font still ends the game first).
-        Task<string> font = Task.Run(() => FontLocator.FindFontFile());
+        // The shipped font normally; fontconfig only for a content folder without one.
+        Task<string> font = Task.Run(() => FontLocator.GameFont(earlyRoot));
         if (!SpriteDiskCache.HoldsAny(SpriteDiskCache.DefaultFolder()))
         {
             // Nothing kept from an earlier run: the first sprites will be rasterised, so the

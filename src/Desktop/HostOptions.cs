@@ -19,6 +19,7 @@ internal sealed class HostOptions
           --no-backdrop             draw every item every frame, without keeping the still ones as one picture (to compare)
           --scene NAME              (for scene authors) start at the scene NAME instead of the splash
           --check                   (for scene authors) check every content file, list every error, exit 0 if clean or 2; no window
+          --write-pot               (for scene authors) write content/locales/bakeshop.pot and the pages' translated copies from the content and code; no window
           --watch                   (for scene authors) reload the content when a file is saved and restart the scene in place
           --seed N                  (for tests) start the game's random numbers from N, so a run can be repeated
           --version                 print the game's version and exit
@@ -46,6 +47,9 @@ internal sealed class HostOptions
 
     /// <summary>Check the content and exit instead of playing.</summary>
     public bool Check { get; private set; }
+
+    /// <summary>Write the translators' template and exit instead of playing.</summary>
+    public bool WritePot { get; private set; }
 
     /// <summary>Reload the content whenever a file under the content folder is saved.</summary>
     public bool Watch { get; private set; }
@@ -80,6 +84,9 @@ internal sealed class HostOptions
                     break;
                 case "--check":
                     o.Check = true;
+                    break;
+                case "--write-pot":
+                    o.WritePot = true;
                     break;
                 case "--watch":
                     o.Watch = true;

@@ -14,7 +14,11 @@ namespace Bakeshop.Engine.Content;
 public static class ContentChecker
 {
     /// <param name="linkKeys">The settings the game reads as links, as start-up passes them; null to take any key.</param>
-    public static ContentCheck Check(string contentRoot, ComponentTypeRegistry types, IReadOnlyCollection<string>? linkKeys = null)
+    /// <param name="labelTexts">
+    /// Whether every label's words must be in the translators' template too: for --check, not for
+    /// a live reload, where a label just written shows in English until the template is written.
+    /// </param>
+    public static ContentCheck Check(string contentRoot, ComponentTypeRegistry types, IReadOnlyCollection<string>? linkKeys = null, bool labelTexts = false)
     {
         var problems = new ContentProblemList();
         if (Directory.Exists(contentRoot))
@@ -36,6 +40,11 @@ public static class ContentChecker
         {
             ContentLibrary library = ContentLoader.LoadLibrary(contentRoot, linkKeys);
             IReadOnlyList<SceneFile> scenes = ContentLoader.LoadScenes(library, types);
+            if (labelTexts)
+            {
+                CheckLabelTexts(library, scenes, problems);
+            }
+
             if (problems.List.Count == 0)
             {
                 return new ContentCheck([], library, scenes);
@@ -79,6 +88,10 @@ public static class ContentChecker
             });
         }
 
+        (List<Localization.Catalogue> catalogues, HashSet<string>? template) = Localization.LocaleFolder.Read(root, problems.Add);
+        library.Catalogues.AddRange(catalogues);
+        library.TextTemplate = template;
+
         var prefabs = new PrefabCatalog(library, types);
         foreach ((string name, _, string rel) in ContentLoader.Files(root, "prefabs", "*.yaml"))
         {
@@ -95,6 +108,28 @@ public static class ContentChecker
                 scene.Check(checkRuntime);
                 return scene;
             });
+        }
+    }
+
+    /// <summary>Every label's words must be in the translators' template, or no language could show them.</summary>
+    private static void CheckLabelTexts(ContentLibrary library, IReadOnlyList<SceneFile> scenes, ContentProblemList problems)
+    {
+        if (library.TextTemplate is not { } template)
+        {
+            return;
+        }
+
+        GameRuntime runtime = SceneFile.CheckRuntime(library);
+        foreach (SceneFile scene in scenes)
+        {
+            foreach ((UI.UiText label, ContentNode at) in scene.Labels(runtime))
+            {
+                if (label.translate && Localization.TemplateText.IsWords(label.text) && !template.Contains(label.text))
+                {
+                    problems.Add(at.Error($"UiText on '{label.Object.Transform.Path}' in {scene.Path}: \"{label.text}\" has no entry in "
+                        + $"{Localization.LocaleFolder.Folder}/{Localization.LocaleFolder.TemplateFile}; write the template again with --write-pot"));
+                }
+            }
         }
     }
 

@@ -52,6 +52,7 @@ public sealed class GameRuntime
         Scheduler = new Scheduler(Clock, log);
         Audio = new AudioSystem();
         Tweens = new TweenSystem(Clock);
+        Texts = new Localization.Texts(Content.Catalogues);
 
         // Told in frame order when objects go away or the scene ends.
         Lifecycle.Observe(Input);
@@ -78,6 +79,9 @@ public sealed class GameRuntime
     public AudioSystem Audio { get; }
     public TweenSystem Tweens { get; }
     public Viewport Viewport { get; } = new();
+
+    /// <summary>The languages the content speaks, and the one every label is shown in now.</summary>
+    public Localization.Texts Texts { get; }
 
     /// <summary>Pictures of the screen the game asks the host for.</summary>
     public PictureRequests Pictures { get; }
@@ -126,7 +130,7 @@ public sealed class GameRuntime
     {
         if (Scenes.Load(sceneName))
         {
-            Scenes.ApplyPending();
+            Scenes.ApplyPending(first: true);
         }
     }
 

@@ -18,8 +18,6 @@ namespace Bakeshop.Shell;
 /// </summary>
 public class GrownUpGate : Component
 {
-    private static readonly string[] Words = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
-
     /// <summary>Card offsets tried in turn until none of its controls covers the opening point.</summary>
     private static readonly Vector2[] Places = [new(0f, 0f), new(0f, 120f), new(0f, -120f), new(-260f, 0f), new(260f, 0f), new(-260f, 120f), new(260f, -120f)];
 
@@ -58,6 +56,9 @@ public class GrownUpGate : Component
     private double _openedAt;
     private double _waitUntil;
     private int _shownSeconds = -1;
+    private int _a;
+    private int _b;
+    private int _textsVersion;
 
     public bool IsAsking => _pendingLink is not null;
 
@@ -147,6 +148,13 @@ public class GrownUpGate : Component
 
     protected override void Update()
     {
+        if (IsAsking && _textsVersion != Runtime.Texts.Version)
+        {
+            // The language changed while the question was on show.
+            ShowQuestion();
+            _shownSeconds = -1;
+        }
+
         if (!IsAsking || _shownSeconds < 0 && !IsWaiting)
         {
             return;
@@ -165,12 +173,19 @@ public class GrownUpGate : Component
 
     private void NewQuestion()
     {
-        int a = Runtime.Random.Next(3, 10);
-        int b = Runtime.Random.Next(3, 10);
-        _correct = a * b;
+        _a = Runtime.Random.Next(3, 10);
+        _b = Runtime.Random.Next(3, 10);
+        _correct = _a * _b;
         _typed.Clear();
-        SceneData.Need(question, nameof(question)).text = $"Grown-ups only:\nwhat is {Words[a]} times {Words[b]}?";
+        ShowQuestion();
         ShowTyped();
+    }
+
+    private void ShowQuestion()
+    {
+        Engine.Localization.Texts texts = Runtime.Texts;
+        _textsVersion = texts.Version;
+        SceneData.Need(question, nameof(question)).ShowText(texts.Get(GateTexts.Question, texts.Get(GateTexts.Numbers[_a]), texts.Get(GateTexts.Numbers[_b])));
     }
 
     private void ShowTyped()
@@ -197,7 +212,7 @@ public class GrownUpGate : Component
         _shownSeconds = seconds;
         if (entry is not null)
         {
-            entry.text = string.Create(CultureInfo.InvariantCulture, $"Not quite. New question in {seconds}...");
+            entry.ShowText(Runtime.Texts.Count(GateTexts.NewQuestionIn, seconds));
         }
     }
 
