@@ -2,6 +2,7 @@ using Bakeshop.Engine.Animation;
 using Bakeshop.Engine.Audio;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Faults;
+using Bakeshop.Engine.Localization;
 using Bakeshop.Engine.UI;
 using Bakeshop.Kit;
 
@@ -12,8 +13,8 @@ namespace Bakeshop.Shell;
 /// machine would not do (save progress or the privacy answer, write the log, keep a picture,
 /// open a web page) and what to do about it. One tap on the card puts it away; each kind of
 /// fault is told once a run, the next one waiting until the card is put away. A card cut short
-/// by a scene change comes back in the next scene that places one. The texts are the scene's:
-/// "{where}" in them stands for the folder, file or web address concerned.
+/// by a scene change comes back in the next scene that places one. The words are
+/// <see cref="NoticeTexts"/>, in the language the game speaks.
 /// </summary>
 public class GrownUpNotice : Component
 {
@@ -23,16 +24,11 @@ public class GrownUpNotice : Component
     /// <summary>Where the words go.</summary>
     public UiText? message;
 
-    public string progressText = "";
-    public string consentText = "";
-    public string logText = "";
-    public string pictureText = "";
-    public string linkText = "";
-
     /// <summary>A quiet sound as the card comes up; may be empty.</summary>
     public AudioSource? sound;
 
     private Fault? _shown;
+    private int _textsVersion = -1;
 
     protected override void Update()
     {
@@ -43,11 +39,16 @@ public class GrownUpNotice : Component
 
         if (_shown == fault)
         {
+            if (_textsVersion != Runtime.Texts.Version)
+            {
+                Say(fault);
+            }
+
             return;
         }
 
         _shown = fault;
-        SceneData.Need(message, nameof(message)).text = TextFor(fault.Kind).Replace("{where}", fault.Detail, StringComparison.Ordinal);
+        Say(fault);
         SceneObject card = SceneData.Need(panel, nameof(panel));
         card.SetActive(true);
         if (card.GetComponent<Animator>() is { } pop)
@@ -73,12 +74,18 @@ public class GrownUpNotice : Component
         SceneData.Need(panel, nameof(panel)).SetActive(false);
     }
 
-    private string TextFor(FaultKind kind) => kind switch
+    private void Say(Fault fault)
     {
-        FaultKind.ProgressNotSaved => progressText,
-        FaultKind.ConsentNotSaved => consentText,
-        FaultKind.LogNotWritten => logText,
-        FaultKind.PictureNotKept => pictureText,
-        _ => linkText,
+        _textsVersion = Runtime.Texts.Version;
+        SceneData.Need(message, nameof(message)).ShowText(Runtime.Texts.Get(TextFor(fault.Kind), fault.Detail));
+    }
+
+    private static PlayerText TextFor(FaultKind kind) => kind switch
+    {
+        FaultKind.ProgressNotSaved => NoticeTexts.ProgressNotSaved,
+        FaultKind.ConsentNotSaved => NoticeTexts.ConsentNotSaved,
+        FaultKind.LogNotWritten => NoticeTexts.LogNotWritten,
+        FaultKind.PictureNotKept => NoticeTexts.PictureNotKept,
+        _ => NoticeTexts.LinkNotOpened,
     };
 }
