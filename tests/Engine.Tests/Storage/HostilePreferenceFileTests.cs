@@ -96,6 +96,18 @@ public sealed class HostilePreferenceFileTests : IDisposable
         Assert.DoesNotContain(_log.Lines, l => l.Contains("could not write"));
     }
 
+    [Fact]
+    public void A_pipe_left_under_the_temporary_name_does_not_hold_up_the_save()
+    {
+        Put("fifo", MainFile + ".tmp");
+        var store = new PreferenceStore(_dir, _log);
+
+        store.SetInt("panelobj", 1);
+        store.Flush();
+
+        Assert.Equal(1, new PreferenceStore(_dir, _log).GetInt("panelobj"));
+    }
+
     private static void Put(string intruder, string path)
     {
         switch (intruder)

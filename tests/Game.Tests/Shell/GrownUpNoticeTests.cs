@@ -72,6 +72,34 @@ public sealed class GrownUpNoticeTests
     }
 
     [Fact]
+    public void A_save_that_fails_in_the_real_game_tells_the_consent_apart_from_progress()
+    {
+        DirectoryInfo data = Directory.CreateTempSubdirectory("notice-data");
+        try
+        {
+            // Something the game cannot clear where it writes each save first: every save fails.
+            Directory.CreateDirectory(Path.Combine(data.FullName, "preferences.json.tmp", "inside"));
+            StartedGame started = BakeshopBoot.Create(ShippedContent.Root, data.FullName, TextWriter.Null);
+            FaultChannel faults = started.Runtime.Faults;
+
+            started.Runtime.Preferences.SetInt("scene2", 1);
+            started.Runtime.Preferences.Flush();
+            Assert.True(faults.TryPeek(out Fault progress));
+            Assert.Equal((FaultKind.ProgressNotSaved, data.FullName), (progress.Kind, progress.Detail));
+
+            started.Runtime.Preferences.SetInt("panelobj", 1);
+            started.Runtime.Preferences.Flush();
+            Assert.True(faults.WasRaised(FaultKind.ConsentNotSaved));
+            started.Runtime.Preferences.Dispose();
+            started.Runtime.Log.Dispose();
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_picture_that_was_not_kept_answers_with_a_soft_not_now_instead_of_the_flash()
     {
         HeadlessGame game = Start("CakeShow");
