@@ -197,6 +197,13 @@ public static class DesktopHost
         {
             string folder = Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!;
             Directory.CreateDirectory(folder);
+            string record = Path.Combine(folder, JitProfileFile);
+            if (RegularFile.DescribeOther(record) is not null)
+            {
+                // The runtime would wait on a pipe there for ever; the record is only a cache.
+                File.Delete(record);
+            }
+
             System.Runtime.ProfileOptimization.SetProfileRoot(folder);
             System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
         }

@@ -33,6 +33,22 @@ public sealed class StartFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_in_place_of_a_cache_file_does_not_hold_up_the_start()
+    {
+        string cache = Path.Combine(_temp.FullName, "cache");
+        Directory.CreateDirectory(Path.Combine(cache, "bakeshop", "sprites"));
+        foreach (string pipe in new[] { "bakeshop/startup.jitprofile", "bakeshop/sprites/0000.raster" })
+        {
+            using Process mk = Process.Start("mkfifo", [Path.Combine(cache, pipe)]);
+            mk.WaitForExit();
+        }
+
+        (int code, _) = Run([], new() { ["XDG_CACHE_HOME"] = cache, ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null });
+
+        Assert.Equal(DesktopHost.ExitNoDisplay, code);
+    }
+
+    [Fact]
     public void A_display_where_no_server_answers_is_the_games_own_line_before_any_librarys()
     {
         (int code, string errors) = Run([], new() { ["DISPLAY"] = ":1987", ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null, ["XDG_RUNTIME_DIR"] = null });
