@@ -3,6 +3,7 @@ using Bakeshop.Engine.Audio;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Particles;
 using Bakeshop.Engine.Tweens;
+using Bakeshop.Kit;
 
 /// <summary>
 /// The answer to a tap on something that cannot be eaten (an empty paper cup, the wall): a soft
@@ -21,6 +22,8 @@ public class EmptyTap : Component
 
     protected override void OnPointerDown()
     {
+        // A tap on nothing to eat counts as a wrong move, so a second one brings the hand at once.
+        PlayGuide.Find(Runtime)?.WrongMove();
         sound?.Play();
         if (wobble is not null && Runtime.Tweens.CountOf(wobble) == 0)
         {

@@ -47,8 +47,13 @@ public class CakeShowCandlesTests
         game.RunFor(2f);
         Assert.Equal(0, game.Get<ParticleEmitter>("Hooray").AliveCount);
 
+        // The guide's hand shows a burning candle while one burns, and nothing of the candles after.
+        var party = game.Get<cakemaking.CandleParty>("Candles");
+        Assert.Same(game.Find($"{Topper}/Candle0"), party.NextHint());
+
         Press(game, 0);
         Assert.False(Lit(game, 0));
+        Assert.Same(game.Find($"{Topper}/Candle1"), party.NextHint());
         Assert.True(game.Get<AudioSource>("Blow").IsPlaying);
         Assert.True(game.Get<ParticleEmitter>($"{Topper}/Candle0/Smoke").IsPlaying);
         Press(game, 1);
@@ -59,6 +64,7 @@ public class CakeShowCandlesTests
         Assert.False(Lit(game, 2));
         Assert.Equal(1, Cheers(game));
         Assert.True(game.Get<ParticleEmitter>("Hooray").AliveCount > 0, "no stars for the cheer");
+        Assert.Null(party.NextHint());
 
         game.RunFor(2f);
         Press(game, 1);
