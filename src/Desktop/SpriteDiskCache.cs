@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Bakeshop.Desktop.Graphics;
 using Bakeshop.Engine.Rendering;
+using Bakeshop.Engine.Storage;
 
 namespace Bakeshop.Desktop;
 
@@ -21,6 +22,9 @@ internal sealed class SpriteDiskCache
 
     /// <summary>No sprite is rasterised larger than a page, so nothing bigger is read.</summary>
     private const int MaxSide = 16384;
+
+    /// <summary>The largest entry read back: a sprite as large as the largest page (4096 pixels square).</summary>
+    private const int MaxEntryBytes = HeaderBytes + (4096 * 4096 * 4);
 
     /// <summary>What the folder may hold, about: a window size or two beside the one in use.</summary>
     public const long DefaultMaxBytes = 150L * 1024 * 1024;
@@ -67,15 +71,11 @@ internal sealed class SpriteDiskCache
         byte[] textHash = SHA256.HashData(Encoding.UTF8.GetBytes(svg));
         byte[] nameHash = NameHash(sprite, scale);
         string file = FileFor(textHash, nameHash);
-        try
-        {
-            byte[] bytes = File.ReadAllBytes(file);
-            return Parse(bytes, textHash, nameHash, scale);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        // Only a regular file of a page's size at most is read: a pipe or a device in an entry's
+        // place (or a huge file) is passed over, and the sprite is rasterised afresh.
+        return RegularFile.TryRead(file, MaxEntryBytes, out byte[]? bytes, out _) == FileReadOutcome.Read
+            ? Parse(bytes!, textHash, nameHash, scale)
+            : null;
     }
 
     /// <summary>Keeps <paramref name="image"/> for the next run; a folder that cannot be written costs only the saving.</summary>
@@ -183,7 +183,9 @@ internal sealed class SpriteDiskCache
     /// <summary>The scale an entry was rasterised at, from its header; null when it is no entry of ours.</summary>
     private static float? ScaleOf(FileInfo file)
     {
-        if ((file.Attributes & FileAttributes.ReparsePoint) != 0 || file.Length < HeaderBytes)
+        // Only a regular file is opened: a pipe in an entry's place would block the read.
+        if ((file.Attributes & FileAttributes.ReparsePoint) != 0 || file.Length < HeaderBytes
+            || RegularFile.DescribeOther(file.FullName) is not null)
         {
             return null;
         }

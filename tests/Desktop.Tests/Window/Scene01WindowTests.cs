@@ -54,7 +54,7 @@ public sealed class Scene01WindowTests(XDisplayFixture x) : IClassFixture<XDispl
 
         game.ExpectLine("Next _ fun here");
         Thread.Sleep(800);
-        window.ClickCanvas(1180, 610);
+        window.ClickCanvas(1185, 98);
         game.ExpectLine("Scene \"Scene02\" loaded", TimeSpan.FromSeconds(10));
 
         string[] lines = game.OutputLines.Where(l => l.StartsWith("count= ", StringComparison.Ordinal) || l == "i m in rotation0").ToArray();
