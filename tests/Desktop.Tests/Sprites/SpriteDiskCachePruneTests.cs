@@ -37,6 +37,13 @@ public sealed class SpriteDiskCachePruneTests : IDisposable
     {
         var cache = new SpriteDiskCache(_folder.FullName, maxBytes: 2 * SizeBytes);
         File.WriteAllText(Path.Combine(_folder.FullName, "stray.raster"), "not an entry");
+        // A pipe in an entry's place is never opened (the read would wait for a writer), only removed.
+        string pipe = Path.Combine(_folder.FullName, "pipe.raster");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe]))
+        {
+            mkfifo.WaitForExit();
+        }
+
         StoreAt(cache, 1f);
         StoreAt(cache, 1.5f);
         Age(TimeSpan.FromMinutes(5));
@@ -46,7 +53,7 @@ public sealed class SpriteDiskCachePruneTests : IDisposable
         // then 1.5, used least lately; 2 fits beside 1.
         cache.Prune([1f]);
 
-        Assert.False(File.Exists(Path.Combine(_folder.FullName, "stray.raster")));
+        Assert.False(File.Exists(Path.Combine(_folder.FullName, "stray.raster")) || File.Exists(pipe));
         Assert.Equal([true, false, true], new[] { 1f, 1.5f, 2f }.Select(s => Holds(cache, s)));
 
         // A bound smaller than one size: that size stays whole all the same.
