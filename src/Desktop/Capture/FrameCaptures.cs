@@ -28,6 +28,9 @@ internal sealed class FrameCaptures(string? screenshotPath, double screenshotAft
         return _screenshotDue ? _screenshot!.Begin(device) : _pictureDue ? _pictures.Begin(device) : null;
     }
 
+    /// <summary>Whether the screenshot asked for is still to be taken (or shown).</summary>
+    public bool ScreenshotPending => _screenshot is { Pending: true };
+
     /// <summary>Whether the frame begun is a picture of the cake (the game's own cursor stays out of it).</summary>
     public bool TakingPicture => _pictureDue;
 

@@ -61,7 +61,7 @@ public static class DesktopHost
 
         if (options.Check)
         {
-            return ContentCheckCommand.Run(options.ContentRoot, output, errors);
+            return ContentCheckCommand.Run(options.ContentRoot, output, errors, forAuthor: true);
         }
 
         string dataFolder = DataFolder.Resolve();
@@ -87,6 +87,12 @@ public static class DesktopHost
 
     private static int RunGame(HostOptions options, string dataFolder, TextWriter output, TextWriter errors)
     {
+        // Before any thread could load the OpenGL library.
+        if (MesaShaderCache.Prepare(Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!) is { } shaderCache)
+        {
+            errors.WriteLine(shaderCache);
+        }
+
         StartJitProfile();
         // The content is read from the first moment; a problem with it, or with the folder, is
         // still reported after the checks below, as if it were read after them.
@@ -100,13 +106,20 @@ public static class DesktopHost
         using DataFolderLock? held = DataFolderLock.TryTake(dataFolder);
         if (held is null)
         {
-            return Stop(font, errors, ExitAlreadyRunning, $"Bakeshop is already running (another copy uses {dataFolder}); close it first.");
+            // Started again from the menu, say: the running window comes to the front instead.
+            if (WindowRaiseRequests.Ask(dataFolder, TimeSpan.FromSeconds(3)))
+            {
+                output.WriteLine("Bakeshop is already running: its window is brought to the front.");
+                return ExitOk;
+            }
+
+            return Stop(font, errors, ExitAlreadyRunning, $"Bakeshop is already running (another copy uses {dataFolder}) and did not come to the front; close it first.");
         }
 
         string contentRoot;
         try
         {
-            contentRoot = options.ContentRoot is { } dir ? Path.GetFullPath(dir) : BakeshopBoot.FindContentRoot();
+            contentRoot = AuthorContentFolder.Resolve(options.ContentRoot, forAuthor: options.Watch);
         }
         catch (DirectoryNotFoundException e)
         {
@@ -133,7 +146,7 @@ public static class DesktopHost
 
         try
         {
-            if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) is { } noDisplay)
+            if ((DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) ?? XDisplayProbe.Check(Environment.GetEnvironmentVariable)) is { } noDisplay)
             {
                 if (NoFont(font, errors))
                 {
@@ -184,6 +197,13 @@ public static class DesktopHost
         {
             string folder = Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!;
             Directory.CreateDirectory(folder);
+            string record = Path.Combine(folder, JitProfileFile);
+            if (RegularFile.DescribeOther(record) is not null)
+            {
+                // The runtime would wait on a pipe there for ever; the record is only a cache.
+                File.Delete(record);
+            }
+
             System.Runtime.ProfileOptimization.SetProfileRoot(folder);
             System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
         }
@@ -200,7 +220,7 @@ public static class DesktopHost
     {
         try
         {
-            string root = options.ContentRoot is { } dir ? Path.GetFullPath(dir) : BakeshopBoot.FindContentRoot();
+            string root = AuthorContentFolder.Resolve(options.ContentRoot, forAuthor: options.Watch);
             return Directory.Exists(root) ? root : null;
         }
         catch (DirectoryNotFoundException)
@@ -238,7 +258,8 @@ public static class DesktopHost
 
     private static int RunWindow(StartupLoad load, HostOptions options, StartupWork work, string dataFolder, TextWriter errors)
     {
-        using (var game = new BakeshopWindowGame(load, options, work))
+        using var raise = new WindowRaiseRequests(dataFolder);
+        using (var game = new BakeshopWindowGame(load, options, work) { RaiseRequests = raise })
         {
             // The window is made but not shown yet.
             if (NoFont(work.FontFile, errors))

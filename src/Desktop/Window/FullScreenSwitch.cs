@@ -14,6 +14,9 @@ internal sealed class FullScreenSwitch(GameWindow window, GraphicsDeviceManager 
     private bool _fullScreen;
     private Rectangle _windowed = window.ClientBounds;
 
+    /// <summary>Whether the window covers its display now.</summary>
+    public bool IsOn => _fullScreen;
+
     public void Toggle(EngineLog log)
     {
         if (_fullScreen)

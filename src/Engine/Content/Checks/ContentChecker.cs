@@ -23,7 +23,15 @@ public static class ContentChecker
         var problems = new ContentProblemList();
         if (Directory.Exists(contentRoot))
         {
-            CheckEachFile(Path.GetFullPath(contentRoot), types, linkKeys, problems);
+            try
+            {
+                CheckEachFile(Path.GetFullPath(contentRoot), types, linkKeys, problems);
+            }
+            catch (ContentException e)
+            {
+                // A whole folder that cannot be listed (a link to nowhere, say) ends the file by file check.
+                problems.Add(e);
+            }
         }
 
         // Start-up itself has the last word: what it refuses (checks that span files too) is
@@ -84,16 +92,21 @@ public static class ContentChecker
         library.Catalogues.AddRange(catalogues);
         library.TextTemplate = template;
 
-        var prefabs = new PrefabCatalog(library, types);
+        // The scene names the data gives, checked once every scene file is known: a wrong one
+        // is listed with the rest, whatever else is wrong.
+        var sceneNames = new List<(ContentScalar Node, string What)>();
+        var prefabs = new PrefabCatalog(library, types, sceneNames);
         foreach ((string name, _, string rel) in ContentLoader.Files(root, "prefabs", "*.yaml"))
         {
             problems.Try(rel, () => prefabs.Get(name, new ContentScalar(rel, 1, 1, name, isPlain: true)));
         }
 
-        var reader = new ObjectTemplateReader(new FieldValueReader(library, types, inPrefab: false), prefabs);
+        var reader = new ObjectTemplateReader(new FieldValueReader(library, types, inPrefab: false, sceneNames), prefabs);
         GameRuntime checkRuntime = SceneFile.CheckRuntime(library);
+        var sceneFiles = new List<string>();
         foreach ((string name, string file, string rel) in ContentLoader.Files(root, "scenes", "*.yaml"))
         {
+            sceneFiles.Add(name);
             problems.Try(rel, () =>
             {
                 var scene = new SceneFile(name, rel, ContentLoader.ReadSceneObjects(StrictYaml.ReadText(file, rel), rel, reader));
@@ -101,6 +114,8 @@ public static class ContentChecker
                 return scene;
             });
         }
+
+        SceneNameCheck.Run(library, sceneFiles, sceneNames, problems.Add);
     }
 
     /// <summary>Every label's words must be in the translators' template, or no language could show them.</summary>
@@ -135,7 +150,7 @@ public static class ContentChecker
 
         foreach ((string name, string file, string rel) in ContentLoader.Files(library.Root, "sprites", "*.svg"))
         {
-            SvgSpriteInfo? size = problems.Try(rel, () => SvgSpriteInfo.Read(File.ReadAllText(file), rel));
+            SvgSpriteInfo? size = problems.Try(rel, () => SvgSpriteInfo.Read(ContentFiles.ReadText(library.Root, file, rel, SvgSpriteInfo.MaxBytes), rel));
             library.AddSprite(name, size?.Width ?? 1f, size?.Height ?? 1f, sourceFile: file);
         }
 
