@@ -93,8 +93,7 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>
     /// Copies the labels in <paramref name="from"/>'s text area into <paramref name="to"/>'s, on
     /// the device, so they need not be rasterised again when <paramref name="to"/> takes over; only
-    /// between areas of one size on different pages. Binds the window again afterwards, or the
-    /// target that was bound.
+    /// between areas of one size on different pages. Done between frames: the window is bound after.
     /// </summary>
     public static bool CarryLabels(GraphicsDevice device, SpriteBatch batch, SpriteAtlas from, SpriteAtlas to)
     {
@@ -103,12 +102,12 @@ internal sealed class SpriteAtlas : IDisposable
             return false;
         }
 
-        RenderTargetBinding[] targets = device.RenderTargetCount > 0 ? device.GetRenderTargets() : [];
-        device.SetRenderTarget(page);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        batch.Draw(old, to._textArea, from.TextArea, Color.White);
-        batch.End();
-        device.SetRenderTargets(targets);
+        using (new TargetBinding(device, page))
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            batch.Draw(old, to._textArea, from.TextArea, Color.White);
+            batch.End();
+        }
         to.CarriedLabels = (old, from.TextArea);
         return true;
     }

@@ -21,7 +21,6 @@ internal sealed class LabelAtlas : IDisposable
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly Dictionary<LabelKey, XnaRectangle> _made = new();
     private readonly List<(LabelKey Key, TextLayout Layout, XnaRectangle Place, XnaVector2 Origin)> _toMake = [];
-    private readonly RenderTargetBinding[] _bound = new RenderTargetBinding[4];
     private readonly Texture2D _white;
     private LabelQuad[] _quads = new LabelQuad[64];
     private RenderTarget2D? _page;
