@@ -87,6 +87,12 @@ public static class DesktopHost
 
     private static int RunGame(HostOptions options, string dataFolder, TextWriter output, TextWriter errors)
     {
+        // Before any thread could load the OpenGL library.
+        if (MesaShaderCache.Prepare(Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!) is { } shaderCache)
+        {
+            errors.WriteLine(shaderCache);
+        }
+
         StartJitProfile();
         // The content is read from the first moment; a problem with it, or with the folder, is
         // still reported after the checks below, as if it were read after them.
@@ -140,7 +146,7 @@ public static class DesktopHost
 
         try
         {
-            if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) is { } noDisplay)
+            if ((DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) ?? XDisplayProbe.Check(Environment.GetEnvironmentVariable)) is { } noDisplay)
             {
                 if (NoFont(font, errors))
                 {
@@ -191,6 +197,13 @@ public static class DesktopHost
         {
             string folder = Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!;
             Directory.CreateDirectory(folder);
+            string record = Path.Combine(folder, JitProfileFile);
+            if (RegularFile.DescribeOther(record) is not null)
+            {
+                // The runtime would wait on a pipe there for ever; the record is only a cache.
+                File.Delete(record);
+            }
+
             System.Runtime.ProfileOptimization.SetProfileRoot(folder);
             System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
         }

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Bakeshop.Desktop.Graphics;
 using Bakeshop.Engine.Rendering;
+using Bakeshop.Engine.Storage;
 
 namespace Bakeshop.Desktop;
 
@@ -21,6 +22,9 @@ internal sealed class SpriteDiskCache
 
     /// <summary>No sprite is rasterised larger than a page, so nothing bigger is read.</summary>
     private const int MaxSide = 16384;
+
+    /// <summary>The largest entry read back: a sprite as large as the largest page (4096 pixels square).</summary>
+    private const int MaxEntryBytes = HeaderBytes + (4096 * 4096 * 4);
 
     public SpriteDiskCache(string folder)
     {
@@ -58,15 +62,11 @@ internal sealed class SpriteDiskCache
         byte[] textHash = SHA256.HashData(Encoding.UTF8.GetBytes(svg));
         byte[] nameHash = NameHash(sprite, scale);
         string file = FileFor(textHash, nameHash);
-        try
-        {
-            byte[] bytes = File.ReadAllBytes(file);
-            return Parse(bytes, textHash, nameHash, scale);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        // Only a regular file of a page's size at most is read: a pipe or a device in an entry's
+        // place (or a huge file) is passed over, and the sprite is rasterised afresh.
+        return RegularFile.TryRead(file, MaxEntryBytes, out byte[]? bytes, out _) == FileReadOutcome.Read
+            ? Parse(bytes!, textHash, nameHash, scale)
+            : null;
     }
 
     /// <summary>Keeps <paramref name="image"/> for the next run; a folder that cannot be written costs only the saving.</summary>

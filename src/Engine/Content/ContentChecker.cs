@@ -23,7 +23,15 @@ public static class ContentChecker
         var problems = new ContentProblemList();
         if (Directory.Exists(contentRoot))
         {
-            CheckEachFile(Path.GetFullPath(contentRoot), types, linkKeys, problems);
+            try
+            {
+                CheckEachFile(Path.GetFullPath(contentRoot), types, linkKeys, problems);
+            }
+            catch (ContentException e)
+            {
+                // A whole folder that cannot be listed (a link to nowhere, say) ends the file by file check.
+                problems.Add(e);
+            }
         }
 
         // Start-up itself has the last word: what it refuses (checks that span files too) is
@@ -135,7 +143,7 @@ public static class ContentChecker
 
         foreach ((string name, string file, string rel) in ContentLoader.Files(library.Root, "sprites", "*.svg"))
         {
-            SvgSpriteInfo? size = problems.Try(rel, () => SvgSpriteInfo.Read(File.ReadAllText(file), rel));
+            SvgSpriteInfo? size = problems.Try(rel, () => SvgSpriteInfo.Read(ContentFiles.ReadText(library.Root, file, rel, SvgSpriteInfo.MaxBytes), rel));
             library.AddSprite(name, size?.Width ?? 1f, size?.Height ?? 1f, sourceFile: file);
         }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Faults;
 using Bakeshop.Engine.Logging;
 using Bakeshop.Engine.Platform;
 using Bakeshop.Engine.Storage;
@@ -120,8 +121,11 @@ public static class BakeshopBoot
         }
 
         SceneFile firstScene = load.LoadFirst(first);
-        var log = new EngineLog(console, Path.Combine(dataFolder, "engine.log"));
-        var runtime = new GameRuntime(log, new PreferenceStore(dataFolder, log, inBackground: true), new SystemDevice(log, new LinkPolicy(library.Root)), library);
+        var faults = new FaultChannel();
+        var log = new EngineLog(console, Path.Combine(dataFolder, "engine.log"), faults: faults);
+        var preferences = new PreferenceStore(dataFolder, log, inBackground: true);
+        preferences.WriteFailed += (writes, problem) => faults.Raise(Shell.SaveFaults.KindOf(writes), dataFolder, problem);
+        var runtime = new GameRuntime(log, preferences, new SystemDevice(log, new LinkPolicy(library.Root), faults: faults), library, faults);
         Task<IReadOnlyList<SceneFile>> all = load.AllScenes;
         foreach (string name in load.SceneNames)
         {

@@ -33,6 +33,31 @@ public sealed class StartFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_in_place_of_a_cache_file_does_not_hold_up_the_start()
+    {
+        string cache = Path.Combine(_temp.FullName, "cache");
+        Directory.CreateDirectory(Path.Combine(cache, "bakeshop", "sprites"));
+        foreach (string pipe in new[] { "bakeshop/startup.jitprofile", "bakeshop/sprites/0000.raster" })
+        {
+            using Process mk = Process.Start("mkfifo", [Path.Combine(cache, pipe)]);
+            mk.WaitForExit();
+        }
+
+        (int code, _) = Run([], new() { ["XDG_CACHE_HOME"] = cache, ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null });
+
+        Assert.Equal(DesktopHost.ExitNoDisplay, code);
+    }
+
+    [Fact]
+    public void A_display_where_no_server_answers_is_the_games_own_line_before_any_librarys()
+    {
+        (int code, string errors) = Run([], new() { ["DISPLAY"] = ":1987", ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null, ["XDG_RUNTIME_DIR"] = null });
+
+        Assert.Equal(DesktopHost.ExitNoDisplay, code);
+        Assert.Equal("Bakeshop: the display cannot be opened (DISPLAY=:1987: no display answers there); " + DisplayCheck.Advice, errors.Trim());
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_data_folder_exits_5()
     {
         string data = Path.Combine(_temp.FullName, "data");
@@ -54,7 +79,9 @@ public sealed class StartFaultTests : IDisposable
     public void Broken_shipped_content_is_one_located_line_and_exit_2(string file, string text, string start)
     {
         string content = CopyOfContent();
-        File.WriteAllText(Path.Combine(content, file), text);
+        string path = Path.Combine(content, file);
+        // The settings keep their links: only the start scene is wrong.
+        File.WriteAllText(path, file == "settings.yaml" ? text + string.Concat(File.ReadLines(path).Where(l => !l.StartsWith("start_scene:", StringComparison.Ordinal)).Select(l => l + "\n")) : text);
 
         (int code, string errors) = Run(["--content", content]);
 
@@ -137,6 +164,8 @@ public sealed class StartFaultTests : IDisposable
             File.SetUnixFileMode(data, (UnixFileMode)0x1FF);
             start.Environment["HOME"] = data;
             start.Environment["DOTNET_CLI_HOME"] = data;
+            // A cache that user can write, or the game says it cannot keep shaders there.
+            start.Environment["XDG_CACHE_HOME"] = Path.Combine(data, "cache");
         }
 
         start.ArgumentList.Add(game);

@@ -50,7 +50,7 @@ public sealed class CakeScene1WindowTests(XDisplayFixture x) : IDisposable
         }
 
         Thread.Sleep(800);
-        window.ClickCanvas(1180, 610);
+        window.ClickCanvas(1185, 98);
         game.ExpectLine("Scene \"CakeMix\" loaded", TimeSpan.FromSeconds(10));
 
         Assert.Equal(Enumerable.Range(1, 5).Select(n => $"count= {n}"), game.OutputLines.Where(l => l.StartsWith("count= ", StringComparison.Ordinal)));

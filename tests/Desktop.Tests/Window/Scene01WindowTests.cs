@@ -55,7 +55,7 @@ public sealed class Scene01WindowTests(XDisplayFixture x) : IDisposable
 
         game.ExpectLine("Next _ fun here");
         Thread.Sleep(800);
-        window.ClickCanvas(1180, 610);
+        window.ClickCanvas(1185, 98);
         game.ExpectLine("Scene \"Scene02\" loaded", TimeSpan.FromSeconds(10));
 
         string[] lines = game.OutputLines.Where(l => l.StartsWith("count= ", StringComparison.Ordinal) || l == "i m in rotation0").ToArray();

@@ -35,7 +35,7 @@ public sealed class Scene02WindowTests(XDisplayFixture x)
             Assert.True(game.CountLines("count= ") == i + 1, $"cup {i + 1} counted more than once:\n{game.Output}");
         }
 
-        window.ClickCanvas(1180, 610);
+        window.ClickCanvas(1185, 98);
         game.ExpectLine("Scene \"Scene03\" loaded", TimeSpan.FromSeconds(10));
         Assert.Equal(Enumerable.Range(1, 4).Select(n => $"count= {n}"), game.OutputLines.Where(l => l.StartsWith("count= ", StringComparison.Ordinal)));
         Assert.DoesNotContain(game.OutputLines, l => l.StartsWith("Error", StringComparison.Ordinal));

@@ -342,7 +342,8 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
         string root = Path.Combine(_temp.FullName, "mask-content");
         Directory.CreateDirectory(Path.Combine(root, "sprites"));
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
-        File.WriteAllText(Path.Combine(root, "settings.yaml"), "start_scene: MaskCheck\n");
+        // The game needs every one of its links set, wherever it starts.
+        File.WriteAllText(Path.Combine(root, "settings.yaml"), "start_scene: MaskCheck\n" + string.Concat(Bakeshop.Shell.Links.Keys.Select(k => $"{k}: https://example.org/{k}\n")));
         File.WriteAllText(Path.Combine(root, "sprites", "mask_shape.svg"), """
             <svg xmlns="http://www.w3.org/2000/svg" width="400" height="288">
             <rect width="200" height="288" fill="#000"/><rect x="200" width="200" height="288" fill="#000" fill-opacity="0.3"/></svg>
