@@ -11,6 +11,7 @@ while [ $# -gt 0 ]; do
     *) echo "$(basename "$0"): unknown option \"$1\" (try --help)" >&2; exit 1 ;;
   esac
 done
+command -v zip >/dev/null || { echo "$(basename "$0"): zip is needed (for example: sudo apt-get install zip)" >&2; exit 1; }
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 
