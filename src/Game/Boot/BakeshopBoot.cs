@@ -155,7 +155,7 @@ public static class BakeshopBoot
                 log.Info($"Warning: {warning}");
             }
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        Shell.LanguageChoice.Apply(runtime, Environment.GetEnvironmentVariable);
+        Shell.LanguageChoice.Apply(runtime, Environment.GetEnvironmentVariable, DesktopLanguage.Current);
         runtime.Start(first);
         return new StartedGame(runtime, checkedAll, load.ReadTheRest);
     }
