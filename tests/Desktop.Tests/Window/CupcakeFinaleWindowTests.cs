@@ -3,8 +3,7 @@ using System.Text.Json;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>One cupcake decorated and one bite taken in the real window, with xdotool clicks.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class CupcakeFinaleWindowTests(XDisplayFixture x) : IDisposable
+public sealed class CupcakeFinaleWindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("bakeshop-finale-");
 
