@@ -15,8 +15,9 @@ command -v zip >/dev/null || { echo "$(basename "$0"): zip is needed (for exampl
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 
-# Outside the projects' own bin/obj, so a package build never disturbs a developer's build or test run.
-build="$root/artifacts/build"
+# Outside the projects' own bin/obj, so a package build never disturbs a developer's build or
+# test run; and apart from the other packages' builds, so they may run at the same time.
+build="$root/artifacts/build/$(basename "$0" .sh)"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 version=$(dotnet msbuild "$root/src/Desktop/Desktop.csproj" -getProperty:Version)
 stage=$(mktemp -d)

@@ -2,17 +2,14 @@ using System.IO.Compression;
 using System.Xml.Linq;
 using Bakeshop.Boot;
 using Bakeshop.Desktop.Graphics;
-using Bakeshop.Desktop.Tests.Window;
 
 namespace Bakeshop.Desktop.Tests.Packaging;
 
 /// <summary>
 /// The Windows and macOS packages, built by packaging/build-windows.sh and build-macos.sh. They
 /// cannot run here, so what they hold is checked: the program and every native library built
-/// for the package's system, and the content as shipped. In the window collection, so the
-/// builds never load the machine while a window test is timing clicks.
+/// for the package's system, and the content as shipped.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class ForeignPackageTests(ForeignPackages packages) : IClassFixture<ForeignPackages>
 {
     public static TheoryData<string, string[]> Binaries => new()

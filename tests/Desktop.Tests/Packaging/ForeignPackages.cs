@@ -41,7 +41,7 @@ public sealed class ForeignPackages : IDisposable
     private Dictionary<string, string> BuildAndUnpack()
     {
         var folders = new Dictionary<string, string>();
-        // One after the other: both publish through the same intermediate folders.
+        // One after the other, to keep the load down while other test classes run.
         foreach ((string rid, string script) in new[] { (Windows, "build-windows.sh"), (MacOS, "build-macos.sh") })
         {
             Command build = Command.Run("bash", [Path.Combine(Repository, "packaging", script), "--output", Path.Combine(Temp, "out")], timeout: TimeSpan.FromMinutes(10));

@@ -6,8 +6,7 @@ namespace Bakeshop.Desktop.Tests.Window;
 /// The game on a system without fontconfig: its configuration emptied and, where this machine
 /// allows a private mount namespace (as root on CI), its library and fc-match hidden too.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class NoFontconfigWindowTests(XDisplayFixture x) : IDisposable
+public sealed class NoFontconfigWindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("bakeshop-no-fontconfig-");
 

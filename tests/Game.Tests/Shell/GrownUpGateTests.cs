@@ -121,7 +121,7 @@ public class GrownUpGateTests
             game.RunFor(GrownUpGate.SettleSeconds);
             elapsed += GrownUpGate.SettleSeconds;
             Assert.True(gate.IsWaiting, $"reopening {reopen + 1} undid the wait");
-            Assert.StartsWith("Not quite. New question in", gate.entry!.text);
+            Assert.StartsWith("Not quite. New question in", gate.question!.text);
             ShellFixture.Type(gate, gate.CorrectAnswer);
             Assert.Empty(game.Device.OpenedLinks);
         }
