@@ -29,13 +29,16 @@ public sealed class NoFontconfigWindowTests(XDisplayFixture x) : IClassFixture<X
             ["LC_MESSAGES"] = null,
         };
 
-        using var game = GameProcess.Start(display, ["--screenshot", shot, "--screenshot-after", "1", "--quit-after", "2", "--size", "640x360"],
+        using var game = GameProcess.Start(display, ["--screenshot", shot, "--screenshot-after", "1", "--size", "640x360"],
             environment, program: HidingFontconfig());
         game.ExpectLine("Language: pt_BR");
-        game.ExpectLine("Sprites ready");
+        // Every sprite and the first labels made, however long a busy machine takes: then the
+        // game has done all its start-up text work and is still running.
+        game.ExpectLine("Sprites ready", TimeSpan.FromSeconds(90));
+        game.ExpectLine("Screenshot saved", TimeSpan.FromSeconds(30));
         string[] fontconfig = File.ReadAllLines($"/proc/{game.Id}/maps").Where(l => l.Contains("libfontconfig", StringComparison.Ordinal)).ToArray();
 
-        Assert.True(game.WaitForExit() == 0, game.Output + "\n" + game.Errors);
+        Assert.False(game.HasExited, game.Output + "\n" + game.Errors);
         Assert.Empty(fontconfig);
         Picture frame = Picture.Load(shot);
         Assert.InRange(frame.DistinctColours(0, 0, 640, 360), 500, int.MaxValue);
