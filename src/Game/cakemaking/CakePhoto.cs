@@ -8,6 +8,7 @@ namespace cakemaking;
 /// <summary>
 /// The camera button: takes a picture of the cake without the buttons in it. The buttons step
 /// aside for the frame the picture is made of, then the flash and the shutter answer the press.
+/// A press while the last flash still fades hides that flash too, so no picture ever shows one.
 /// </summary>
 public class CakePhoto : Component
 {
@@ -33,6 +34,7 @@ public class CakePhoto : Component
         }
 
         SceneData.SetAllActive(listofobj_hide, false, nameof(listofobj_hide));
+        SceneData.Need(flash, nameof(flash)).Object.SetActive(false);
         Runtime.Pictures.Request();
         Runtime.Log.Info("Cake picture asked for");
         _hiddenFor = HiddenFrames;
@@ -47,6 +49,7 @@ public class CakePhoto : Component
 
         SceneData.SetAllActive(listofobj_hide, true, nameof(listofobj_hide));
         Animator light = SceneData.Need(flash, nameof(flash));
+        light.Object.SetActive(true);
         light.Rebind();
         light.Play("flash");
         light.Enabled = true;
