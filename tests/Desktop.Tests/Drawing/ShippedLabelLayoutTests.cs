@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Bakeshop.Boot;
 using Bakeshop.Desktop.Graphics;
 using Bakeshop.Engine.Rendering;
 using Bakeshop.Engine.Testing;
-using Bakeshop.Boot;
 
 namespace Bakeshop.Desktop.Tests.Drawing;
 
