@@ -119,7 +119,7 @@ public sealed class GameRuntime
     {
         if (Scenes.Load(sceneName))
         {
-            Scenes.ApplyPending();
+            Scenes.ApplyPending(first: true);
         }
     }
 

@@ -47,11 +47,20 @@ public sealed class PointerInput : ILifecycleObserver
 
     public SceneObject? Captured => _captured;
 
+    /// <summary>The button held down now (it clicks if let go over itself), if any.</summary>
+    public UiButton? HeldButton => _pressedButton;
+
     /// <summary>The object that keeps the pointer with the button up (see <see cref="Keep"/>), if any.</summary>
     public SceneObject? Kept => _kept;
 
     /// <summary>True on the frame in which a press reached the world: no button and no blocking image took it.</summary>
     public bool PressedWorld { get; private set; }
+
+    /// <summary>
+    /// On the frame of a press that a picture stopped (a panel, or the image of a button that is
+    /// switched off), that picture; else null. A scene can answer a press on a button that cannot act now.
+    /// </summary>
+    public UiImage? PressedImage { get; private set; }
 
     /// <summary>
     /// From a release: the object keeps the pointer with the button up. It gets a drag step every
@@ -78,10 +87,10 @@ public sealed class PointerInput : ILifecycleObserver
     /// <summary>What a press at this window point would reach now: a button, a collider, or null.</summary>
     public Component? TopmostAt(Vector2 window) => Hit(window, out _);
 
-    /// <summary>What a press at <paramref name="window"/> reaches; <paramref name="blocked"/> when a blocking image stopped it first.</summary>
-    private Component? Hit(Vector2 window, out bool blocked)
+    /// <summary>What a press at <paramref name="window"/> reaches; <paramref name="blocker"/> is the blocking image that stopped it first, if one did.</summary>
+    private Component? Hit(Vector2 window, out UiImage? blocker)
     {
-        blocked = false;
+        blocker = null;
         Vector2 canvas = _viewport.WindowToCanvas(window);
         Camera? camera = _camera();
         Vector2 world = camera?.CanvasToWorld(canvas) ?? default;
@@ -93,7 +102,7 @@ public sealed class PointerInput : ILifecycleObserver
                 case UiButton b when Contains(b, canvas):
                     return b;
                 case UiImage img when e.Blocks && Contains(img, canvas):
-                    blocked = true;
+                    blocker = img;
                     return null;
                 case BoxCollider box when box.Contains(world):
                     return box;
@@ -107,6 +116,7 @@ public sealed class PointerInput : ILifecycleObserver
     {
         _pressedThisFrame = false;
         PressedWorld = false;
+        PressedImage = null;
         if (!ReferenceEquals(_picksSizedFor, _scenes.Current))
         {
             // The lists a press fills grow to the new scene's size in its first frame, so its first press allocates nothing.
@@ -213,6 +223,12 @@ public sealed class PointerInput : ILifecycleObserver
 
     private void Press(Vector2 window)
     {
+        if (!_scenes.TakesPress(button: true) && !_scenes.TakesPress(button: Hit(window, out _) is UiButton))
+        {
+            // The scene is changing, or has just changed under a tap meant for the one before.
+            return;
+        }
+
         bool endedKeep = false;
         if (_kept is { } kept)
         {
@@ -221,7 +237,14 @@ public sealed class PointerInput : ILifecycleObserver
             Send(kept, static c => c.OnPointerUp(), "pointer up");
         }
 
-        switch (Hit(window, out bool blocked))
+        Component? hit = Hit(window, out UiImage? blocker);
+        bool blocked = blocker is not null;
+        if (!endedKeep)
+        {
+            PressedImage = blocker;
+        }
+
+        switch (hit)
         {
             case UiButton button:
                 _pressedButton = button;

@@ -8,6 +8,13 @@ namespace Bakeshop.Engine.Scenes;
 /// Loads scenes by name between frames. The old scene ends with all its objects, delayed calls
 /// and routines, except objects marked to survive. A name that is not in the build is one log
 /// line and the current scene stays.
+/// <para>
+/// A change can be announced ahead (<see cref="Leave"/>): from then until the load the scene
+/// takes no press and the veil (<see cref="Veil"/>) covers it bit by bit, and the new scene
+/// comes out from under it. After every change, the new scene's buttons take no press for
+/// <see cref="SettleSeconds"/>, so quick taps meant for the old scene's button never act on the
+/// new one. This is the one guard against double taps: buttons and scenes need none of their own.
+/// </para>
 /// </summary>
 public sealed class SceneManager
 {
@@ -16,6 +23,22 @@ public sealed class SceneManager
     private readonly EngineLog _log;
     private readonly Dictionary<string, SceneEntry> _catalogue = new(StringComparer.Ordinal);
     private string? _pending;
+
+    /// <summary>Real seconds after a change in which the new scene's buttons take no press.</summary>
+    public const float SettleSeconds = 0.5f;
+
+    /// <summary>Real seconds in which the veil lifts from a scene that was reached under it.</summary>
+    public const float VeilLiftSeconds = 0.4f;
+
+    /// <summary>Game seconds an announced change may run late (a handler gone with its object) before the scene takes presses again.</summary>
+    private const float LeaveGraceSeconds = 1f;
+
+    private bool _leaving;
+    private double _leftAt;
+    private float _leaveSeconds;
+    private bool _changed;
+    private bool _cameUnderVeil;
+    private double _loadedAt;
 
     /// <param name="runtime">only for the scenes it makes, which belong to that runtime</param>
     internal SceneManager(GameRuntime runtime, Lifecycle lifecycle, EngineLog log)
@@ -52,6 +75,7 @@ public sealed class SceneManager
         if (name is null || !_catalogue.ContainsKey(name))
         {
             _log.Error($"Scene \"{name}\" is not in the build; staying in \"{Current.Name}\".");
+            _leaving = false;
             return false;
         }
 
@@ -59,10 +83,59 @@ public sealed class SceneManager
         return true;
     }
 
-    internal void ApplyPending()
+    /// <summary>
+    /// The scene will change in <paramref name="seconds"/> of game time: from now on it takes no
+    /// press and the veil starts to cover it. A change that does not come in time (its handler
+    /// went away) gives the scene back its presses.
+    /// </summary>
+    public void Leave(float seconds)
+    {
+        _leaving = true;
+        // Counted from the start of this frame, so the frame of the press already shows the veil.
+        _leftAt = _runtime.Clock.Time - _runtime.Clock.DeltaTime;
+        _leaveSeconds = System.Math.Max(seconds, 0f);
+    }
+
+    /// <summary>Whether an announced change is under way.</summary>
+    public bool IsLeaving => _leaving;
+
+    /// <summary>Whether a press may reach a button (<paramref name="button"/>) or the world now.</summary>
+    public bool TakesPress(bool button) =>
+        !_leaving && !(button && _changed && _runtime.Clock.RealTime - _loadedAt < SettleSeconds);
+
+    /// <summary>How much of the canvas the veil covers now, 0 (none) to 1 (all).</summary>
+    public float Veil
+    {
+        get
+        {
+            if (_leaving)
+            {
+                // Eased out, so the cover shows from the first frames of the press.
+                float x = _leaveSeconds > 0f ? (float)System.Math.Clamp((_runtime.Clock.Time - _leftAt) / _leaveSeconds, 0d, 1d) : 1f;
+                return 1f - ((1f - x) * (1f - x));
+            }
+
+            if (!_cameUnderVeil)
+            {
+                return 0f;
+            }
+
+            float y = (float)System.Math.Clamp((_runtime.Clock.RealTime - _loadedAt) / VeilLiftSeconds, 0d, 1d);
+            return (1f - y) * (1f - y);
+        }
+    }
+
+    /// <param name="first">The game's start: the scene has no taps of an earlier one to keep out.</param>
+    internal void ApplyPending(bool first = false)
     {
         if (_pending is null)
         {
+            if (_leaving && _runtime.Clock.Time - _leftAt > _leaveSeconds + LeaveGraceSeconds)
+            {
+                _leaving = false;
+                _log.Info($"The change of scene announced in \"{Current.Name}\" did not come; it takes presses again.");
+            }
+
             return;
         }
 
@@ -78,10 +151,15 @@ public sealed class SceneManager
         catch (Exception e)
         {
             _log.Error($"Scene \"{name}\" could not be built: {e.Message}; staying in \"{Current.Name}\".");
+            _leaving = false;
             return;
         }
 
+        _changed = !first;
         _lifecycle.EndScene(Current, static o => o.SurvivesSceneChange);
+        _cameUnderVeil = _leaving;
+        _leaving = false;
+        _loadedAt = _runtime.Clock.RealTime;
         Current = next;
         _lifecycle.StartScene(next);
         // A name lookup on a trigger contact walks the scene into this list: room for all of it now.

@@ -1,6 +1,7 @@
 using Bakeshop.Engine.Animation;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Rendering;
+using Bakeshop.Engine.UI;
 using Bakeshop.Kit;
 
 /// <summary>
@@ -52,6 +53,12 @@ public class Scene5 : Component
 
     public SceneObject? nxtobj;
 
+    /// <summary>The tray's prompt; may be unset.</summary>
+    public UiText? prompt;
+
+    /// <summary>What the tray's prompt says: [0] while no tray cupcake is decorated, [1] while some are, [2] once all four are.</summary>
+    public List<string> listofprompt = new();
+
     /// <summary>The stored array of cupcake <paramref name="c"/> (0 to 3).</summary>
     public static Sprite?[] Stored(int c) => c switch
     {
@@ -77,6 +84,7 @@ public class Scene5 : Component
 
         Array.Clear(listofspflag);
         Reset_fun();
+        ShowPrompt();
     }
 
     public void cupcake_fun(int val)
@@ -145,6 +153,7 @@ public class Scene5 : Component
             Runtime.Log.Info($"change sp {c} ={count}");
         }
 
+        ShowPrompt();
         PlayView("maincam4");
     }
 
@@ -166,6 +175,33 @@ public class Scene5 : Component
         {
             Thing(FirstTrayLayer + (3 * c) + k).SetActive(false);
         }
+
+        ShowPrompt();
+    }
+
+    /// <summary>The tray's prompt follows what the tray shows: how many cupcakes wear a decoration.</summary>
+    private void ShowPrompt()
+    {
+        if (prompt is null || listofprompt.Count == 0)
+        {
+            return;
+        }
+
+        int decorated = 0;
+        for (int c = 0; c < Cupcakes; c++)
+        {
+            for (int k = 0; k < Layers; k++)
+            {
+                if (FirstTrayLayer + (3 * c) + k < listofthings.Count && listofthings[FirstTrayLayer + (3 * c) + k] is { ActiveSelf: true })
+                {
+                    decorated++;
+                    break;
+                }
+            }
+        }
+
+        int state = decorated == 0 ? 0 : decorated < Cupcakes ? 1 : 2;
+        prompt.text = listofprompt[System.Math.Min(state, listofprompt.Count - 1)];
     }
 
     /// <summary>Copies a layer's sprite onto a target that is switched on; a switched-off target stays as it is.</summary>

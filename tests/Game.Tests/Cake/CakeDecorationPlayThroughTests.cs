@@ -2,6 +2,7 @@ using System.Numerics;
 using Bakeshop.Boot;
 using Bakeshop.Engine.Animation;
 using Bakeshop.Engine.Rendering;
+using Bakeshop.Engine.Scenes;
 using Bakeshop.Engine.Testing;
 using Bakeshop.Game.Tests.Content;
 
@@ -65,7 +66,7 @@ public class CakeDecorationPlayThroughTests
     internal static void DecorateAndShowOff(HeadlessGame game, int cake)
     {
         Assert.Equal("CakeDecorate", game.Scene.Name);
-        game.Step(5);
+        game.RunFor(SceneManager.SettleSeconds);
 
         Assert.Equal($"cakedeco_cake_{cake}", SpriteOf(game, "Cake/Plain"));
         Assert.Equal($"cakedeco_cake_{cake}_c0", game.Get<Bakeshop.Engine.UI.UiImage>(Panel + "Colours/Slot0/Btn").sprite?.Name);
@@ -98,6 +99,7 @@ public class CakeDecorationPlayThroughTests
         Assert.Equal("CakeShow", game.Scene.Name);
         AssertDressed(game, "Show/", cake, lit: true);
 
+        game.RunFor(SceneManager.SettleSeconds);
         game.Click("Canvas/Buttons/CameraButton");
         Assert.Equal(1, game.Runtime.Pictures.Requested);
         Assert.False(game.Find("Canvas/Buttons").ActiveSelf);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bakeshop.Boot;
 using Bakeshop.Engine.Physics;
 using Bakeshop.Engine.Rendering;
+using Bakeshop.Engine.Scenes;
 using Bakeshop.Engine.Testing;
 using Bakeshop.Game.Tests.Content;
 
@@ -83,6 +84,7 @@ public class CakeGamePlayThroughTests
     private static void CakeBake(HeadlessGame game, int cake)
     {
         Assert.Equal("CakeBake", game.Scene.Name);
+        game.RunFor(SceneManager.SettleSeconds);
         Assert.Equal($"cakebake_bowl_{cake}", game.Get<SpriteRenderer>("Bowl").sprite?.Name);
         Assert.Equal($"cakebake_bowl_{cake}", game.Get<SpriteRenderer>("PourBowl").sprite?.Name);
         Assert.Equal($"cakebake_raw_{cake}", game.Get<SpriteRenderer>("Tin/Filled").sprite?.Name);

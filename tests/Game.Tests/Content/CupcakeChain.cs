@@ -2,6 +2,7 @@ using System.Numerics;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Physics;
 using Bakeshop.Engine.Rendering;
+using Bakeshop.Engine.Scenes;
 using Bakeshop.Engine.Testing;
 using Bakeshop.Engine.UI;
 
@@ -40,7 +41,7 @@ public static class CupcakeChain
         game.Click("Canvas/NextButton");
         game.RunFor(1.6f);
         Assert.Equal(expected, game.Scene.Name);
-        game.Step(10);
+        game.RunFor(SceneManager.SettleSeconds);
     }
 
     public static void PlayScene01(HeadlessGame game)
@@ -117,8 +118,7 @@ public static class CupcakeChain
             Assert.True(game.Get<UiButton>("Canvas/TrayButton").Enabled, $"the tray button takes press {n}");
             Assert.True(game.Get<SpriteRenderer>("Rig/Main Camera/Hint/Hand").Enabled);
             game.Click("Canvas/TrayButton");
-            Assert.False(game.Get<UiButton>("Canvas/TrayButton").Enabled, "no press while the view moves");
-            game.Click("Canvas/TrayButton");
+            Assert.False(game.Get<UiButton>("Canvas/TrayButton").Enabled, "the button is off while the cupcake flies");
             game.RunFor(2.6f);
             viewAt[n] = game.Find("Rig/Main Camera").Transform.Position.X;
             Assert.True(viewAt[n] > viewAt[n - 1], $"station {n} lies further along");
