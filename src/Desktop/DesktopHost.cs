@@ -54,9 +54,14 @@ public static class DesktopHost
             return ExitOk;
         }
 
+        if (options.WritePot)
+        {
+            return TemplateCommand.Run(options.ContentRoot, output, errors);
+        }
+
         if (options.Check)
         {
-            return ContentCheckCommand.Run(options.ContentRoot, output, errors);
+            return ContentCheckCommand.Run(options.ContentRoot, output, errors, forAuthor: true);
         }
 
         string dataFolder = DataFolder.Resolve();
@@ -82,6 +87,12 @@ public static class DesktopHost
 
     private static int RunGame(HostOptions options, string dataFolder, TextWriter output, TextWriter errors)
     {
+        // Before any thread could load the OpenGL library.
+        if (MesaShaderCache.Prepare(Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!) is { } shaderCache)
+        {
+            errors.WriteLine(shaderCache);
+        }
+
         StartJitProfile();
         // The content is read from the first moment; a problem with it, or with the folder, is
         // still reported after the checks below, as if it were read after them.
@@ -90,7 +101,8 @@ public static class DesktopHost
         Task<StagedContentLoad>? early = earlyRoot is null ? null : BakeshopBoot.StartReading(earlyRoot, holdTheRest: true);
         // Asking fontconfig takes a process of its own: it runs while the window is made, and
         // the window waits for it before it shows (a missing font still ends the game first).
-        Task<string> font = Task.Run(() => FontLocator.FindFontFile());
+        // The shipped font normally; fontconfig only for a content folder without one.
+        Task<string> font = Task.Run(() => FontLocator.GameFont(earlyRoot));
         if (!SpriteDiskCache.HoldsAny(SpriteDiskCache.DefaultFolder()))
         {
             // Nothing kept from an earlier run: the first sprites will be rasterised, so the
@@ -101,13 +113,20 @@ public static class DesktopHost
         using DataFolderLock? held = DataFolderLock.TryTake(dataFolder);
         if (held is null)
         {
-            return Stop(font, errors, ExitAlreadyRunning, $"Bakeshop is already running (another copy uses {dataFolder}); close it first.");
+            // Started again from the menu, say: the running window comes to the front instead.
+            if (WindowRaiseRequests.Ask(dataFolder, TimeSpan.FromSeconds(3)))
+            {
+                output.WriteLine("Bakeshop is already running: its window is brought to the front.");
+                return ExitOk;
+            }
+
+            return Stop(font, errors, ExitAlreadyRunning, $"Bakeshop is already running (another copy uses {dataFolder}) and did not come to the front; close it first.");
         }
 
         string contentRoot;
         try
         {
-            contentRoot = options.ContentRoot is { } dir ? Path.GetFullPath(dir) : BakeshopBoot.FindContentRoot();
+            contentRoot = AuthorContentFolder.Resolve(options.ContentRoot, forAuthor: options.Watch);
         }
         catch (DirectoryNotFoundException e)
         {
@@ -134,7 +153,7 @@ public static class DesktopHost
 
         try
         {
-            if (DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) is { } noDisplay)
+            if ((DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) ?? XDisplayProbe.Check(Environment.GetEnvironmentVariable)) is { } noDisplay)
             {
                 if (NoFont(font, errors))
                 {
@@ -185,6 +204,13 @@ public static class DesktopHost
         {
             string folder = Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!;
             Directory.CreateDirectory(folder);
+            string record = Path.Combine(folder, JitProfileFile);
+            if (RegularFile.DescribeOther(record) is not null)
+            {
+                // The runtime would wait on a pipe there for ever; the record is only a cache.
+                File.Delete(record);
+            }
+
             System.Runtime.ProfileOptimization.SetProfileRoot(folder);
             System.Runtime.ProfileOptimization.StartProfile(JitProfileFile);
         }
@@ -201,7 +227,7 @@ public static class DesktopHost
     {
         try
         {
-            string root = options.ContentRoot is { } dir ? Path.GetFullPath(dir) : BakeshopBoot.FindContentRoot();
+            string root = AuthorContentFolder.Resolve(options.ContentRoot, forAuthor: options.Watch);
             return Directory.Exists(root) ? root : null;
         }
         catch (DirectoryNotFoundException)
@@ -239,7 +265,8 @@ public static class DesktopHost
 
     private static int RunWindow(StartupLoad load, HostOptions options, Task<string> font, string dataFolder, TextWriter errors)
     {
-        using (var game = new BakeshopWindowGame(load, options, font))
+        using var raise = new WindowRaiseRequests(dataFolder);
+        using (var game = new BakeshopWindowGame(load, options, font) { RaiseRequests = raise })
         {
             // The window is made but not shown yet.
             if (NoFont(font, errors))

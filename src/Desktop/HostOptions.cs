@@ -19,16 +19,19 @@ internal sealed class HostOptions
           --no-backdrop             draw every item every frame, without keeping the still ones as one picture (to compare)
           --scene NAME              (for scene authors) start at the scene NAME instead of the splash
           --check                   (for scene authors) check every content file, list every error, exit 0 if clean or 2; no window
+          --write-pot               (for scene authors) write content/locales/bakeshop.pot and the pages' translated copies from the content and code; no window
           --watch                   (for scene authors) reload the content when a file is saved and restart the scene in place
           --seed N                  (for tests) start the game's random numbers from N, so a run can be repeated
           --version                 print the game's version and exit
           --help                    show this text
 
-        Keys: F11 or Alt+Enter switches between the window and full screen.
+        Keys: Escape (or the window's close button) asks before leaving the game; F11 or Alt+Enter switches between
+        the window and full screen. The window can be resized, down to 640x360.
 
         Exit codes: 0 normal end, 1 bad command line (an unknown --scene too), 2 bad content (the message names file, line and column),
         3 no font for the game's text (install fonts-dejavu-core), 4 no display, or one that cannot be opened (set DISPLAY, or run
-        under xvfb-run), 5 the game is already running on this data folder, 6 any other failure (the details are in engine.log).
+        under xvfb-run), 5 the game is already running on this data folder and did not come to the front (a second start
+        otherwise brings the running window to the front and exits 0), 6 any other failure (the details are in engine.log).
         """;
 
     public string? ContentRoot { get; private set; }
@@ -46,6 +49,9 @@ internal sealed class HostOptions
 
     /// <summary>Check the content and exit instead of playing.</summary>
     public bool Check { get; private set; }
+
+    /// <summary>Write the translators' template and exit instead of playing.</summary>
+    public bool WritePot { get; private set; }
 
     /// <summary>Reload the content whenever a file under the content folder is saved.</summary>
     public bool Watch { get; private set; }
@@ -80,6 +86,9 @@ internal sealed class HostOptions
                     break;
                 case "--check":
                     o.Check = true;
+                    break;
+                case "--write-pot":
+                    o.WritePot = true;
                     break;
                 case "--watch":
                     o.Watch = true;

@@ -6,7 +6,8 @@ namespace Bakeshop.Desktop;
 
 /// <summary>
 /// Fulfils the game's picture requests: the frame is drawn into a render target, shown in the
-/// window as usual, and saved as a new PNG in the pictures folder, never over an older one.
+/// window as usual, and saved as a new PNG in the pictures folder, never over an older one; the game hears
+/// whether it was kept.
 /// </summary>
 internal sealed class PictureTaker : IDisposable
 {
@@ -23,18 +24,14 @@ internal sealed class PictureTaker : IDisposable
             string folder = _folder();
             try
             {
-                string path;
-                using (FileStream file = PicturesFolder.CreateNew(folder, DateTime.Now, out path))
-                {
-                    target.SaveAsPng(file, target.Width, target.Height);
-                }
-
+                string path = PicturesFolder.Keep(folder, DateTime.Now, file => target.SaveAsPng(file, target.Width, target.Height));
                 requests.RecordSaved(path);
                 log.Info($"Cake picture saved: {path}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log.Error($"Cake picture could not be saved in {folder}: {e.Message}");
+                requests.RecordNotKept(folder, e.Message);
             }
         });
 

@@ -27,7 +27,11 @@ internal sealed class TextRenderer : IDisposable
 
     private readonly FontSystem _fonts;
     private readonly Dictionary<TextKey, TextLayout> _layouts = new();
+    private readonly Dictionary<FitKey, (float, float)> _fits = new();
     private readonly Func<string, float> _measure;
+    private readonly IFontSource _shipped;
+    private readonly HashSet<int> _askedFor = new();
+    private readonly HashSet<string> _fallbacks = new(StringComparer.Ordinal);
     private DynamicSpriteFont? _measuring;
 
     public TextRenderer(string fontFile)
@@ -39,7 +43,36 @@ internal sealed class TextRenderer : IDisposable
     {
         _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
         _fonts.AddFont(font);
+        _shipped = Loader().Load(font);
         _measure = Measure;
+    }
+
+    private static IFontLoader Loader() => FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings
+    {
+        KernelWidth = FontSystemDefaults.KernelWidth,
+        KernelHeight = FontSystemDefaults.KernelHeight,
+        UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer,
+    });
+
+    /// <summary>
+    /// For a character the game's font lacks, a system font that has it joins the font system as
+    /// a fallback, asked for once per character: the shipped font covers every language the game
+    /// speaks, so this happens only for text from elsewhere.
+    /// </summary>
+    private void CoverCharacters(string text)
+    {
+        foreach (System.Text.Rune r in text.EnumerateRunes())
+        {
+            if (System.Text.Rune.IsWhiteSpace(r) || System.Text.Rune.IsControl(r) || _shipped.GetGlyphId(r.Value) is not null || !_askedFor.Add(r.Value))
+            {
+                continue;
+            }
+
+            if (Graphics.FontLocator.FindFontWith(r.Value) is { } file && _fallbacks.Add(file))
+            {
+                _fonts.AddFont(File.ReadAllBytes(file));
+            }
+        }
     }
 
     /// <summary>
@@ -54,13 +87,7 @@ internal sealed class TextRenderer : IDisposable
         byte[] font = File.ReadAllBytes(fontFile);
         const string Sample = "Bakeshop! 0123456789";
         const float Size = 48f;
-        IFontLoader loader = FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings
-        {
-            KernelWidth = FontSystemDefaults.KernelWidth,
-            KernelHeight = FontSystemDefaults.KernelHeight,
-            UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer,
-        });
-        IFontSource source = loader.Load(font);
+        IFontSource source = Loader().Load(font);
         source.GetMetricsForSize(Size, out _, out _, out _);
         byte[] pixels = [];
         foreach (char c in Sample)
@@ -90,8 +117,9 @@ internal sealed class TextRenderer : IDisposable
     }
 
     /// <summary>Has the glyphs of one text item's lines rasterised into the font's textures, as drawing it would, through a renderer that draws nothing.</summary>
-    public void Warm(GlyphWarmer warmer, in DrawItem item, Matrix3x2 canvasToWindow)
+    public void Warm(GlyphWarmer warmer, in DrawItem drawn, Matrix3x2 canvasToWindow)
     {
+        DrawItem item = Fitted(in drawn);
         if (!Fit(in item, canvasToWindow, out _, out _, out _, out DynamicSpriteFont font, out TextLayout layout))
         {
             return;
@@ -107,8 +135,9 @@ internal sealed class TextRenderer : IDisposable
     }
 
     /// <summary>Draws one text item; <paramref name="canvasToWindow"/> places the canvas in the window.</summary>
-    public void Draw(SpriteBatch batch, in DrawItem item, Matrix3x2 canvasToWindow)
+    public void Draw(SpriteBatch batch, in DrawItem drawn, Matrix3x2 canvasToWindow)
     {
+        DrawItem item = Fitted(in drawn);
         if (!Fit(in item, canvasToWindow, out Matrix3x2 m, out float pixels, out int size, out DynamicSpriteFont font, out TextLayout layout))
         {
             return;
@@ -126,8 +155,9 @@ internal sealed class TextRenderer : IDisposable
     /// size (<paramref name="width"/> x <paramref name="height"/>), and where and how it is drawn.
     /// False for an item that draws nothing.
     /// </summary>
-    public bool PlaceLabel(in DrawItem item, Matrix3x2 canvasToWindow, out LabelQuad quad, out TextLayout layout, out int width, out int height)
+    public bool PlaceLabel(in DrawItem drawn, Matrix3x2 canvasToWindow, out LabelQuad quad, out TextLayout layout, out int width, out int height)
     {
+        DrawItem item = Fitted(in drawn);
         quad = default;
         width = height = 0;
         if (!Fit(in item, canvasToWindow, out Matrix3x2 m, out float pixels, out int size, out DynamicSpriteFont font, out layout))
@@ -221,6 +251,47 @@ internal sealed class TextRenderer : IDisposable
         XnaColor outline = Unpack(key.Outline);
         bool outlined = key.OutlineQuarters > 0 && outline.A > 0;
         DrawLines(batch, _fonts.GetFont(key.PixelSize), layout, key.Align, anchor, Unpack(key.Fill), outline, outlined ? key.OutlineQuarters / 4f : 0f, 0f, XnaVector2.One);
+    }
+
+    /// <summary>The item with its size and wrap width made to fit its box (see <see cref="LabelFit"/>).</summary>
+    private DrawItem Fitted(in DrawItem item)
+    {
+        DrawItem fitted = item;
+        if (item.BoxWidth > 0f && item.Text is { Length: > 0 } text && item.FontSize > 0f)
+        {
+            (float scale, float wrap) = FitOf(text, item.FontSize, item.WrapWidth, item.BoxWidth);
+            fitted.FontSize = item.FontSize * scale;
+            fitted.WrapWidth = wrap * scale;
+        }
+
+        return fitted;
+    }
+
+    /// <summary>How a text fits a box of <paramref name="box"/> label pixels: its scale and its wrap width at its own size; kept, so a steady label measures nothing.</summary>
+    public (float Scale, float Wrap) FitOf(string text, float fontSize, float wrap, float box)
+    {
+        var key = new FitKey(text, fontSize, wrap, box);
+        if (_fits.TryGetValue(key, out (float, float) fit))
+        {
+            return fit;
+        }
+
+        if (_fits.Count >= MaxLayouts)
+        {
+            _fits.Clear();
+        }
+
+        fit = LabelFit.Choose(wrap, box, at => Measure(text, fontSize, at));
+        _fits[key] = fit;
+        return fit;
+    }
+
+    /// <summary>The widest line of a text and its count of lines, in label pixels, at <paramref name="fontSize"/> wrapped at <paramref name="wrap"/> (0 for none).</summary>
+    public (float Widest, int Lines) Measure(string text, float fontSize, float wrap)
+    {
+        int size = FontSizes.Quantize(fontSize);
+        TextLayout layout = LayoutOf(text, size, fontSize, wrap, _fonts.GetFont(size));
+        return (layout.Widths.Length == 0 ? 0f : layout.Widths.Max() * fontSize / size, layout.Lines.Length);
     }
 
     /// <summary>
@@ -323,6 +394,7 @@ internal sealed class TextRenderer : IDisposable
             _layouts.Clear();
         }
 
+        CoverCharacters(text);
         _measuring = font;
         // The wrap width is in the label's own units; the layout is made in font pixels.
         layout = TextWrapper.Layout(text, wrapWidth > 0f ? wrapWidth * size / fontSize : 0f, _measure);
@@ -348,4 +420,6 @@ internal sealed class TextRenderer : IDisposable
     }
 
     public void Dispose() => _fonts.Dispose();
+
+    private readonly record struct FitKey(string Text, float FontSize, float Wrap, float Box);
 }

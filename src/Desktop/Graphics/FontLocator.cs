@@ -31,6 +31,30 @@ public static class FontLocator
     // Enough of fontconfig's sorted list to get past a few fonts of another kind.
     private const int MaxCandidates = 64;
 
+    /// <summary>The game's own font, shipped in the content folder: it covers every language the game speaks.</summary>
+    public const string ShippedFont = "fonts/DejaVuSans-Bold.ttf";
+
+    /// <summary>The shipped font of <paramref name="contentRoot"/>; only without it (a content folder of an author's own) the system's, as <see cref="FindFontFile(string, bool)"/> finds it.</summary>
+    public static string GameFont(string? contentRoot)
+    {
+        string shipped = contentRoot is null ? "" : Path.Combine(contentRoot, ShippedFont);
+        return contentRoot is not null && IsTrueTypeOrOpenType(shipped) ? shipped : FindFontFile();
+    }
+
+    /// <summary>
+    /// A system font that has the character <paramref name="codePoint"/>, for a text the shipped
+    /// font cannot show; null when there is none, and always off Linux, where fontconfig is not asked.
+    /// </summary>
+    public static string? FindFontWith(int codePoint)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+
+        return AskFontconfig("fc-match", $":charset={codePoint:x}:fontformat=TrueType").FirstOrDefault(IsTrueTypeOrOpenType);
+    }
+
     /// <summary>
     /// Asks fontconfig for its matches, best first (which may be a substitute family), and takes
     /// the first TrueType or OpenType file; then tries the usual DejaVu Sans files.

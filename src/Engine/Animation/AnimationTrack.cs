@@ -16,6 +16,11 @@ public sealed class AnimationTrack
     public TrackCurve Curve { get; }
     public IReadOnlyList<Keyframe> Keys { get; }
 
+    /// <summary>Where the track is written in its clip file (0 when made in code), for messages.</summary>
+    public int Line { get; init; }
+
+    public int Column { get; init; }
+
     public static int ValueCount(AnimatedProperty p) => p switch
     {
         AnimatedProperty.Position or AnimatedProperty.Scale => 3,

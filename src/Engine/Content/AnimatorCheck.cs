@@ -61,7 +61,7 @@ internal static class AnimatorCheck
             SceneObject? target = track.Path.Length == 0 ? animator.Object : animator.Transform.Find(track.Path)?.Object;
             if (target is null)
             {
-                throw at.Error($"Animator on '{where}': clip {clip.Name} animates \"{track.Path}\", which is no child of '{where}'");
+                throw at.Error($"Animator on '{where}': clip {clip.Name} ({clip.SourceFile}:{track.Line}:{track.Column}) animates \"{track.Path}\", which is no child of '{where}'");
             }
 
             bool colour = track.Property is AnimatedProperty.Color or AnimatedProperty.Alpha;
@@ -70,7 +70,7 @@ internal static class AnimatorCheck
             if (missing)
             {
                 string needs = colour ? "a SpriteRenderer, UiImage or UiText" : "a Camera";
-                throw at.Error($"Animator on '{where}': clip {clip.Name} has a {track.Property} track for '{target.Transform.Path}', which has no {needs}");
+                throw at.Error($"Animator on '{where}': clip {clip.Name} ({clip.SourceFile}:{track.Line}:{track.Column}) has a {track.Property} track for '{target.Transform.Path}', which has no {needs}");
             }
         }
 

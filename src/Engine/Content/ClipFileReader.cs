@@ -59,6 +59,20 @@ internal static class ClipFileReader
             }
         }
 
+        // A clip that drives nothing and calls nothing is a file cut short or a list left empty.
+        foreach (string list in (ReadOnlySpan<string>)["tracks", "events"])
+        {
+            if (clip.Find(list) is { } listNode && YamlValues.IsNull(listNode))
+            {
+                throw listNode.Error($"{list}: the list is empty; give it entries, or leave \"{list}:\" out");
+            }
+        }
+
+        if (tracks.Count == 0 && events.Count == 0)
+        {
+            throw clip.Error("a clip needs \"tracks:\" or \"events:\" (was the file cut short?)");
+        }
+
         // The animator fires the events of one frame in list order, so the list goes by time.
         List<AnimationEvent> ordered = events.OrderBy(e => e.Time).ToList();
         return new AnimationClip(name, length, loop, tracks, ordered) { SourceFile = fileName };
@@ -118,7 +132,7 @@ internal static class ClipFileReader
             keys.Add(new Keyframe(time, values));
         }
 
-        return new AnimationTrack(path, property, curve, keys);
+        return new AnimationTrack(path, property, curve, keys) { Line = track.Line, Column = track.Column };
     }
 
     private static void CheckRange(ContentNode key, AnimatedProperty property, float[] values)

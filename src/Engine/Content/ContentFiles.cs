@@ -30,7 +30,9 @@ public static class ContentFiles
             if (!Directory.Exists(dir))
             {
                 return new FileInfo(dir).LinkTarget is { } target
-                    ? throw new ContentException(folder + "/", 0, 0, $"the folder is a link to \"{target}\", which does not exist")
+                    ? throw new ContentException(folder + "/", 0, 0, LinkLoops(dir)
+                        ? $"the folder is a link to \"{target}\" that loops back on itself (the links lead round in a circle, never to a folder)"
+                        : $"the folder is a link to \"{target}\", which does not exist")
                     : [];
             }
 
@@ -71,9 +73,11 @@ public static class ContentFiles
         if (real is null)
         {
             string? link = new FileInfo(path).LinkTarget;
-            throw new ContentException(relative, 1, 1, link is not null
-                ? $"the file is a link to \"{link}\", which does not exist"
-                : "the file does not exist or a folder on its way cannot be entered");
+            throw new ContentException(relative, 1, 1, link is null
+                ? "the file does not exist or a folder on its way cannot be entered"
+                : LinkLoops(path)
+                    ? $"the file is a link to \"{link}\" that loops back on itself (the links lead round in a circle, never to a file)"
+                    : $"the file is a link to \"{link}\", which does not exist");
         }
 
         string realRoot = (NativePath.RealPath(root) ?? Path.GetFullPath(root)).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
@@ -88,6 +92,20 @@ public static class ContentFiles
         }
 
         return real;
+    }
+
+    /// <summary>Whether following the links from <paramref name="path"/> goes round in a circle.</summary>
+    private static bool LinkLoops(string path)
+    {
+        try
+        {
+            _ = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
     }
 
     private static byte[] ReadCapped(string file, string relative, int maxBytes)

@@ -46,6 +46,12 @@ public sealed class ContentLibrary
     /// <summary>Scenes that scene data may name before they are built (settings.yaml, scenes_to_come).</summary>
     internal List<ContentScalar> ScenesToCome { get; } = new();
 
+    /// <summary>The languages beside English, from locales/, in the order the language menu shows them.</summary>
+    public List<Localization.Catalogue> Catalogues { get; } = new();
+
+    /// <summary>The keys of locales/bakeshop.pot (context, U+0004, text; or the text); null when the folder has no template.</summary>
+    public HashSet<string>? TextTemplate { get; set; }
+
     /// <summary>What the content gets away with for now, one line each, for the game to log when it starts.</summary>
     public List<string> Warnings { get; } = new();
 

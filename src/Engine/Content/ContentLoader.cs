@@ -65,6 +65,9 @@ public static class ContentLoader
             SettingsFileReader.Read(StrictYaml.ReadText(settings, "settings.yaml"), "settings.yaml", library, linkKeys);
         }
 
+        (List<Localization.Catalogue> catalogues, HashSet<string>? template) = Localization.LocaleFolder.Read(root);
+        library.Catalogues.AddRange(catalogues);
+        library.TextTemplate = template;
         return library;
     }
 

@@ -62,6 +62,11 @@ internal sealed class FieldValueReader
                 range.Check(value, what, YamlValues.Number(value, what));
             }
 
+            if (field.IsDefined(typeof(SortingLayerNameAttribute), inherit: false))
+            {
+                SortingLayerNameAttribute.Check(value, what);
+            }
+
             if (_sceneNames is not null && field.IsDefined(typeof(SceneNameAttribute), inherit: false) && value is ContentScalar { Value.Length: > 0 } sceneName)
             {
                 _sceneNames.Add((sceneName, what));

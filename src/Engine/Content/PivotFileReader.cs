@@ -9,7 +9,8 @@ internal static class PivotFileReader
         ContentNode? root = StrictYaml.Parse(text, fileName);
         if (root is null || YamlValues.IsNull(root))
         {
-            return pivots;
+            // The file is optional, but one that is there and says nothing was most likely cut short.
+            throw new ContentException(fileName, 1, 1, "the pivots file is empty: list the pivots (sprite: [px, py]), or delete the file");
         }
 
         foreach ((ContentScalar key, ContentNode value) in YamlValues.Mapping(root, "pivots").Entries)

@@ -42,6 +42,26 @@ public sealed class SceneFile
         AnimatorCheck.Run(builder.Origins);
     }
 
+    /// <summary>Every label of the scene as built from its file, before any of its components has run, with where its text is written.</summary>
+    public List<(UI.UiText Label, ContentNode At)> Labels(ContentLibrary library) => Labels(CheckRuntime(library));
+
+    /// <summary>Every label of the scene as built, with where its text is written.</summary>
+    internal List<(UI.UiText Label, ContentNode At)> Labels(GameRuntime runtime)
+    {
+        var builder = new SceneInstantiator(new Scene(Name, runtime) { SourceFile = Path }, recordOrigins: true);
+        builder.Build(_roots);
+        var labels = new List<(UI.UiText, ContentNode)>();
+        foreach (Component c in builder.Origins.Keys)
+        {
+            if (c is UI.UiText label)
+            {
+                labels.Add((label, builder.SetAt(label)));
+            }
+        }
+
+        return labels;
+    }
+
     /// <summary>A runtime for checking builds: it never starts, so it logs and stores nothing.</summary>
     internal static GameRuntime CheckRuntime(ContentLibrary library)
     {

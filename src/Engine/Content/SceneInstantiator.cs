@@ -13,14 +13,19 @@ internal sealed class SceneInstantiator
     private readonly Scene _scene;
     private readonly List<(Component Target, FieldAssignment Assignment, PathScope Scope)> _pending = new();
     private readonly Dictionary<Component, ComponentTemplate>? _origins;
+    private readonly Dictionary<Component, ContentScalar>? _setAt;
 
     public SceneInstantiator(Scene scene, bool recordOrigins)
     {
         _scene = scene;
         _origins = recordOrigins ? new Dictionary<Component, ComponentTemplate>(ReferenceEqualityComparer.Instance) : null;
+        _setAt = recordOrigins ? new Dictionary<Component, ContentScalar>(ReferenceEqualityComparer.Instance) : null;
     }
 
     /// <summary>Where each built component was written; kept only when asked for, to check animators.</summary>
+    /// <summary>For a checking build, where each component's values were last set: its placing's "set:" entry, else where it is written.</summary>
+    public ContentNode SetAt(Component c) => _setAt is not null && _setAt.TryGetValue(c, out ContentScalar? at) ? at : Origins[c].Node;
+
     public IReadOnlyDictionary<Component, ComponentTemplate> Origins =>
         _origins ?? throw new InvalidOperationException("Origins are kept only for a checking build.");
 
@@ -76,6 +81,12 @@ internal sealed class SceneInstantiator
             foreach (FieldAssignment a in o.Fields)
             {
                 _pending.Add((component, a, scope));
+            }
+
+            // A placed copy's own values are written where it is placed; the outermost placing is applied last.
+            if (_setAt is not null)
+            {
+                _setAt[component] = o.TypeNode;
             }
         }
 

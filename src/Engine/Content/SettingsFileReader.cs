@@ -22,6 +22,7 @@ internal static class SettingsFileReader
         ContentNode? root = StrictYaml.Parse(text, fileName);
         if (root is null || YamlValues.IsNull(root))
         {
+            RequireLinks(linkKeys, fileName, 1, 1, library);
             return;
         }
 
@@ -56,6 +57,24 @@ internal static class SettingsFileReader
 
             library.SetSetting(key.Value, value);
             library.SettingNodes[key.Value] = valueNode;
+        }
+
+        RequireLinks(linkKeys, fileName, root.Line, root.Column, library);
+    }
+
+    /// <summary>Every link the game knows must be set: a button whose link is missing would open nothing in front of a parent.</summary>
+    private static void RequireLinks(IReadOnlyCollection<string>? linkKeys, string fileName, int line, int column, ContentLibrary library)
+    {
+        if (linkKeys is null)
+        {
+            return;
+        }
+
+        string[] missing = linkKeys.Where(k => !library.SettingNodes.ContainsKey(k)).ToArray();
+        if (missing.Length > 0)
+        {
+            string which = missing.Length == 1 ? $"the link \"{missing[0]}\" is" : $"the links {string.Join(", ", missing.Select(k => $"\"{k}\""))} are";
+            throw new ContentException(fileName, line, column, $"{which} not set; the game needs every one of: {string.Join(", ", linkKeys)} (was the file cut short?)");
         }
     }
 

@@ -58,11 +58,13 @@ public sealed partial record SvgSpriteInfo(float Width, float Height)
             var styleDepth = -1;
             var styleText = new StringBuilder();
             var stylePieces = new List<(int Offset, int Line, int Column)>();
+            var shapes = new SvgShapeCount();
             while (reader.Read())
             {
                 switch (reader.NodeType)
                 {
                     case XmlNodeType.Element:
+                        shapes.Element(reader.Depth, reader.GetAttribute("id"), UseTargets(reader), lines.LineNumber, lines.LinePosition);
                         CheckElement(reader, lines, fileName);
                         size ??= ReadRootSize(reader, lines, fileName);
                         if (styleDepth < 0 && !reader.IsEmptyElement
@@ -88,6 +90,8 @@ public sealed partial record SvgSpriteInfo(float Width, float Height)
                             $"processing instruction <?{reader.Name}?> is not allowed in a sprite");
                 }
             }
+
+            shapes.Check(fileName);
         }
         catch (XmlException e)
         {
@@ -96,6 +100,27 @@ public sealed partial record SvgSpriteInfo(float Width, float Height)
 
         // XmlReader itself refuses a document without a root element.
         return size!;
+    }
+
+    /// <summary>What a <c>&lt;use&gt;</c> points at: its href attributes (plain and xlink, which renderers prefer differently); empty for other elements.</summary>
+    private static List<string> UseTargets(XmlReader reader)
+    {
+        var targets = new List<string>(2);
+        if (reader.LocalName != "use")
+        {
+            return targets;
+        }
+
+        while (reader.MoveToNextAttribute())
+        {
+            if (reader.LocalName == "href")
+            {
+                targets.Add(reader.Value.Trim());
+            }
+        }
+
+        reader.MoveToElement();
+        return targets;
     }
 
     private static void CheckElement(XmlReader reader, IXmlLineInfo lines, string fileName)

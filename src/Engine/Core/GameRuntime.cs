@@ -1,5 +1,6 @@
 using Bakeshop.Engine.Audio;
 using Bakeshop.Engine.Content;
+using Bakeshop.Engine.Faults;
 using Bakeshop.Engine.Input;
 using Bakeshop.Engine.Logging;
 using Bakeshop.Engine.Physics;
@@ -32,9 +33,12 @@ public sealed class GameRuntime
     private readonly FrameBuilder _frameBuilder = new();
     private double _fixedAccumulator;
 
-    public GameRuntime(EngineLog log, PreferenceStore preferences, IDevice device, ContentLibrary? content = null)
+    /// <param name="faults">Where the log, storage, pictures and links report what a grown-up must mend; a fresh one when null.</param>
+    public GameRuntime(EngineLog log, PreferenceStore preferences, IDevice device, ContentLibrary? content = null, FaultChannel? faults = null)
     {
         Log = log;
+        Faults = faults ?? new FaultChannel();
+        Pictures = new PictureRequests(Faults);
         Preferences = preferences;
         Device = device;
         Content = content ?? ContentLibrary.Empty;
@@ -48,6 +52,7 @@ public sealed class GameRuntime
         Scheduler = new Scheduler(Clock, log);
         Audio = new AudioSystem();
         Tweens = new TweenSystem(Clock);
+        Texts = new Localization.Texts(Content.Catalogues);
 
         // Told in frame order when objects go away or the scene ends.
         Lifecycle.Observe(Input);
@@ -75,8 +80,14 @@ public sealed class GameRuntime
     public TweenSystem Tweens { get; }
     public Viewport Viewport { get; } = new();
 
+    /// <summary>The languages the content speaks, and the one every label is shown in now.</summary>
+    public Localization.Texts Texts { get; }
+
     /// <summary>Pictures of the screen the game asks the host for.</summary>
-    public PictureRequests Pictures { get; } = new();
+    public PictureRequests Pictures { get; }
+
+    /// <summary>Machine faults for a grown-up (a save, the log, a picture or a link that failed), each told once a run.</summary>
+    public FaultChannel Faults { get; }
 
     /// <summary>Uniform random numbers for the game; seeded in tests.</summary>
     public Random Random { get; set; } = new();

@@ -53,6 +53,9 @@ public sealed class PointerInput : ILifecycleObserver
     /// <summary>The object that keeps the pointer with the button up (see <see cref="Keep"/>), if any.</summary>
     public SceneObject? Kept => _kept;
 
+    /// <summary>True on the frame in which the pointer went down, whatever took the press.</summary>
+    public bool Pressed => _pressedThisFrame;
+
     /// <summary>True on the frame in which a press reached the world: no button and no blocking image took it.</summary>
     public bool PressedWorld { get; private set; }
 

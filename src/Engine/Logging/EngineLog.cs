@@ -1,3 +1,5 @@
+using Bakeshop.Engine.Faults;
+
 namespace Bakeshop.Engine.Logging;
 
 /// <summary>
@@ -21,15 +23,18 @@ public sealed class EngineLog : IDisposable
     private readonly RecentLines _recent;
     private char[] _entry = new char[256];
     private StreamWriter? _file;
+    private readonly FaultChannel? _faults;
     private bool _consoleBroken;
 
     /// <param name="console">Where lines go as they are written; null for none.</param>
     /// <param name="filePath">The log file (appended); null for none. A file that cannot be opened is reported once on the console.</param>
     /// <param name="keepLines">How many recent lines to keep in memory.</param>
     /// <param name="maxFileBytes">The size at which the file is rotated.</param>
-    public EngineLog(TextWriter? console, string? filePath, int keepLines = 2000, long maxFileBytes = MaxFileBytes)
+    /// <param name="faults">Told (once) when the file cannot be written, so a grown-up hears it.</param>
+    public EngineLog(TextWriter? console, string? filePath, int keepLines = 2000, long maxFileBytes = MaxFileBytes, FaultChannel? faults = null)
     {
         _console = console;
+        _faults = faults;
         _recent = new RecentLines(keepLines, _gate);
         _filePath = filePath;
         _maxFileBytes = maxFileBytes;
@@ -202,6 +207,7 @@ public sealed class EngineLog : IDisposable
     {
         CloseFile();
         ToConsole(string.Concat("Engine log file ", _filePath, " cannot be written (", e.Message, "); logging to standard output only."));
+        _faults?.Raise(FaultKind.LogNotWritten, _filePath ?? "", e.Message);
     }
 
     private void CloseFile()

@@ -73,6 +73,7 @@ public sealed class ParticleEmitter : Component
     public bool loop;
 
     public int maxParticles = 100;
+    [Content.SortingLayerName]
     public string sortingLayer = SortingLayers.Default;
     public int order;
 

@@ -37,26 +37,60 @@ public static class PicturesFolder
     }
 
     /// <summary>
-    /// Creates a new, empty picture file in <paramref name="folder"/> (made if missing) and opens it
-    /// for writing. An existing file is never opened: the name moves on to the next number.
+    /// Keeps a new picture in <paramref name="folder"/> (made if missing) under the first free name
+    /// for <paramref name="taken"/>; an existing file is never written over. The picture is written
+    /// to a hidden file first and named only once it is whole, so a full disk or a folder that
+    /// cannot be written leaves nothing behind: no empty or half picture.
     /// </summary>
-    public static FileStream CreateNew(string folder, DateTime taken, out string path)
+    /// <param name="write">Writes the picture's bytes.</param>
+    /// <returns>The picture's file.</returns>
+    public static string Keep(string folder, DateTime taken, Action<Stream> write)
     {
         Directory.CreateDirectory(folder);
-        for (int n = 1; n <= MostPicturesPerSecond; n++)
+        string temp = Path.Combine(folder, $".cake-{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.part");
+        try
         {
-            path = Path.Combine(folder, FileName(taken, n));
-            try
+            // A leftover of a run that stopped mid-picture (or anything else by that name) goes first.
+            TryDelete(temp);
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
             {
-                return new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+                write(file);
+                file.Flush(flushToDisk: true);
             }
-            catch (IOException) when (File.Exists(path))
-            {
-                // Taken already (an earlier picture of the same second): try the next number.
-            }
-        }
 
-        throw new IOException($"No free picture name left in {folder} for {taken:yyyy-MM-dd HH:mm:ss}.");
+            for (int n = 1; n <= MostPicturesPerSecond; n++)
+            {
+                string path = Path.Combine(folder, FileName(taken, n));
+                try
+                {
+                    File.Move(temp, path, overwrite: false);
+                    return path;
+                }
+                catch (IOException) when (Path.Exists(path))
+                {
+                    // Taken already (an earlier picture of the same second): try the next number.
+                }
+            }
+
+            throw new IOException($"No free picture name left in {folder} for {taken:yyyy-MM-dd HH:mm:ss}.");
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing there, or nothing more to be done: the picture failed either way.
+        }
     }
 
     private static bool SameFolder(string a, string b) =>

@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using Bakeshop.Engine.Faults;
 using Bakeshop.Engine.Logging;
 
 namespace Bakeshop.Engine.Platform;
 
 /// <summary>The one log line about one started link opener: how it ended, or that it is still running after a while.</summary>
-internal sealed class OpenerReport(EngineLog log, string opener, string link, Process process)
+internal sealed class OpenerReport(EngineLog log, string opener, string link, Process process, FaultChannel? faults)
 {
     private int _reported;
 
@@ -32,6 +33,7 @@ internal sealed class OpenerReport(EngineLog log, string opener, string link, Pr
         else
         {
             log.Error($"Link {link} could not be opened: {opener} ended with exit code {code}.");
+            faults?.Raise(FaultKind.LinkNotOpened, link, $"{opener} ended with exit code {code}");
         }
     }
 

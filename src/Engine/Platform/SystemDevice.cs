@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bakeshop.Engine.Faults;
 using Bakeshop.Engine.Logging;
 
 namespace Bakeshop.Engine.Platform;
@@ -13,13 +14,16 @@ public sealed class SystemDevice : IDevice
     private readonly EngineLog _log;
     private readonly LinkPolicy _policy;
     private readonly string _opener;
+    private readonly FaultChannel? _faults;
 
     /// <summary>How long an opener may take before the link counts as opened anyway: some keep running as long as the browser does.</summary>
     public static readonly TimeSpan OpenerPatience = TimeSpan.FromSeconds(10);
 
-    public SystemDevice(EngineLog log, LinkPolicy policy, string? opener = null)
+    /// <param name="faults">Told (once) when a link could not be opened, so a grown-up can type the address instead.</param>
+    public SystemDevice(EngineLog log, LinkPolicy policy, string? opener = null, FaultChannel? faults = null)
     {
         _log = log;
+        _faults = faults;
         _policy = policy;
         _opener = opener ?? DefaultOpener();
     }
@@ -42,7 +46,7 @@ public sealed class SystemDevice : IDevice
         var start = new ProcessStartInfo(_opener) { UseShellExecute = false };
         start.ArgumentList.Add(link);
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
-        var report = new OpenerReport(_log, _opener, link, process);
+        var report = new OpenerReport(_log, _opener, link, process, _faults);
         process.Exited += (_, _) => report.Exited();
         try
         {
@@ -52,6 +56,7 @@ public sealed class SystemDevice : IDevice
         {
             process.Dispose();
             _log.Error($"Link {link} could not be opened: {e.Message}");
+            _faults?.Raise(FaultKind.LinkNotOpened, link, e.Message);
             return;
         }
 

@@ -38,4 +38,7 @@ public struct DrawItem
 
     /// <summary>For a text item, the width in canvas pixels at which lines wrap; 0 for none.</summary>
     public float WrapWidth;
+
+    /// <summary>For a text item, the widest its lines may be, in canvas pixels of the label; 0 for no limit.</summary>
+    public float BoxWidth;
 }

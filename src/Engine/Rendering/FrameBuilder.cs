@@ -30,7 +30,7 @@ internal sealed class FrameBuilder
         IReadOnlyList<Component> ui = _order.Ui;
         for (int i = 0; i < ui.Count; i++)
         {
-            EmitUi(ui[i], list);
+            EmitUi(ui[i], runtime.Texts, list);
         }
 
         list.GameCursorVisible = !runtime.CursorVisible;
@@ -100,7 +100,7 @@ internal sealed class FrameBuilder
             * Matrix3x2.CreateTranslation(at.X, at.Y) * toCanvas;
     }
 
-    private static void EmitUi(Component c, DrawList list)
+    private static void EmitUi(Component c, Localization.Texts texts, DrawList list)
     {
         switch (c)
         {
@@ -119,13 +119,14 @@ internal sealed class FrameBuilder
                 {
                     ref DrawItem item = ref list.Add();
                     item.Kind = DrawKind.Text;
-                    item.Text = text.text;
+                    item.Text = text.translate ? texts.Translate(text.text) : text.text;
                     item.FontSize = text.fontSize;
                     item.Align = text.align;
                     item.Color = text.color;
                     item.OutlineColor = text.outlineColor;
                     item.OutlineWidth = text.outlineWidth;
                     item.WrapWidth = text.wrapWidth;
+                    item.BoxWidth = UI.LabelBox.Width(text);
                     item.Transform = UiLayout.ObjectToCanvas(text.Transform);
                     break;
                 }

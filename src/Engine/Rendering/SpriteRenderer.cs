@@ -7,6 +7,7 @@ public sealed class SpriteRenderer : Component
 {
     public Sprite? sprite;
     public Color color = Color.White;
+    [Content.SortingLayerName]
     public string sortingLayer = SortingLayers.Default;
     public int order;
     public bool flipX;

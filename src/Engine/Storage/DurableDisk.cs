@@ -13,9 +13,12 @@ public sealed class DurableDisk : IPreferenceDisk
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         string temp = path + ".tmp";
+        // Whatever a crash (or anyone) left under the temporary name goes first: a named pipe
+        // there would block the write until someone read it.
+        TryDelete(temp);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

@@ -11,6 +11,9 @@ internal sealed class PreferenceSave
     /// <summary>Why the save failed; null once it is on disk.</summary>
     public string? Problem { get; set; }
 
+    /// <summary>Why the backup could not be written though the main file was; null when it was.</summary>
+    public string? BackupProblem { get; set; }
+
     /// <summary>The files are in place, but a folder could not be synced.</summary>
     public bool FolderNotSynced { get; set; }
 
@@ -18,6 +21,7 @@ internal sealed class PreferenceSave
     {
         Writes.Clear();
         Problem = null;
+        BackupProblem = null;
         FolderNotSynced = false;
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Bakeshop.Engine.Logging;
 
 namespace Bakeshop.Engine.Storage;
@@ -38,6 +37,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly string? _path;
     private readonly PreferenceWriter? _writer;
     private bool _syncWarned;
+    private bool _backupWarned;
 
     /// <summary>A store kept in memory only (for tests and for a data folder that cannot be written).</summary>
     public PreferenceStore(EngineLog log)
@@ -167,7 +167,13 @@ public sealed class PreferenceStore : IDisposable
         {
             _log.Error($"Preferences: could not write {_path}: {problem}; the values are kept for this run only, unless a later save succeeds.");
         }
-        else if (save.FolderNotSynced && !_syncWarned)
+        else if (save.BackupProblem is { } backup && !_backupWarned)
+        {
+            _backupWarned = true;
+            _log.Error($"Preferences: saved {_path}, but its backup {BackupPath} could not be written: {backup}.");
+        }
+
+        if (save.Problem is null && save.FolderNotSynced && !_syncWarned)
         {
             // Some file systems cannot sync a folder; the file is in place, only a power cut could undo the rename.
             _syncWarned = true;
@@ -181,51 +187,75 @@ public sealed class PreferenceStore : IDisposable
     private void Load()
     {
         string path = _path!;
-        if (!File.Exists(path))
+        PreferenceFile main = PreferenceFile.Read(path);
+        PreferenceFile backup = PreferenceFile.Read(BackupPath);
+        if (main.Values is { } values)
         {
-            if (File.Exists(BackupPath) && TryRead(BackupPath, out Dictionary<string, int>? fromBackup, out _, out _))
+            Adopt(values);
+            bool repaired = main.OddKeys.Count > 0 && RepairOddKeys(path, main.OddKeys, backup.Values);
+            if (backup.Values is null)
             {
-                _log.Error($"Preferences: {path} is missing; using the last good copy {BackupPath}.");
-                Adopt(fromBackup!);
+                // The backup is there to restore a damaged main file: while the main file is good,
+                // a missing or damaged backup is made again from it.
+                SetAsideBackup(backup);
+                repaired = true;
+            }
+
+            if (repaired)
+            {
                 Save();
             }
 
             return;
         }
 
-        if (TryRead(path, out Dictionary<string, int>? values, out List<string>? odd, out string? problem))
+        string aside = main.Outcome == FileReadOutcome.Missing ? "" : KeepAside(path);
+        string what = main.Outcome switch
         {
-            Adopt(values!);
-            if (odd!.Count > 0)
-            {
-                RepairOddKeys(path, odd);
-            }
+            FileReadOutcome.Missing => $"{path} is missing",
+            FileReadOutcome.NotAFile => $"{path} is {main.Problem} ({AsideText(aside)})",
+            _ => $"{path} is unreadable ({main.Problem}; {AsideText(aside)})",
+        };
 
-            return;
-        }
-
-        string aside = KeepAside(path);
-        if (File.Exists(BackupPath) && TryRead(BackupPath, out Dictionary<string, int>? backup, out _, out _))
+        if (backup.Values is { } good)
         {
-            _log.Error($"Preferences: {path} is unreadable ({problem}); kept it as {aside} and used the last good copy.");
-            Adopt(backup!);
+            _log.Error($"Preferences: {what}; using the last good copy {BackupPath}.");
+            Adopt(good);
             Save();
         }
-        else
+        else if (main.Outcome != FileReadOutcome.Missing)
         {
-            _log.Error($"Preferences: {path} is unreadable ({problem}); kept it as {aside} and started with no saved values.");
+            if (backup.Outcome != FileReadOutcome.Missing)
+            {
+                SetAsideBackup(backup);
+            }
+
+            _log.Error($"Preferences: {what}; started with no saved values.");
+        }
+        else if (backup.Outcome != FileReadOutcome.Missing)
+        {
+            SetAsideBackup(backup);
         }
     }
 
-    /// <summary>Keys of the main file that hold no 32-bit integer: each is taken from the backup when it has one there.</summary>
-    private void RepairOddKeys(string path, List<string> odd)
+    /// <summary>Moves a bad backup out of the way (with a log line), so the next save can put a good one in its place.</summary>
+    private void SetAsideBackup(PreferenceFile backup)
     {
-        Dictionary<string, int>? backup = null;
-        if (File.Exists(BackupPath))
+        if (backup.Outcome == FileReadOutcome.Missing)
         {
-            TryRead(BackupPath, out backup, out _, out _);
+            return;
         }
 
+        string aside = KeepAside(BackupPath);
+        string problem = backup.Outcome == FileReadOutcome.NotAFile ? $"is {backup.Problem}" : $"is unreadable ({backup.Problem})";
+        _log.Error($"Preferences: the backup {BackupPath} {problem}; {AsideText(aside)}, and it is made again from {_path}.");
+    }
+
+    private static string AsideText(string aside) => aside.StartsWith('(') ? "it could not be moved aside " + aside : "kept it as " + aside;
+
+    /// <summary>Keys of the main file that hold no 32-bit integer: each is taken from the backup when it has one there; true when one was.</summary>
+    private bool RepairOddKeys(string path, IReadOnlyList<string> odd, Dictionary<string, int>? backup)
+    {
         bool repaired = false;
         foreach (string key in odd)
         {
@@ -242,10 +272,7 @@ public sealed class PreferenceStore : IDisposable
             }
         }
 
-        if (repaired)
-        {
-            Save();
-        }
+        return repaired;
     }
 
     private void Adopt(Dictionary<string, int> values)
@@ -256,54 +283,20 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private static bool TryRead(string path, out Dictionary<string, int>? values, out List<string>? odd, out string? problem)
-    {
-        values = null;
-        odd = null;
-        problem = null;
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problem = "not a JSON object";
-                return false;
-            }
-
-            var result = new Dictionary<string, int>(StringComparer.Ordinal);
-            var oddKeys = new List<string>();
-            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
-            {
-                // Only a plain whole number counts: "1", 1.0 and numbers past 32 bits are odd.
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v) && IsPlainInteger(p.Value.GetRawText()))
-                {
-                    result[p.Name] = v;
-                }
-                else
-                {
-                    oddKeys.Add(p.Name);
-                }
-            }
-
-            values = result;
-            odd = oddKeys;
-            return true;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return false;
-        }
-    }
-
-    private static bool IsPlainInteger(string raw) => raw.AsSpan().IndexOfAny('.', 'e', 'E') < 0;
-
     private static string KeepAside(string path)
     {
         string aside = $"{path}.bad-{DateTime.UtcNow:yyyyMMddHHmmss}";
         try
         {
-            File.Move(path, aside, overwrite: true);
+            // A folder is moved as a folder; anything else (a file, a pipe, a link) as an entry of its own.
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside, overwrite: true);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -172,18 +172,28 @@ internal sealed class PreferenceWriter : IDisposable
 
     private void Save(Dictionary<string, int> values, PreferenceSave into)
     {
+        byte[] json;
         try
         {
-            byte[] json = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(values, StringComparer.Ordinal), Indented);
+            json = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(values, StringComparer.Ordinal), Indented);
             // The main file first: if the game stops between the two, the backup still holds the save before.
-            bool synced = _disk.WriteDurably(_path, json);
-            synced &= _disk.WriteDurably(_backupPath, json);
-            into.FolderNotSynced = !synced;
+            into.FolderNotSynced = !_disk.WriteDurably(_path, json);
         }
         catch (Exception e)
         {
             // Whatever goes wrong with the disk, the writer stays up for the next save and the values stay in memory.
             into.Problem = e.Message;
+            return;
+        }
+
+        try
+        {
+            into.FolderNotSynced |= !_disk.WriteDurably(_backupPath, json);
+        }
+        catch (Exception e)
+        {
+            // The values are saved in the main file; only the spare copy is missing.
+            into.BackupProblem = RegularFile.DescribeOther(_backupPath) is { } other ? $"{other} is in its place" : e.Message;
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Faults;
 using Bakeshop.Engine.Logging;
 using Bakeshop.Engine.Platform;
 using Bakeshop.Engine.Storage;
@@ -17,10 +18,11 @@ public static class BakeshopBoot
     public const string DefaultStartScene = "Splash";
 
     /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>
-    public static string FindContentRoot()
+    /// <param name="sourceFirst">Whether the nearest folder above the working folder comes first: for writing files into the sources, not into a build's copy.</param>
+    public static string FindContentRoot(bool sourceFirst = false)
     {
         string beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (File.Exists(Path.Combine(beside, "settings.yaml")))
+        if (!sourceFirst && File.Exists(Path.Combine(beside, "settings.yaml")))
         {
             return beside;
         }
@@ -42,7 +44,24 @@ public static class BakeshopBoot
         ContentLoader.Load(contentRoot, ComponentTypes(), Shell.Links.Keys);
 
     /// <summary>Checks every content file and lists every problem, without starting anything.</summary>
-    public static ContentCheck Check(string contentRoot) => ContentChecker.Check(contentRoot, ComponentTypes(), Shell.Links.Keys);
+    public static ContentCheck Check(string contentRoot) => ContentChecker.Check(contentRoot, ComponentTypes(), Shell.Links.Keys, labelTexts: true);
+
+    /// <summary>
+    /// The translators' template and each language's copy of the shipped pages, as the content
+    /// and the code make them (see <see cref="TemplateFiles"/>): path under the content folder, text.
+    /// </summary>
+    public static SortedDictionary<string, string> TemplateFiles(string contentRoot)
+    {
+        (ContentLibrary library, IReadOnlyList<SceneFile> scenes) = LoadContent(contentRoot);
+        return Engine.Localization.TemplateFiles.Expected(library, scenes, [typeof(BakeshopBoot).Assembly]);
+    }
+
+    /// <summary>Writes <see cref="TemplateFiles(string)"/> where they differ; returns the paths written.</summary>
+    public static List<string> WriteTemplateFiles(string contentRoot)
+    {
+        (ContentLibrary library, IReadOnlyList<SceneFile> scenes) = LoadContent(contentRoot);
+        return Engine.Localization.TemplateFiles.Write(library, scenes, [typeof(BakeshopBoot).Assembly]);
+    }
 
     /// <summary>For authors: reloads the running game's content from its folder on request, see <see cref="ContentReloader"/>.</summary>
     public static ContentReloader Reloader(GameRuntime runtime) => new(runtime, ComponentTypes());
@@ -89,8 +108,11 @@ public static class BakeshopBoot
         }
 
         SceneFile firstScene = load.LoadFirst(first);
-        var log = new EngineLog(console, Path.Combine(dataFolder, "engine.log"));
-        var runtime = new GameRuntime(log, new PreferenceStore(dataFolder, log, inBackground: true), new SystemDevice(log, new LinkPolicy(library.Root)), library);
+        var faults = new FaultChannel();
+        var log = new EngineLog(console, Path.Combine(dataFolder, "engine.log"), faults: faults);
+        var preferences = new PreferenceStore(dataFolder, log, inBackground: true);
+        preferences.WriteFailed += (writes, problem) => faults.Raise(Shell.SaveFaults.KindOf(writes), dataFolder, problem);
+        var runtime = new GameRuntime(log, preferences, new SystemDevice(log, new LinkPolicy(library.Root), faults: faults), library, faults);
         Task<IReadOnlyList<SceneFile>> all = load.AllScenes;
         foreach (string name in load.SceneNames)
         {
@@ -120,6 +142,7 @@ public static class BakeshopBoot
                 log.Info($"Warning: {warning}");
             }
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        Shell.LanguageChoice.Apply(runtime, Environment.GetEnvironmentVariable);
         runtime.Start(first);
         return new StartedGame(runtime, checkedAll, load.ReadTheRest);
     }

@@ -35,9 +35,7 @@ public class EattingScene : Component
 
     protected override void OnPointerDown()
     {
-        Camera camera = SceneData.Need(Runtime.MainCamera, "the main camera");
-        Vector2 pointer = Runtime.Input.Position;
-        Vector3 world = camera.ScreenToWorld(new Vector3(pointer.X, pointer.Y, 0f));
+        Vector3 world = PointerWorld.Of(Runtime);
 
         Transform crumbs = Thing(1).Transform;
         crumbs.Position = world;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bakeshop.Engine.Audio;
+using Bakeshop.Engine.Content;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Physics;
 using Bakeshop.Engine.Rendering;
@@ -58,6 +59,7 @@ public abstract class DragBase<TScale> : Component, ICarriable
     public List<AudioSource> listofaudio = new();
 
     /// <summary>Sorting layer while dragged; empty for "layer1".</summary>
+    [SortingLayerName]
     public string layername = "";
 
     public bool rotation_flag;

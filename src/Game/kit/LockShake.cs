@@ -8,7 +8,7 @@ namespace Bakeshop.Kit;
 /// <summary>
 /// A lock over an item that cannot be chosen yet: a press on it wiggles the lock together with
 /// the item under it and plays a soft sound, so the child sees that the item waits, not that the
-/// press was lost.
+/// press was lost; the guide counts it as a wrong move.
 /// </summary>
 public sealed class LockShake : Component
 {
@@ -32,5 +32,6 @@ public sealed class LockShake : Component
             }
         });
         sound?.Play();
+        PlayGuide.Find(Runtime)?.WrongMove();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bakeshop.Engine.Animation;
 using Bakeshop.Engine.Audio;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Physics;
@@ -9,12 +10,16 @@ using Bakeshop.Engine.UI;
 namespace Bakeshop.Kit;
 
 /// <summary>
-/// Guides a child through any play scene without being told what the scene holds: the thing to
-/// carry next is the carriable object whose collider is switched on, the ones that wait have
-/// theirs switched off, and its target is the zone that accepts it. A press on a waiting object
-/// wiggles it with a soft sound while the guide hand travels to the right one; after a while
-/// without progress the hand shows the way from the next object to its target, again after
-/// each pause; a next button that appears when the step is done starts to pulse.
+/// The one guide of a play scene, and its one hand. What to do next comes from the scene's hint
+/// sources (<see cref="IHintSource"/>) where it has them, else from the scene itself: the thing to
+/// carry next is the carriable object whose collider is switched on, and when nothing is left to
+/// carry, the next button. After a while without progress the hand shows it (carried to its
+/// target, or tapped), again after each pause; two wrong moves in a row (a press on something
+/// that waits, a tap on nothing, a missed drop) bring it at once. While the hand shows, the hint
+/// hands drawn by the scene itself are hidden, so a child never sees two. A next button that can
+/// be pressed while there is still something to do (a step finished on an earlier visit) rests
+/// small and still; it wakes to its full size and pulses when it is what comes next, or when the
+/// child has not pressed anything for <see cref="wakeSeconds"/>.
 /// </summary>
 public sealed class PlayGuide : Component
 {
@@ -33,23 +38,66 @@ public sealed class PlayGuide : Component
     /// <summary>Seconds between two showings of the way.</summary>
     public float pauseSeconds = 3f;
 
+    /// <summary>Seconds without a press after which a resting next button wakes.</summary>
+    public float wakeSeconds = 12f;
+
+    /// <summary>Panels in front of the scene (the exit question): while one shows, the guide shows nothing and waits.</summary>
+    public List<SceneObject> listofquiet = new();
+
+    /// <summary>Size of a resting next button, as a share of its full size.</summary>
+    public const float RestShare = 0.7f;
+
     private const float WayMoveSeconds = 1.4f;
     private const float WayHoldSeconds = 0.8f;
     private const float PointMoveSeconds = 0.6f;
     private const float PointHoldSeconds = 1.4f;
+    private const float TapHoldSeconds = 1.8f;
+    private const float TapSeconds = 0.6f;
+    private const float TapLift = 16f;
     private const float FadeSeconds = 0.2f;
+    private const float ResizeSeconds = 0.3f;
+    private const float PulseGrowth = 1.12f;
+
+    /// <summary>Where the hand comes from when it taps something: a little above and to the right.</summary>
+    private static readonly Vector2 TapApproach = new(50f, 60f);
 
     private readonly List<SceneObject> _objects = new();
-    private SceneObject? _next;
-    private SceneObject? _pulsing;
+    private readonly List<Component> _sceneHands = new();
+    private readonly List<float> _hiddenAlpha = new();
+
+    private SceneObject? _hint;
     private float _idle;
+    private float _quiet;
+    private bool _woken;
+
+    private int _wrongInARow;
+    private bool _pressOpen;
+    private bool _pressWrong;
+    private bool _pressCarries;
+
     private bool _showing;
     private bool _showingWay;
+    private bool _idleShowing;
+    private bool _tapping;
+    private bool _pointingUp;
     private float _handTime;
     private float _moveSeconds;
     private float _holdSeconds;
     private Vector2 _from;
     private Vector2 _to;
+
+    private SceneObject? _nextButton;
+    private NextLook _nextLook;
+    private Vector3 _nextFull;
+
+    private enum NextLook
+    {
+        Entering,
+        Full,
+        Resting,
+        Waking,
+        Pulsing,
+    }
 
     /// <summary>Seconds since the last progress, for tests.</summary>
     public float IdleTime => _idle;
@@ -58,59 +106,178 @@ public sealed class PlayGuide : Component
 
     public bool ShowingWay => _showing && _showingWay;
 
+    /// <summary>What the guide would show now, for tests.</summary>
+    public SceneObject? Hint => _hint;
+
+    /// <summary>Whether the next button that can be pressed now rests small and still.</summary>
+    public bool NextButtonResting => _nextButton is not null && _nextLook == NextLook.Resting;
+
     /// <summary>The guide of the scene being played, if it has one.</summary>
     public static PlayGuide? Find(GameRuntime runtime) => runtime.Scenes.Current.FirstEnabled<PlayGuide>();
 
-    protected override void Start() => HideHand();
+    protected override void Start()
+    {
+        HideHand();
+        _objects.Clear();
+        Runtime.Scenes.CollectAllObjects(_objects);
+        foreach (SceneObject o in _objects)
+        {
+            if (o.GetComponent<SpriteRenderer>() is { sprite: { } s } r && IsHintHand(s))
+            {
+                _sceneHands.Add(r);
+            }
+            else if (o.GetComponent<UiImage>() is { sprite: { } i } img && img != hand && IsHintHand(i))
+            {
+                _sceneHands.Add(img);
+            }
+        }
+
+        for (int i = 0; i < _sceneHands.Count; i++)
+        {
+            _hiddenAlpha.Add(-1f);
+        }
+
+        _objects.Clear();
+    }
 
     /// <summary>Called by a drag let go outside every zone: a soft sound while it flies home.</summary>
     public void FlownBack(SceneObject what)
     {
         flyBackSound?.Play();
-        Progress();
+        _idle = 0f;
+        WrongMove();
+    }
+
+    /// <summary>
+    /// Called by a scene part when a press could not act (a tap on nothing, a locked item): two in
+    /// a row bring the hand at once. One press counts once, however many parts report it.
+    /// </summary>
+    public void WrongMove()
+    {
+        if (_pressOpen && _pressWrong)
+        {
+            return;
+        }
+
+        _pressWrong = true;
+        _wrongInARow++;
     }
 
     protected override void Update()
     {
+        if (QuietPanelShows())
+        {
+            HideHand();
+            HideSceneHands(false);
+            _quiet = 0f;
+            return;
+        }
+
         _objects.Clear();
         Runtime.Scenes.CollectAllObjects(_objects);
-        SceneObject? next = FindNext();
+        SceneObject? nextButton = FindNextButton();
+        SceneObject? hint = AskSources() ?? FindNextCarriable() ?? nextButton;
         Engine.Input.PointerInput input = Runtime.Input;
         bool busy = IsCarriable(input.Captured) || IsCarriable(input.Kept);
-        if (next != _next || busy)
+        float dt = Runtime.Clock.DeltaTime;
+
+        if (busy)
         {
-            _next = next;
+            // What is carried may switch its own collider while it is carried: the hint is read again once it is let go.
+            Progress();
+        }
+        else if (hint != _hint)
+        {
+            _hint = hint;
+            _wrongInARow = 0;
             Progress();
         }
 
-        if (input.PressedWorld && !busy && WaitingUnderPointer() is { } waiting)
+        if (input.Pressed)
         {
-            NotYet(waiting);
+            Pressed(input);
         }
 
-        if (next is null)
+        hint = _hint;
+        bool canAct = hint is not null && CanAct(hint);
+        if (_wrongInARow >= 2 && canAct && !busy)
         {
-            PulseNextButton();
+            _wrongInARow = 0;
+            ShowHint(hint!);
         }
 
-        float dt = Runtime.Clock.DeltaTime;
-        if (!_showing && next is not null && !busy)
+        if (!_showing && canAct && !busy)
         {
             _idle += dt;
             if (_idle >= idleSeconds)
             {
-                ShowTheWay(next);
+                ShowHint(hint!);
             }
         }
 
+        _quiet = busy ? 0f : _quiet + dt;
+        if (_quiet >= wakeSeconds)
+        {
+            _woken = true;
+        }
+
+        LookAfterNextButton(nextButton, awake: _woken || hint == nextButton);
         AnimateHand(dt);
+        HideSceneHands(_showing);
         _objects.Clear();
+    }
+
+    private bool QuietPanelShows()
+    {
+        for (int i = 0; i < listofquiet.Count; i++)
+        {
+            if (listofquiet[i] is { IsDestroyed: false, ActiveInHierarchy: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Pressed(Engine.Input.PointerInput input)
+    {
+        // A press that neither failed nor carried something ends a run of wrong moves; whether it
+        // failed is known only by its release, so it is judged when the next press comes.
+        if (_pressOpen && !_pressWrong && !_pressCarries)
+        {
+            _wrongInARow = 0;
+        }
+
+        _pressOpen = true;
+        _pressWrong = false;
+        _pressCarries = IsCarriable(input.Captured);
+        _quiet = 0f;
+        _idle = 0f;
+
+        if (input.PressedWorld && WaitingUnderPointer() is { } waiting)
+        {
+            NotYet(waiting);
+            WrongMove();
+            return;
+        }
+
+        if (_idleShowing)
+        {
+            HideHand();
+        }
+
+        if (input.PressedWorld && input.Captured is null)
+        {
+            WrongMove();
+        }
     }
 
     private void Progress()
     {
         _idle = 0f;
-        if (_showingWay)
+        _quiet = 0f;
+        if (_idleShowing || _showingWay)
         {
             HideHand();
         }
@@ -120,17 +287,46 @@ public sealed class PlayGuide : Component
     {
         Runtime.Tweens.ShakeRotation(waiting, new Vector3(0f, 0f, 12f), 0.45f, Ease.OutQuad, LoopKind.None);
         notYetSound?.Play();
-        _idle = 0f;
-        Vector2 to = _next is not null ? CanvasOf(_next.Transform.Position) : CanvasOf(waiting.Transform.Position);
-        if (_next is null && PulsingButtonPoint() is { } button)
-        {
-            to = button;
-        }
+        Vector2 from = CanvasOf(waiting.Transform.Position);
+        Vector2 to = _hint is not null ? PointOf(_hint) : from;
 
         // Where the right one shows the scene's own hint hand, the guide's hand only travels there
-        // and fades into it, rather than standing over it as a second hand.
-        float hold = _next is not null && ShowsOwnHintHand(_next) ? 0f : PointHoldSeconds;
-        StartHand(CanvasOf(waiting.Transform.Position), to, PointMoveSeconds, hold, way: false);
+        // and fades into it.
+        float hold = _hint is not null && ShowsOwnHintHand(_hint) ? 0f : PointHoldSeconds;
+        StartHand(from, to, PointMoveSeconds, hold, way: false, tap: false);
+    }
+
+    /// <summary>Shows <paramref name="hint"/>: carried to its target when it is carried, else tapped.</summary>
+    private void ShowHint(SceneObject hint)
+    {
+        Vector2 at = PointOf(hint);
+        if (IsCarriable(hint))
+        {
+            Vector2 to = TargetOf(hint) is { } target ? CanvasOf(target) : at;
+            StartHand(at, to, WayMoveSeconds, WayHoldSeconds, way: true, tap: false);
+        }
+        else
+        {
+            StartHand(at + Approach(at), at, PointMoveSeconds, TapHoldSeconds, way: false, tap: true);
+        }
+
+        _idleShowing = true;
+    }
+
+    /// <summary>Whether the child can do something with <paramref name="o"/> now, rather than wait for it.</summary>
+    private static bool CanAct(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if (o.GetComponent<UiButton>() is { } button)
+        {
+            return button.IsActiveAndEnabled && button.interactable;
+        }
+
+        return o.GetComponent<BoxCollider>() is { Enabled: true };
     }
 
     /// <summary>Whether a hint hand drawn by the scene (a sprite named like "hint_hand…") shows on the object or below it.</summary>
@@ -141,14 +337,20 @@ public sealed class PlayGuide : Component
             return false;
         }
 
-        if (o.GetComponent<SpriteRenderer>() is { Enabled: true, sprite: { } sprite } && sprite.Name.StartsWith("hint_hand", StringComparison.Ordinal))
+        if (o.GetComponent<SpriteRenderer>() is { Enabled: true, sprite: { } sprite } && IsHintHand(sprite))
         {
             return true;
         }
 
-        foreach (Transform child in o.Transform.Children)
+        if (o.GetComponent<UiImage>() is { Enabled: true, sprite: { } image } && IsHintHand(image))
         {
-            if (ShowsOwnHintHand(child.Object))
+            return true;
+        }
+
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (ShowsOwnHintHand(children[i].Object))
             {
                 return true;
             }
@@ -157,14 +359,54 @@ public sealed class PlayGuide : Component
         return false;
     }
 
-    private void ShowTheWay(SceneObject next)
+    private static bool IsHintHand(Sprite s) => s.Name.StartsWith("hint_hand", StringComparison.Ordinal);
+
+    /// <summary>While the guide's hand shows, the scene's own hint hands are see-through; afterwards they are as they were.</summary>
+    private void HideSceneHands(bool hide)
     {
-        Vector2 from = CanvasOf(next.Transform.Position);
-        Vector2 to = TargetOf(next) is { } target ? CanvasOf(target) : from;
-        StartHand(from, to, WayMoveSeconds, WayHoldSeconds, way: true);
+        for (int i = 0; i < _sceneHands.Count; i++)
+        {
+            Component c = _sceneHands[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            float alpha = AlphaOf(c);
+            if (hide && _hiddenAlpha[i] < 0f && alpha > 0f)
+            {
+                _hiddenAlpha[i] = alpha;
+                SetAlpha(c, 0f);
+            }
+            else if (!hide && _hiddenAlpha[i] >= 0f)
+            {
+                SetAlpha(c, _hiddenAlpha[i]);
+                _hiddenAlpha[i] = -1f;
+            }
+        }
     }
 
-    private void StartHand(Vector2 from, Vector2 to, float move, float hold, bool way)
+    private static float AlphaOf(Component c) => c switch
+    {
+        SpriteRenderer r => r.color.A,
+        UiImage i => i.color.A,
+        _ => 0f,
+    };
+
+    private static void SetAlpha(Component c, float a)
+    {
+        switch (c)
+        {
+            case SpriteRenderer r:
+                r.color = r.color with { A = a };
+                break;
+            case UiImage i:
+                i.color = i.color with { A = a };
+                break;
+        }
+    }
+
+    private void StartHand(Vector2 from, Vector2 to, float move, float hold, bool way, bool tap)
     {
         _from = from;
         _to = to;
@@ -173,12 +415,21 @@ public sealed class PlayGuide : Component
         _handTime = 0f;
         _showing = true;
         _showingWay = way;
+        _tapping = tap;
+        _idleShowing = false;
+        _pointingUp = PointsUp(to);
         if (hand is not null && !hand.IsDestroyed)
         {
             hand.Enabled = true;
+            hand.Transform.LocalRotation = _pointingUp ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) : Quaternion.Identity;
             PlaceHand(from, 0f);
         }
     }
+
+    /// <summary>Near the top edge the hand would stand out of the picture above its fingertip, so there it points up from below.</summary>
+    private bool PointsUp(Vector2 at) => hand is not null && at.Y + hand.Height > (Viewport.CanvasHeight / 2f);
+
+    private Vector2 Approach(Vector2 at) => PointsUp(at) ? new Vector2(TapApproach.X, -TapApproach.Y) : TapApproach;
 
     private void AnimateHand(float dt)
     {
@@ -191,17 +442,26 @@ public sealed class PlayGuide : Component
         float total = _moveSeconds + _holdSeconds;
         if (_handTime >= total)
         {
-            bool wasWay = _showingWay;
+            bool wasIdle = _idleShowing;
             HideHand();
             // The next showing comes one pause after this one ends.
-            _idle = wasWay ? idleSeconds - pauseSeconds : 0f;
+            _idle = wasIdle ? idleSeconds - pauseSeconds : 0f;
             return;
         }
 
         float k = System.Math.Clamp(_handTime / _moveSeconds, 0f, 1f);
         float eased = k * k * (3f - (2f * k));
         float alpha = System.Math.Min(1f, System.Math.Min(_handTime / FadeSeconds, (total - _handTime) / FadeSeconds));
-        PlaceHand(Vector2.Lerp(_from, _to, eased), alpha);
+        Vector2 at = Vector2.Lerp(_from, _to, eased);
+        if (_tapping && _handTime > _moveSeconds)
+        {
+            // Lifts off and presses again, as a finger taps.
+            float phase = (_handTime - _moveSeconds) / TapSeconds * 2f * MathF.PI;
+            float lift = TapLift * 0.5f * (1f - MathF.Cos(phase));
+            at.Y += _pointingUp ? -lift : lift;
+        }
+
+        PlaceHand(at, alpha);
     }
 
     private void PlaceHand(Vector2 at, float alpha)
@@ -219,14 +479,39 @@ public sealed class PlayGuide : Component
     {
         _showing = false;
         _showingWay = false;
+        _idleShowing = false;
+        _tapping = false;
         if (hand is not null && !hand.IsDestroyed)
         {
             hand.Enabled = false;
         }
     }
 
+    /// <summary>The first object that an enabled hint source of the scene names, in scene order.</summary>
+    private SceneObject? AskSources()
+    {
+        foreach (SceneObject o in _objects)
+        {
+            if (!o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            IReadOnlyList<Component> cs = o.Components;
+            for (int i = 0; i < cs.Count; i++)
+            {
+                if (cs[i] is IHintSource source && cs[i].Enabled && source.NextHint() is { } hint)
+                {
+                    return hint;
+                }
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The first carriable object, in scene order, that can be pressed now.</summary>
-    private SceneObject? FindNext()
+    private SceneObject? FindNextCarriable()
     {
         foreach (SceneObject o in _objects)
         {
@@ -237,6 +522,124 @@ public sealed class PlayGuide : Component
         }
 
         return null;
+    }
+
+    /// <summary>The first next button, in scene order, that can be pressed now.</summary>
+    private SceneObject? FindNextButton()
+    {
+        foreach (SceneObject o in _objects)
+        {
+            if (o.ActiveInHierarchy && o.GetComponent<StepButton>() is { Enabled: true } && o.GetComponent<UiButton>() is { Enabled: true, interactable: true } b
+                && MovesOn(b) && !IsUnder(o, Object))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether the button's press closes the step (a back button leaves at once and is no next step).</summary>
+    private static bool MovesOn(UiButton b)
+    {
+        for (int i = 0; i < b.onClick.Count; i++)
+        {
+            if (b.onClick[i].Method.Name == nameof(StepButton.nxt_btn))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// A next button rests small and still while something else comes first, and shows at its
+    /// full size with a gentle pulse once it is what comes next; its entrance plays out first.
+    /// </summary>
+    private void LookAfterNextButton(SceneObject? button, bool awake)
+    {
+        if (button != _nextButton)
+        {
+            _nextButton = button;
+            _nextLook = NextLook.Entering;
+        }
+
+        if (button is null)
+        {
+            return;
+        }
+
+        Vector3 scale = button.Transform.LocalScale;
+        switch (_nextLook)
+        {
+            case NextLook.Entering when awake:
+                if (Runtime.Tweens.CountOf(button) == 0)
+                {
+                    _nextFull = scale;
+                    _nextLook = NextLook.Full;
+                }
+
+                break;
+            case NextLook.Entering:
+                // Shown at once on a later visit: it comes up to its resting size rather than its full one.
+                _nextFull = FullSizeOf(button);
+                Rest(button);
+                break;
+            case NextLook.Full or NextLook.Pulsing when !awake:
+                Rest(button);
+                break;
+            case NextLook.Full:
+                Runtime.Tweens.ScaleTo(button, new Vector3(_nextFull.X * PulseGrowth, _nextFull.Y * PulseGrowth, _nextFull.Z), 0.5f, Ease.InOutQuad, LoopKind.PingPong);
+                _nextLook = NextLook.Pulsing;
+                break;
+            case NextLook.Resting when awake:
+                Runtime.Tweens.Kill(button);
+                Runtime.Tweens.ScaleTo(button, _nextFull, ResizeSeconds, Ease.OutBack, LoopKind.None);
+                SetOwnAnimators(button, true);
+                _nextLook = NextLook.Waking;
+                break;
+            case NextLook.Waking when Runtime.Tweens.CountOf(button) == 0:
+                _nextLook = NextLook.Full;
+                break;
+        }
+    }
+
+    private void Rest(SceneObject button)
+    {
+        Runtime.Tweens.Kill(button);
+        Runtime.Tweens.ScaleTo(button, new Vector3(_nextFull.X * RestShare, _nextFull.Y * RestShare, _nextFull.Z), ResizeSeconds, Ease.OutQuad, LoopKind.None);
+        SetOwnAnimators(button, false);
+        _nextLook = NextLook.Resting;
+    }
+
+    /// <summary>The size a button pops up to, or the size it has.</summary>
+    private static Vector3 FullSizeOf(SceneObject button)
+    {
+        Vector3 scale = button.Transform.LocalScale;
+        return button.GetComponent<BounceScaleHelper>() is { } pop ? new Vector3(pop.EndPoint.X, pop.EndPoint.Y, scale.Z) : scale;
+    }
+
+    /// <summary>Stills (back in their first pose) or restarts the animators inside a button, such as a face that beats.</summary>
+    private static void SetOwnAnimators(SceneObject button, bool on)
+    {
+        // By index: a foreach over the read-only list would make an enumerator in the frame.
+        IReadOnlyList<Transform> children = button.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Transform child = children[i];
+            if (child.Object.GetComponent<Animator>() is { } a && a.Enabled != on)
+            {
+                if (!on)
+                {
+                    a.Rebind();
+                }
+
+                a.Enabled = on;
+            }
+
+            SetOwnAnimators(child.Object, on);
+        }
     }
 
     private SceneObject? WaitingUnderPointer()
@@ -281,29 +684,22 @@ public sealed class PlayGuide : Component
         return null;
     }
 
-    /// <summary>A next button that can be pressed now starts a gentle pulse once its own entrance is over.</summary>
-    private void PulseNextButton()
+    /// <summary>Where the hand points at an object, on the canvas: a button's centre, a collider's centre, else its position.</summary>
+    private Vector2 PointOf(SceneObject o)
     {
-        if (_pulsing is { IsDestroyed: false } && _pulsing.ActiveInHierarchy)
+        if (o.GetComponent<UiButton>() is not null || o.GetComponent<UiImage>() is not null)
         {
-            return;
+            Vector3 p = o.Transform.Position;
+            return new Vector2(p.X, p.Y);
         }
 
-        _pulsing = null;
-        foreach (SceneObject o in _objects)
+        if (o.GetComponent<BoxCollider>() is { } box && !HasCarriable(o))
         {
-            if (o.ActiveInHierarchy && o.GetComponent<StepButton>() is { Enabled: true } && o.GetComponent<UiButton>() is { Enabled: true, interactable: true }
-                && Runtime.Tweens.CountOf(o) == 0 && o.Transform.LocalScale.X > 0.5f && !IsUnder(o, Object))
-            {
-                Vector3 s = o.Transform.LocalScale;
-                Runtime.Tweens.ScaleTo(o, new Vector3(s.X * 1.12f, s.Y * 1.12f, s.Z), 0.5f, Ease.InOutQuad, LoopKind.PingPong);
-                _pulsing = o;
-                return;
-            }
+            return CanvasOf(Vector3.Transform(box.center, o.Transform.WorldMatrix));
         }
+
+        return CanvasOf(o.Transform.Position);
     }
-
-    private Vector2? PulsingButtonPoint() => _pulsing is { IsDestroyed: false } p ? new Vector2(p.Transform.Position.X, p.Transform.Position.Y) : null;
 
     /// <summary>A world point as a position on the canvas (centre origin, y up), where the hand is placed.</summary>
     private Vector2 CanvasOf(Vector3 world)
@@ -330,7 +726,8 @@ public sealed class PlayGuide : Component
         return false;
     }
 
-    private static bool IsCarriable(SceneObject? o) => o is not null && HasCarriable(o);
+    /// <summary>Whether <paramref name="o"/> is something a child carries (one of the drags, switched on).</summary>
+    public static bool IsCarriable(SceneObject? o) => o is not null && HasCarriable(o);
 
     private static bool HasCarriable(SceneObject o)
     {

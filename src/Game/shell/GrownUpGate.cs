@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bakeshop.Engine.Audio;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Tweens;
@@ -18,8 +19,6 @@ namespace Bakeshop.Shell;
 /// </summary>
 public class GrownUpGate : Component
 {
-    private static readonly string[] Words = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
-
     /// <summary>Card offsets tried in turn until none of its controls covers the opening point.</summary>
     private static readonly Vector2[] Places = [new(0f, 0f), new(0f, 120f), new(0f, -120f), new(-260f, 0f), new(260f, 0f), new(-260f, 120f), new(260f, -120f)];
 
@@ -51,13 +50,20 @@ public class GrownUpGate : Component
     /// <summary>Played with the shake of a wrong answer; may be empty.</summary>
     public AudioSource? wrongSound;
 
+    /// <summary>
+    /// The misses and the wait belong to the game's run, not to one opening of the panel:
+    /// closing it, or leaving the scene and coming back, undoes neither.
+    /// </summary>
+    private static readonly ConditionalWeakTable<GameRuntime, GrownUpMisses> MissesByRun = new();
+
     private readonly List<int> _typed = new();
     private string? _pendingLink;
     private int _correct;
-    private int _misses;
     private double _openedAt;
-    private double _waitUntil;
     private int _shownSeconds = -1;
+    private int _a;
+    private int _b;
+    private int _textsVersion;
 
     public bool IsAsking => _pendingLink is not null;
 
@@ -68,7 +74,9 @@ public class GrownUpGate : Component
     public string Typed => string.Concat(_typed);
 
     /// <summary>Whether the pad waits after a miss before the next question.</summary>
-    public bool IsWaiting => IsAsking && Now < _waitUntil;
+    public bool IsWaiting => IsAsking && Now < Missed.WaitUntil;
+
+    private GrownUpMisses Missed => MissesByRun.GetOrCreateValue(Runtime);
 
     private double Now => Runtime.Clock.RealTime;
 
@@ -79,10 +87,15 @@ public class GrownUpGate : Component
     {
         _pendingLink = link;
         _openedAt = Now;
-        _waitUntil = 0;
+        _shownSeconds = -1;
         SceneData.Need(panel, nameof(panel)).SetActive(true);
         PlaceClearOf(Runtime.Viewport.WindowToCanvas(Runtime.Input.Position));
         NewQuestion();
+        if (IsWaiting)
+        {
+            // A wait not run out yet goes on where it was.
+            ShowWait();
+        }
     }
 
     /// <summary>Bound to the number keys, with the key's digit.</summary>
@@ -121,16 +134,16 @@ public class GrownUpGate : Component
         if (answer == _correct)
         {
             string link = _pendingLink!;
-            _misses = 0;
+            Missed.Count = 0;
             Dismiss();
             Runtime.Device.OpenLink(link);
             return;
         }
 
         Runtime.Log.Info("Grown-up check not passed; the link stays closed.");
-        _misses++;
-        float wait = System.Math.Min(LongestWait, FirstWait * MathF.Pow(2f, _misses - 1));
-        _waitUntil = Now + wait;
+        int misses = ++Missed.Count;
+        float wait = System.Math.Min(LongestWait, FirstWait * MathF.Pow(2f, misses - 1));
+        Missed.WaitUntil = Now + wait;
         _typed.Clear();
         _shownSeconds = -1;
         if (card is not null)
@@ -147,6 +160,13 @@ public class GrownUpGate : Component
 
     protected override void Update()
     {
+        if (IsAsking && _textsVersion != Runtime.Texts.Version)
+        {
+            // The language changed while the question was on show.
+            ShowQuestion();
+            _shownSeconds = -1;
+        }
+
         if (!IsAsking || _shownSeconds < 0 && !IsWaiting)
         {
             return;
@@ -165,12 +185,19 @@ public class GrownUpGate : Component
 
     private void NewQuestion()
     {
-        int a = Runtime.Random.Next(3, 10);
-        int b = Runtime.Random.Next(3, 10);
-        _correct = a * b;
+        _a = Runtime.Random.Next(3, 10);
+        _b = Runtime.Random.Next(3, 10);
+        _correct = _a * _b;
         _typed.Clear();
-        SceneData.Need(question, nameof(question)).text = $"Grown-ups only:\nwhat is {Words[a]} times {Words[b]}?";
+        ShowQuestion();
         ShowTyped();
+    }
+
+    private void ShowQuestion()
+    {
+        Engine.Localization.Texts texts = Runtime.Texts;
+        _textsVersion = texts.Version;
+        SceneData.Need(question, nameof(question)).ShowText(texts.Get(GateTexts.Question, texts.Get(GateTexts.Numbers[_a]), texts.Get(GateTexts.Numbers[_b])));
     }
 
     private void ShowTyped()
@@ -188,7 +215,7 @@ public class GrownUpGate : Component
 
     private void ShowWait()
     {
-        int seconds = (int)System.Math.Ceiling(_waitUntil - Now);
+        int seconds = (int)System.Math.Ceiling(Missed.WaitUntil - Now);
         if (seconds == _shownSeconds)
         {
             return;
@@ -197,7 +224,7 @@ public class GrownUpGate : Component
         _shownSeconds = seconds;
         if (entry is not null)
         {
-            entry.text = string.Create(CultureInfo.InvariantCulture, $"Not quite. New question in {seconds}...");
+            entry.ShowText(Runtime.Texts.Count(GateTexts.NewQuestionIn, seconds));
         }
     }
 
@@ -250,7 +277,6 @@ public class GrownUpGate : Component
     {
         _pendingLink = null;
         _typed.Clear();
-        _waitUntil = 0;
         _shownSeconds = -1;
         panel?.SetActive(false);
     }

@@ -43,7 +43,8 @@ public static class Links
             return;
         }
 
-        gate.Ask(url);
+        Engine.Localization.Texts texts = from.Runtime.Texts;
+        gate.Ask(Engine.Localization.ShippedDocument.LinkIn(url, texts.Codes[texts.Current]));
     }
 
     private static GrownUpGate? FindGate(Scene scene)

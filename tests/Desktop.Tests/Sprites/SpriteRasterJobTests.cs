@@ -167,12 +167,15 @@ public sealed class SpriteRasterJobTests : IDisposable
         Assert.Equal(2, warm.FromDiskCache);
         Assert.True(cold.Pages[0].Rgba.AsSpan().SequenceEqual(warm.Pages[0].Rgba));
 
-        // Damage every way a file can be damaged: cut short, a flipped pixel, an empty file.
+        // Damage every way a file can be damaged: cut short, a flipped pixel, an empty file; and
+        // what must never be read: a named pipe (which would wait for a writer) and an endless device.
         foreach (Action<string> damage in new Action<string>[]
         {
             f => File.WriteAllBytes(f, File.ReadAllBytes(f)[..^3]),
             f => { byte[] b = File.ReadAllBytes(f); b[^1] ^= 0x40; File.WriteAllBytes(f, b); },
             f => File.WriteAllBytes(f, []),
+            f => { File.Delete(f); System.Diagnostics.Process.Start("mkfifo", [f]).WaitForExit(); },
+            f => { File.Delete(f); File.CreateSymbolicLink(f, "/dev/zero"); },
         })
         {
             foreach (string f in entries)

@@ -3,8 +3,7 @@ using System.Numerics;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>The first cake step played in the real window with xdotool drags, ingredient by ingredient.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class CakeScene1WindowTests(XDisplayFixture x) : IDisposable
+public sealed class CakeScene1WindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     // Canvas points (1280 x 720, y down): where each ingredient stands, and where the pointer
     // lets it go so that the part that pours is over the bowl's opening.
@@ -50,7 +49,7 @@ public sealed class CakeScene1WindowTests(XDisplayFixture x) : IDisposable
         }
 
         Thread.Sleep(800);
-        window.ClickCanvas(1180, 610);
+        window.ClickCanvas(1185, 98);
         game.ExpectLine("Scene \"CakeMix\" loaded", TimeSpan.FromSeconds(10));
 
         Assert.Equal(Enumerable.Range(1, 5).Select(n => $"count= {n}"), game.OutputLines.Where(l => l.StartsWith("count= ", StringComparison.Ordinal)));

@@ -3,8 +3,7 @@ using System.Numerics;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>The first cupcake step played in the real window with xdotool drags, ingredient by ingredient.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class Scene01WindowTests(XDisplayFixture x) : IDisposable
+public sealed class Scene01WindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     // Canvas points (1280 x 720, y down): where each ingredient stands, and where the pointer
     // lets it go so that its bottom is over the bowl's opening.
@@ -55,7 +54,7 @@ public sealed class Scene01WindowTests(XDisplayFixture x) : IDisposable
 
         game.ExpectLine("Next _ fun here");
         Thread.Sleep(800);
-        window.ClickCanvas(1180, 610);
+        window.ClickCanvas(1185, 98);
         game.ExpectLine("Scene \"Scene02\" loaded", TimeSpan.FromSeconds(10));
 
         string[] lines = game.OutputLines.Where(l => l.StartsWith("count= ", StringComparison.Ordinal) || l == "i m in rotation0").ToArray();

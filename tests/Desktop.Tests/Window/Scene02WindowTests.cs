@@ -3,8 +3,7 @@ using System.Numerics;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>The batter ladled into the four paper cups in the real window, with xdotool drags.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class Scene02WindowTests(XDisplayFixture x)
+public sealed class Scene02WindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>
 {
     // Canvas points (1280 x 720, y down): the ladle in the bowl, and where the pointer lets it go
     // so that its scoop is over each cup in turn.
@@ -35,7 +34,7 @@ public sealed class Scene02WindowTests(XDisplayFixture x)
             Assert.True(game.CountLines("count= ") == i + 1, $"cup {i + 1} counted more than once:\n{game.Output}");
         }
 
-        window.ClickCanvas(1180, 610);
+        window.ClickCanvas(1185, 98);
         game.ExpectLine("Scene \"Scene03\" loaded", TimeSpan.FromSeconds(10));
         Assert.Equal(Enumerable.Range(1, 4).Select(n => $"count= {n}"), game.OutputLines.Where(l => l.StartsWith("count= ", StringComparison.Ordinal)));
         Assert.DoesNotContain(game.OutputLines, l => l.StartsWith("Error", StringComparison.Ordinal));

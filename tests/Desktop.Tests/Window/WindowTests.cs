@@ -7,8 +7,7 @@ using Bakeshop.Engine.Rendering;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>The real game in a real window: what opens, what is drawn, what clicks do, and how it fails.</summary>
-[Collection(WindowCollection.Name)]
-public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
+public sealed partial class WindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     private const int BarColour = 0x2A1E18;
     private const int White = 0xFFFFFF;
@@ -135,8 +134,9 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
         Thread.Sleep(50);
         window.Resize(1100, 800);
 
-        game.ExpectLine("(scale 0.86)");
-        Thread.Sleep(1000);
+        // The full pass at the last size (after the shown sprites'): a pass at the first of the
+        // two would have come before it.
+        Assert.True(game.WaitForLine(l => l.StartsWith("Sprites ready:", StringComparison.Ordinal) && l.Contains("(scale 0.86)", StringComparison.Ordinal)), game.Output);
         Assert.Equal(2, game.OutputLines.Count(l => l.StartsWith("Sprites ready:", StringComparison.Ordinal)));
     }
 
@@ -342,7 +342,8 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
         string root = Path.Combine(_temp.FullName, "mask-content");
         Directory.CreateDirectory(Path.Combine(root, "sprites"));
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
-        File.WriteAllText(Path.Combine(root, "settings.yaml"), "start_scene: MaskCheck\n");
+        // The game needs every one of its links set, wherever it starts.
+        File.WriteAllText(Path.Combine(root, "settings.yaml"), "start_scene: MaskCheck\n" + string.Concat(Bakeshop.Shell.Links.Keys.Select(k => $"{k}: https://example.org/{k}\n")));
         File.WriteAllText(Path.Combine(root, "sprites", "mask_shape.svg"), """
             <svg xmlns="http://www.w3.org/2000/svg" width="400" height="288">
             <rect width="200" height="288" fill="#000"/><rect x="200" width="200" height="288" fill="#000" fill-opacity="0.3"/></svg>

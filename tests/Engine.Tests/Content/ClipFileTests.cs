@@ -61,6 +61,9 @@ public sealed class ClipFileTests
         { "length: 1\nevents:\n  - { time: 2, method: go }\n", 3, 13, "event time 2 is outside the clip" },
         { "length: 1\nevents:\n  - { time: 0 }\n", 3, 5, "an event needs \"method:\"" },
         { "length: 1\nevents:\n  - { time: 0, method: go, arg: [1] }\n", 3, 33, "arg: expected a single value" },
+        // A file cut short.
+        { "# A wobble.\nlength: 1\n", 2, 1, "a clip needs \"tracks:\" or \"events:\" (was the file cut short?)" },
+        { "length: 1\ntracks:\n", 2, 8, "tracks: the list is empty" },
     };
 
     [Theory]

@@ -137,6 +137,21 @@ public sealed class ContentFaultTests
         Assert.Contains(words, e.Message);
     }
 
+    [Theory]
+    [InlineData("maker_page: https://example.org/games\n", 1, "the link \"privacy_policy\" is not set")]
+    [InlineData("# Links\n", 1, "the links \"privacy_policy\", \"maker_page\" are not set")]
+    [InlineData("\n\nmaker_page: https://example.org/games\n", 3, "privacy_policy")]
+    public void Every_link_the_game_opens_must_be_set(string settings, int line, string words)
+    {
+        using var content = new ContentFolder(withKit: false);
+        content.Write("settings.yaml", settings);
+
+        ContentException e = Assert.Throws<ContentException>(() => ContentLoader.LoadLibrary(content.Root, ["privacy_policy", "maker_page"]));
+
+        Assert.Equal(("settings.yaml", line), (e.File, e.Line));
+        Assert.Contains(words, e.Message);
+    }
+
     [Fact]
     public void A_shipped_document_that_links_outside_the_folder_is_refused()
     {
@@ -157,6 +172,7 @@ public sealed class ContentFaultTests
         { "fifo", "not a regular file" },
         { "link outside", "outside the content folder" },
         { "dangling link", "a link to \"nowhere.yaml\", which does not exist" },
+        { "link loop", "a link to \"Odd.yaml\" that loops back on itself" },
         { "too large", "too large: a file of this kind may hold at most 1 MiB" },
         { "bad utf-8", "not UTF-8 text (byte 0xFF here)" },
     };
@@ -188,6 +204,9 @@ public sealed class ContentFaultTests
                 break;
             case "dangling link":
                 File.CreateSymbolicLink(path, "nowhere.yaml");
+                break;
+            case "link loop":
+                File.CreateSymbolicLink(path, "Odd.yaml");
                 break;
             case "too large":
                 File.WriteAllText(path, "objects:\n" + new string('#', StrictYaml.MaxBytes));

@@ -87,7 +87,7 @@ public sealed class ContentReloaderTests : IDisposable
         Assert.Same(good, _game.Scene);
 
         // Mended in two saves: still broken after the first, clean after the second.
-        _content.Write("clips/lid.yaml", "length: 1\n");
+        _content.Write("clips/lid.yaml", "length: 1\ntracks:\n  - { property: scale, keys: [[0, 1, 1, 1]] }\n");
         Assert.Equal(ContentReloadOutcome.Broken, _reloader.Reload());
         Assert.Equal("scenes/Kitchen.yaml", Assert.Single(_reloader.Problems).File);
 

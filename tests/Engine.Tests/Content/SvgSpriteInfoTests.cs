@@ -87,6 +87,13 @@ public class SvgSpriteInfoTests
         { "internal image", Body("<image href=\"#a\" width=\"1\" height=\"1\"/>"), 2, "<image>" },
         { "event handler", Body("<rect onload=\"fetch('http://x')\"/>"), 2, "onload" },
 
+        // Uses that multiply into more shapes than a renderer can draw in time, or never end.
+        { "use bomb", Body(UseBomb(levels: 8, fanOut: 10)), 7, "more than 20000 shapes once every <use> is drawn" },
+        { "bomb through xlink", Body(UseBomb(levels: 8, fanOut: 10).Replace(" href=", " xlink:href=", StringComparison.Ordinal)), 7, "more than 20000" },
+        { "flat copies", Body(string.Concat(Enumerable.Repeat("<rect width=\"1\" height=\"1\"/>", 20_001))), 1, "more than 20000 elements" },
+        { "use of itself", Body("<g id=\"a\"><use href=\"#a\"/></g>"), 2, "leads back to itself" },
+        { "uses in a circle", Body("<g id=\"a\"><use href=\"#b\"/></g>\n<g id=\"b\"><use href=\"#a\"/></g>"), 3, "leads back to itself" },
+
         // Sizes.
         { "no size", Root(""), 1, "no size" },
         { "width only", Root("width=\"10\""), 1, "only one of width and height" },
@@ -101,6 +108,25 @@ public class SvgSpriteInfoTests
         { "not svg", "<html width=\"1\" height=\"1\"/>", 1, "root element must be <svg>" },
         { "not well-formed", "<svg width=\"1\" height=\"1\">\n<g></svg>", 2, "not valid XML" },
     };
+
+    [Fact]
+    public void Uses_that_stay_within_the_bound_are_accepted()
+    {
+        // 1 + 9 groups of 1 + 10 uses: a few thousand shapes once drawn.
+        Assert.Equal(10f, SvgSpriteInfo.Read(Body(UseBomb(levels: 3, fanOut: 10)), File).Width);
+    }
+
+    /// <summary>Group a0 is one rect; each group a(n) uses a(n-1) <paramref name="fanOut"/> times, one group a line from line 2; the last line uses the top group.</summary>
+    private static string UseBomb(int levels, int fanOut)
+    {
+        var text = new System.Text.StringBuilder("<defs><g id=\"a0\"><rect width=\"1\" height=\"1\"/></g>\n");
+        for (int n = 1; n <= levels; n++)
+        {
+            text.Append($"<g id=\"a{n}\">").Append(string.Concat(Enumerable.Repeat($"<use href=\"#a{n - 1}\"/>", fanOut))).Append("</g>\n");
+        }
+
+        return text.Append($"</defs>\n<use href=\"#a{levels}\"/>").ToString();
+    }
 
     [Theory]
     [MemberData(nameof(Refused))]

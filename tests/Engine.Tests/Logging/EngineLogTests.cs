@@ -13,7 +13,8 @@ public sealed class EngineLogTests : IDisposable
     {
         // /dev/full takes the open and fails every write with "no space left", as a full disk does.
         var console = new StringWriter();
-        using var log = new EngineLog(console, "/dev/full");
+        var faults = new Bakeshop.Engine.Faults.FaultChannel();
+        using var log = new EngineLog(console, "/dev/full", faults: faults);
 
         log.Info("first");
         log.Error("second");
@@ -24,6 +25,8 @@ public sealed class EngineLogTests : IDisposable
         Assert.Single(lines, l => l.StartsWith("Engine log file /dev/full cannot be written", StringComparison.Ordinal) && l.EndsWith("logging to standard output only.", StringComparison.Ordinal));
         Assert.False(log.WritesFile);
         Assert.Equal(["first", "second", "third"], log.Lines);
+        Assert.True(faults.TryPeek(out Bakeshop.Engine.Faults.Fault told), "a grown-up hears it, not only the terminal");
+        Assert.Equal((Bakeshop.Engine.Faults.FaultKind.LogNotWritten, "/dev/full"), (told.Kind, told.Detail));
     }
 
     [Fact]

@@ -33,8 +33,8 @@ public sealed class PicturesFolderTests : IDisposable
         string[] paths = new string[3];
         for (int i = 0; i < 3; i++)
         {
-            using FileStream f = PicturesFolder.CreateNew(folder, Taken, out paths[i]);
-            f.WriteByte((byte)i);
+            byte b = (byte)i;
+            paths[i] = PicturesFolder.Keep(folder, Taken, f => f.WriteByte(b));
         }
 
         Assert.Equal(["cake-20260309-140507.png", "cake-20260309-140507-2.png", "cake-20260309-140507-3.png"], paths.Select(Path.GetFileName));
@@ -42,16 +42,33 @@ public sealed class PicturesFolderTests : IDisposable
 
         // A gap left by a deleted picture is reused; the pictures after it stay as they were.
         File.Delete(paths[1]);
-        using (PicturesFolder.CreateNew(folder, Taken, out string again))
-        {
-            Assert.Equal(paths[1], again);
-        }
-
+        Assert.Equal(paths[1], PicturesFolder.Keep(folder, Taken, f => f.WriteByte(9)));
         Assert.Equal(2, File.ReadAllBytes(paths[2]).Single());
-        using (PicturesFolder.CreateNew(folder, Taken.AddSeconds(1), out string next))
+        Assert.Equal("cake-20260309-140508.png", Path.GetFileName(PicturesFolder.Keep(folder, Taken.AddSeconds(1), f => f.WriteByte(9))));
+        Assert.Equal(4, Directory.GetFileSystemEntries(folder).Length);
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_written_leaves_nothing_behind_and_is_told()
+    {
+        string folder = Path.Combine(_root, "Bakeshop");
+        Directory.CreateDirectory(folder);
+        Assert.Throws<IOException>(() => PicturesFolder.Keep(folder, Taken, f =>
         {
-            Assert.Equal("cake-20260309-140508.png", Path.GetFileName(next));
-        }
+            f.WriteByte(1);
+            throw new IOException("No space left on device");
+        }));
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+
+        var faults = new Bakeshop.Engine.Faults.FaultChannel();
+        var requests = new PictureRequests(faults);
+        requests.Request();
+        requests.RecordNotKept(folder, "No space left on device");
+        Assert.Equal(PictureOutcome.NotKept, requests.LastOutcome);
+        Assert.True(faults.TryPeek(out Bakeshop.Engine.Faults.Fault told));
+        Assert.Equal((Bakeshop.Engine.Faults.FaultKind.PictureNotKept, folder), (told.Kind, told.Detail));
+        requests.Request();
+        Assert.Equal(PictureOutcome.Unknown, requests.LastOutcome);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bakeshop.Engine.Faults;
 using Bakeshop.Engine.Logging;
 using Bakeshop.Engine.Platform;
 
@@ -31,14 +32,24 @@ public sealed class SystemDeviceTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_opener_is_a_log_line_at_once()
+    public async Task A_missing_or_failing_opener_is_a_log_line_and_the_address_for_a_grown_up_to_type()
     {
         var log = new EngineLog(null, null);
-        var device = new SystemDevice(log, new LinkPolicy(_folder.FullName), Path.Combine(_folder.FullName, "no-such-opener"));
+        var faults = new FaultChannel();
+        var device = new SystemDevice(log, new LinkPolicy(_folder.FullName), Path.Combine(_folder.FullName, "no-such-opener"), faults);
 
         device.OpenLink("https://example.org/");
 
         Assert.Contains(log.Lines, l => l.StartsWith("Link https://example.org/ could not be opened", StringComparison.Ordinal));
+        Assert.True(faults.TryPeek(out Fault told));
+        Assert.Equal((FaultKind.LinkNotOpened, "https://example.org/"), (told.Kind, told.Detail));
+
+        // An opener that finds no browser ends with an error of its own; told the same way.
+        var later = new FaultChannel();
+        var raised = new TaskCompletionSource<Fault>(TaskCreationOptions.RunContinuationsAsynchronously);
+        later.Raised += f => raised.TrySetResult(f);
+        new SystemDevice(log, new LinkPolicy(_folder.FullName), Opener("exit 3"), later).OpenLink("https://example.org/b");
+        Assert.Equal("https://example.org/b", (await raised.Task.WaitAsync(TimeSpan.FromSeconds(10))).Detail);
     }
 
     private string Opener(string body)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bakeshop.Boot;
+using Bakeshop.Engine.Audio;
 using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Particles;
 using Bakeshop.Engine.Physics;
 using Bakeshop.Engine.Rendering;
 using Bakeshop.Engine.Testing;
@@ -127,5 +129,44 @@ public class CupcakeFinalePlayThroughTests
         // A second press on the same zone takes no bite.
         CupcakeChain.Bite(game, 0, "TopLeft");
         Assert.Equal(1, EattingScene.count);
+    }
+
+    [Fact]
+    public void After_the_feast_an_empty_cup_answers_softly_and_a_finger_sweeps_the_crumbs_off()
+    {
+        HeadlessGame game = Start("Scene06");
+        Assert.False(game.Find("Party/Sweep").ActiveInHierarchy);
+        for (int c = 0; c < 4; c++)
+        {
+            foreach (string zone in CupcakeChain.Zones)
+            {
+                CupcakeChain.Bite(game, c, zone);
+            }
+        }
+
+        Assert.Equal(16, EattingScene.count);
+
+        // The second cupcake's paper cup: a soft sound and a wobble, and no bite.
+        game.PressWorld(new Vector2(-2.1f, -1.5f));
+        game.Step();
+        game.ReleaseWorld(new Vector2(-2.1f, -1.5f));
+        Assert.True(game.Get<AudioSource>("Boop").IsPlaying);
+        Assert.True(game.Runtime.Tweens.CountOf(game.Find("Cupcakes/Cup1")) > 0);
+        Assert.Equal(16, EattingScene.count);
+
+        // One quick stroke across the table's left half, then one across the right, each in a few frames.
+        CrumbSweep sweep = game.Get<CrumbSweep>("Party/Sweep");
+        int crumbs = sweep.Left;
+        Assert.True(crumbs >= 10);
+        game.DragWorld(new Vector2(-7.8f, 0.1f), new Vector2(-0.5f, 0.1f), steps: 4);
+        Assert.InRange(sweep.Left, 1, crumbs - 4);
+        Assert.True(game.Get<AudioSource>("Brush").IsPlaying);
+        Assert.DoesNotContain("Crumbs swept", game.LogLines);
+        game.DragWorld(new Vector2(0.5f, 0.1f), new Vector2(7.8f, 0.1f), steps: 4);
+        Assert.Equal(0, sweep.Left);
+        Assert.Single(game.LogLines, l => l == "Crumbs swept");
+        Assert.True(game.Get<ParticleEmitter>("Party/Sweep/Shine").IsPlaying);
+        game.RunFor(1f);
+        Assert.All(game.Find("Party/Sweep").Transform.Children, t => Assert.False(t.Object.ActiveSelf && t.Object.GetComponent<SpriteRenderer>() is not null));
     }
 }

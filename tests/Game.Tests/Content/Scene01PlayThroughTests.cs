@@ -166,7 +166,8 @@ public class Scene01PlayThroughTests
         game.MoveWorld(new Vector2(-6f, 4f));
         game.ReleaseWindow(game.WorldToWindow(new Vector2(-6f, 4f)));
         game.RunFor(0.5f);
-        Assert.Equal(new Vector3(1f, 1f, 1f), next.Transform.LocalScale);
+        // Shown while the ingredients still wait (as on a later visit), it rests at its smaller size.
+        Assert.Equal(new Vector3(Bakeshop.Kit.PlayGuide.RestShare, Bakeshop.Kit.PlayGuide.RestShare, 1f), next.Transform.LocalScale);
         Assert.Equal("Scene01", game.Scene.Name);
     }
 

@@ -101,6 +101,36 @@ public class GrownUpGateTests
     }
 
     [Fact]
+    public void The_wait_after_misses_holds_however_often_the_check_is_closed_and_opened_again()
+    {
+        (HeadlessGame game, GrownUpGate gate, MainMenu menu) = Menu();
+        menu.PrivacyPolicyLink();
+        game.RunFor(GrownUpGate.SettleSeconds);
+        ShellFixture.Type(gate, gate.CorrectAnswer == 10 ? 11 : 10);
+        Assert.True(gate.IsWaiting);
+
+        // Closed and opened again and again, as an impatient child would, within the wait.
+        float elapsed = 0f;
+        for (int reopen = 0; reopen < 3; reopen++)
+        {
+            gate.close_fun();
+            menu.PrivacyPolicyLink();
+            game.RunFor(GrownUpGate.SettleSeconds);
+            elapsed += GrownUpGate.SettleSeconds;
+            Assert.True(gate.IsWaiting, $"reopening {reopen + 1} undid the wait");
+            Assert.StartsWith("Not quite. New question in", gate.entry!.text);
+            ShellFixture.Type(gate, gate.CorrectAnswer);
+            Assert.Empty(game.Device.OpenedLinks);
+        }
+
+        // It runs out when it would have anyway, and the next right answer opens the link.
+        game.RunFor(GrownUpGate.FirstWait - elapsed + 0.1f);
+        Assert.False(gate.IsWaiting);
+        ShellFixture.Type(gate, gate.CorrectAnswer);
+        Assert.Single(game.Device.OpenedLinks);
+    }
+
+    [Fact]
     public void A_hundred_random_taps_on_the_pad_open_no_link()
     {
         HeadlessGame game = BakeshopBoot.Headless(ShippedContent.Root, Directory.CreateTempSubdirectory("gate").FullName, start: false);
