@@ -207,9 +207,10 @@ internal sealed class TextRenderer : IDisposable
     /// lines' height, about its anchor, turned as drawn; outline and glyph overshoot not counted),
     /// so a layout can be checked without a window. False for an item that draws nothing.
     /// </summary>
-    public bool InkBounds(in DrawItem item, Matrix3x2 canvasToWindow, out (Vector2 Min, Vector2 Max) bounds)
+    public bool InkBounds(in DrawItem drawn, Matrix3x2 canvasToWindow, out (Vector2 Min, Vector2 Max) bounds)
     {
         bounds = default;
+        DrawItem item = Fitted(in drawn);
         if (!Fit(in item, canvasToWindow, out Matrix3x2 m, out float pixels, out int size, out DynamicSpriteFont font, out TextLayout layout))
         {
             return false;

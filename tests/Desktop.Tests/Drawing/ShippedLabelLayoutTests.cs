@@ -9,9 +9,9 @@ using Bakeshop.Engine.Testing;
 namespace Bakeshop.Desktop.Tests.Drawing;
 
 /// <summary>
-/// Every shipped scene, laid out at three window sizes as the game draws it: no label's lines
-/// cover another label's, and no text runs past the canvas. Looked at several times in the
-/// first seconds, as a first visit shows the scene.
+/// Every shipped scene in every shipped language, laid out at three window sizes as the game
+/// draws it: no label's lines cover another label's, and no text runs past the canvas. Looked at
+/// several times in the first seconds, as a first visit shows the scene.
 /// </summary>
 public sealed class ShippedLabelLayoutTests
 {
@@ -21,7 +21,7 @@ public sealed class ShippedLabelLayoutTests
     /// <summary>Overlaps and overhangs below this many window pixels at 1280 x 720 are the font's own slack.</summary>
     private const float Slack = 2f;
 
-    private static readonly Lazy<TextRenderer> Text = new(() => new TextRenderer(FontLocator.FindFontFile()));
+    private static readonly Lazy<TextRenderer> Text = new(() => new TextRenderer(FontLocator.GameFont(BakeshopBoot.FindContentRoot())));
 
     public static TheoryData<string> Scenes()
     {
@@ -77,8 +77,9 @@ public sealed class ShippedLabelLayoutTests
                           - UiText: { text: "Too far", fontSize: 48 }
                 """);
             string[] faults = Faults(content, "LabelClash").Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.Equal(Sizes.Length * Moments.Length * 2, faults.Length);
-            Assert.All(faults, f => Assert.True(f.Contains("\"Let's bake!\"", StringComparison.Ordinal) || f.Contains("\"Too far\" leaves", StringComparison.Ordinal), f));
+            string[] english = faults.Where(f => f.StartsWith("  en ", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(Sizes.Length * Moments.Length * 2, english.Length);
+            Assert.All(english, f => Assert.True(f.Contains("\"Let's bake!\" (", StringComparison.Ordinal) || f.Contains("\"Too far\" leaves", StringComparison.Ordinal), f));
             Assert.DoesNotContain(faults, f => f.Contains("All well", StringComparison.Ordinal));
         }
         finally
@@ -90,22 +91,28 @@ public sealed class ShippedLabelLayoutTests
     private static string Faults(string content, string scene)
     {
         var faults = new StringBuilder();
-        foreach ((int width, int height) in Sizes)
+        int languages = 1;
+        for (int language = 0; language < languages; language++)
         {
-            using HeadlessGame game = BakeshopBoot.Headless(content, start: false);
-            game.Runtime.Viewport.Resize(width, height);
-            game.Start(scene);
-            float done = 0f;
-            foreach (float moment in Moments)
+            foreach ((int width, int height) in Sizes)
             {
-                game.RunFor(moment - done);
-                done = moment;
-                if (game.Scene.Name != scene)
+                using HeadlessGame game = BakeshopBoot.Headless(content, start: false);
+                languages = game.Runtime.Texts.Codes.Count;
+                game.Runtime.Texts.Choose(language);
+                game.Runtime.Viewport.Resize(width, height);
+                game.Start(scene);
+                float done = 0f;
+                foreach (float moment in Moments)
                 {
-                    break;
-                }
+                    game.RunFor(moment - done);
+                    done = moment;
+                    if (game.Scene.Name != scene)
+                    {
+                        break;
+                    }
 
-                Check(game, width, height, moment, faults);
+                    Check(game, $"{game.Runtime.Texts.Codes[language]} {width}x{height}", moment, faults);
+                }
             }
         }
 
@@ -126,7 +133,7 @@ public sealed class ShippedLabelLayoutTests
         }
     }
 
-    private static void Check(HeadlessGame game, int width, int height, float moment, StringBuilder faults)
+    private static void Check(HeadlessGame game, string where, float moment, StringBuilder faults)
     {
         Viewport viewport = game.Runtime.Viewport;
         Matrix3x2 canvasToWindow = Matrix3x2.CreateScale(viewport.Scale) * Matrix3x2.CreateTranslation(viewport.Offset);
@@ -140,7 +147,7 @@ public sealed class ShippedLabelLayoutTests
             }
         }
 
-        string at = string.Create(CultureInfo.InvariantCulture, $"{width}x{height} at {moment}s");
+        string at = string.Create(CultureInfo.InvariantCulture, $"{where} at {moment}s");
         Vector2 canvasMin = viewport.Offset, canvasMax = viewport.Offset + (new Vector2(1280f, 720f) * viewport.Scale);
         foreach ((string text, Vector2 min, Vector2 max) in labels)
         {
