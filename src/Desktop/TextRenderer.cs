@@ -282,10 +282,15 @@ internal sealed class TextRenderer : IDisposable
             _fits.Clear();
         }
 
-        fit = LabelFit.Choose(wrap, box, at => Measure(text, fontSize, at));
+        fit = MeasureFit(text, fontSize, wrap, box);
         _fits[key] = fit;
         return fit;
     }
+
+    // Apart from FitOf, so the closure over the text is made only when a fit is measured, not
+    // on every look-up of a kept one.
+    private (float Scale, float Wrap) MeasureFit(string text, float fontSize, float wrap, float box) =>
+        LabelFit.Choose(wrap, box, at => Measure(text, fontSize, at));
 
     /// <summary>The widest line of a text and its count of lines, in label pixels, at <paramref name="fontSize"/> wrapped at <paramref name="wrap"/> (0 for none).</summary>
     public (float Widest, int Lines) Measure(string text, float fontSize, float wrap)

@@ -261,12 +261,15 @@ public sealed partial class WindowTests(XDisplayFixture x) : IClassFixture<XDisp
         (540, 250, White), (740, 250, White),
     ];
 
-    [SkippableFact]
-    public void A_scene_at_rest_allocates_nothing_from_one_frame_to_the_next()
+    [SkippableTheory]
+    // The first cupcake step, its hint hand bobbing; the menu, whose labels are fitted to their boxes.
+    [InlineData("Scene01")]
+    [InlineData("Menu")]
+    public void A_scene_at_rest_allocates_nothing_from_one_frame_to_the_next(string scene)
     {
         string display = x.RequireDisplay();
-        // The first cupcake step, its hint hand bobbing: the whole frame, host and engine, is measured.
-        using var game = GameProcess.Start(display, ["--scene", "Scene01", "--bench-frames", "300"]);
+        // The whole frame, host and engine, is measured.
+        using var game = GameProcess.Start(display, ["--scene", scene, "--bench-frames", "300"]);
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Contains("allocated: 0.0 bytes per frame on average, 0 at most", game.Output, StringComparison.Ordinal);
