@@ -39,9 +39,10 @@ public class GrownUpGate : Component
     /// <summary>The card that holds the question and the pad; moved clear of the opener, shaken on a miss.</summary>
     public SceneObject? card;
 
+    /// <summary>Shows the question, or the wait after a miss.</summary>
     public UiText? question;
 
-    /// <summary>Shows the digits typed so far, or the wait after a miss.</summary>
+    /// <summary>Shows the digits typed so far; empty during the wait after a miss.</summary>
     public UiText? entry;
 
     /// <summary>Every control of the card (keys and close button), kept clear of the opening point.</summary>
@@ -221,10 +222,13 @@ public class GrownUpGate : Component
             return;
         }
 
+        // The wait takes the question's place, which has room for two lines in every language;
+        // the entry's one line is too narrow for it, and there is nothing to type meanwhile.
         _shownSeconds = seconds;
+        SceneData.Need(question, nameof(question)).ShowText(Runtime.Texts.Count(GateTexts.NewQuestionIn, seconds));
         if (entry is not null)
         {
-            entry.ShowText(Runtime.Texts.Count(GateTexts.NewQuestionIn, seconds));
+            entry.text = "";
         }
     }
 

@@ -77,7 +77,9 @@ public class GrownUpGateTests
             Assert.True(gate.IsAsking);
             Assert.True(gate.IsWaiting);
             Assert.True(game.Runtime.Tweens.CountOf(gate.card!) > 0);
-            Assert.StartsWith("Not quite. New question in", gate.entry!.text);
+            // The wait shows where the question was; there is nothing to type meanwhile.
+            Assert.StartsWith("Not quite. New question in", gate.question!.text);
+            Assert.Equal("", gate.entry!.text);
 
             // While it waits, even the right answer is not taken.
             ShellFixture.Type(gate, correct);
@@ -92,6 +94,7 @@ public class GrownUpGateTests
 
             waits.Add(waited);
             Assert.Equal("_ _", gate.entry.text);
+            Assert.StartsWith("Grown-ups only:", gate.question.text);
         }
 
         Assert.InRange(waits[0], GrownUpGate.FirstWait - 0.1f, GrownUpGate.FirstWait + 0.1f);
@@ -118,7 +121,7 @@ public class GrownUpGateTests
             game.RunFor(GrownUpGate.SettleSeconds);
             elapsed += GrownUpGate.SettleSeconds;
             Assert.True(gate.IsWaiting, $"reopening {reopen + 1} undid the wait");
-            Assert.StartsWith("Not quite. New question in", gate.entry!.text);
+            Assert.StartsWith("Not quite. New question in", gate.question!.text);
             ShellFixture.Type(gate, gate.CorrectAnswer);
             Assert.Empty(game.Device.OpenedLinks);
         }
