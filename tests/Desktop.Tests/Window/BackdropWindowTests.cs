@@ -272,7 +272,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
                 components:
                   - Canvas: {}
                   - Animator: { states: [{ name: reveal, clip: test_reveal_picture }] }
-                  - cakemaking.CakePhoto: { flash: Reveal, shutter: Reveal }
+                  - cakemaking.CakePhoto: { flash: Reveal/Flash, shutter: Reveal }
                   - AudioSource: { clip: cakeshow_shutter }
                 children:
                   - name: Late
@@ -280,6 +280,11 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
                     position: [0, -150]
                     components:
                       - UiText: { text: "I", fontSize: 160, color: "#FFFFFF" }
+                  # The camera's flash, which it hides for the picture and plays after.
+                  - name: Flash
+                    components:
+                      - UiImage: { sprite: cakeshow_flash, width: 1400, height: 800, color: "#FFFFFF00", raycastTarget: false }
+                      - Animator: { enabled: false, states: [{ name: flash, clip: cakeshow_flash }] }
             """);
         // Crumbs rising behind the bitten dome, all the time.
         File.WriteAllText(Path.Combine(to, "scenes", "MovingMaskCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal) + "\n" + """
