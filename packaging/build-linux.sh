@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds the Linux package a parent installs without .NET: a self-contained, ReadyToRun
 # build of the game with its content, the native libraries, a menu entry, icons, metainfo
-# and install.sh / uninstall.sh, as OUTPUT/bakeshop-VERSION-linux-x64.tar.gz.
+# and install.sh / uninstall.sh, as OUTPUT/bakeshop-VERSION-linux-x64.tar.gz, with its SHA-256
+# in OUTPUT/bakeshop-VERSION-linux-x64.tar.gz.sha256.
 #
 #   packaging/build-linux.sh [--output DIR]     (default DIR: artifacts/ in the repository)
 #
@@ -14,7 +15,7 @@ out="$root/artifacts"
 while [ $# -gt 0 ]; do
   case "$1" in
     --output) out=$2; shift 2 ;;
-    -h | --help) sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h | --help) sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "build-linux.sh: unknown option \"$1\" (try --help)" >&2; exit 1 ;;
   esac
 done
@@ -61,4 +62,6 @@ install -m 644 "$linux/README.txt" "$pkg/"
 
 mkdir -p "$out"
 tar -C "$stage" --owner=0 --group=0 --numeric-owner --sort=name -czf "$out/$name.tar.gz" "$name"
+# Published beside the archive, so a download can be checked with: sha256sum -c NAME.tar.gz.sha256
+(cd "$out" && sha256sum "$name.tar.gz" > "$name.tar.gz.sha256")
 echo "$out/$name.tar.gz"

@@ -2,10 +2,19 @@ using System.Globalization;
 using Bakeshop.Desktop.Graphics;
 using Bakeshop.IconRender;
 
-// Renders a square SVG into hicolor theme PNGs: DIR/NxN/apps/NAME.png for each size N.
+// Renders a square SVG into hicolor theme PNGs: DIR/NxN/apps/NAME.png for each size N;
+// with --icns, into one macOS icon file.
+if (args is ["--icns", string svg, string icns])
+{
+    string text = File.ReadAllText(svg);
+    IcnsFile.Write(text, Path.GetFileName(svg), IconSize.SquareSide(text, Path.GetFileName(svg)), icns);
+    Console.WriteLine(icns);
+    return 0;
+}
+
 if (args.Length < 4)
 {
-    Console.Error.WriteLine("Usage: Bakeshop.IconRender SVG OUTPUT_DIR NAME SIZE...");
+    Console.Error.WriteLine("Usage: Bakeshop.IconRender SVG OUTPUT_DIR NAME SIZE...\n       Bakeshop.IconRender --icns SVG FILE.icns");
     return 1;
 }
 

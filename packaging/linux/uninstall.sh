@@ -15,7 +15,7 @@ for arg in "$@"; do
   case "$arg" in
     --purge) purge=true ;;
     -h | --help)
-      echo "Usage: uninstall.sh [--purge]    (--purge also deletes the preferences and log in $data/bakeshop; the art cache in $cache/bakeshop always goes)"
+      echo "Usage: uninstall.sh [--purge]    (--purge also deletes the preferences and log in $data/bakeshop; the art cache in $cache/bakeshop always goes; cake pictures stay)"
       exit 0
       ;;
     *)
@@ -49,5 +49,7 @@ if [ "$purge" = true ]; then
   rm -rf "$data/bakeshop"
   echo "Bakeshop is removed, with its preferences and log."
 else
-  echo "Bakeshop is removed. Its preferences and log stay in $data/bakeshop (uninstall.sh --purge removes them)."
+  # This script is gone with the program now, so the way to remove the rest later is said in full.
+  echo "Bakeshop is removed. Its preferences and log stay in $data/bakeshop."
+  echo "To remove them later too: rm -rf \"$data/bakeshop\" (or run ./uninstall.sh --purge from the unpacked package)."
 fi

@@ -89,6 +89,9 @@ public sealed class BakeshopWindowGame : Game
     /// <summary>The largest atlas page the adapter takes.</summary>
     internal static int MaxPageSize => HiDef ? 4096 : 2048;
 
+    /// <summary>Later starts of the game asking for the window to come to the front; null for none.</summary>
+    internal WindowRaiseRequests? RaiseRequests { get; init; }
+
     /// <summary>Set when bad sprite content stopped the game; the host prints it and exits with the content error code.</summary>
     public string? FatalContentError { get; private set; }
 
@@ -98,6 +101,7 @@ public sealed class BakeshopWindowGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        WindowMinimumSize.Apply(Window.Handle, _options.Width, _options.Height);
         Rectangle client = Window.ClientBounds;
         _loadingView.Resize(client.Width, client.Height);
         _windowed = client;
@@ -217,6 +221,7 @@ public sealed class BakeshopWindowGame : Game
         }
 
         KeepScreenAwake();
+        RaiseRequests?.Serve(Window.Handle, _runtime.Log);
         CheckLeaving(now);
         base.Update(gameTime);
     }
@@ -292,7 +297,7 @@ public sealed class BakeshopWindowGame : Game
         _bench?.Mark(BenchPhase.Sound);
     }
 
-    /// <summary>The game asked to quit, --quit-after has come, or the benchmark is done (its report is printed first).</summary>
+    /// <summary>The game asked to quit, --quit-after has come, or the benchmark is done (its report is printed first; a screenshot asked for is taken first).</summary>
     private void CheckLeaving(double now)
     {
         if (_runtime.Device.QuitRequested || (_options.QuitAfter is { } quit && now >= quit))
@@ -300,7 +305,7 @@ public sealed class BakeshopWindowGame : Game
             Leave();
         }
 
-        if (_bench is { Finished: true })
+        if (_bench is { Finished: true } && _screenshot is not { Pending: true })
         {
             Console.Out.WriteLine(_bench.Report(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight, _drawList.Count, _renderer!.Backdrop.Held, _renderer.Backdrop.Rebuilds));
             Leave();
@@ -438,6 +443,11 @@ public sealed class BakeshopWindowGame : Game
 
         if (client.Width != _runtime.Viewport.WindowWidth || client.Height != _runtime.Viewport.WindowHeight)
         {
+            if (!_fullScreen && WindowMinimumSize.Enforce(Window.Handle, client.Width, client.Height, _options.Width, _options.Height))
+            {
+                return;
+            }
+
             _runtime.Viewport.Resize(client.Width, client.Height);
             _input!.SetWindowSize(client.Width, client.Height);
             _sprites!.SizeChanged(now);

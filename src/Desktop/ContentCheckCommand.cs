@@ -9,12 +9,13 @@ namespace Bakeshop.Desktop;
 /// </summary>
 internal static class ContentCheckCommand
 {
-    public static int Run(string? contentFolder, TextWriter output, TextWriter errors)
+    /// <param name="forAuthor">From the command line: a game built from a checkout checks the checkout's content.</param>
+    public static int Run(string? contentFolder, TextWriter output, TextWriter errors, bool forAuthor = false)
     {
         string root;
         try
         {
-            root = contentFolder is { } dir ? Path.GetFullPath(dir) : BakeshopBoot.FindContentRoot();
+            root = AuthorContentFolder.Resolve(contentFolder, forAuthor);
         }
         catch (DirectoryNotFoundException e)
         {

@@ -61,7 +61,7 @@ public static class DesktopHost
 
         if (options.Check)
         {
-            return ContentCheckCommand.Run(options.ContentRoot, output, errors);
+            return ContentCheckCommand.Run(options.ContentRoot, output, errors, forAuthor: true);
         }
 
         string dataFolder = DataFolder.Resolve();
@@ -113,13 +113,20 @@ public static class DesktopHost
         using DataFolderLock? held = DataFolderLock.TryTake(dataFolder);
         if (held is null)
         {
-            return Stop(font, errors, ExitAlreadyRunning, $"Bakeshop is already running (another copy uses {dataFolder}); close it first.");
+            // Started again from the menu, say: the running window comes to the front instead.
+            if (WindowRaiseRequests.Ask(dataFolder, TimeSpan.FromSeconds(3)))
+            {
+                output.WriteLine("Bakeshop is already running: its window is brought to the front.");
+                return ExitOk;
+            }
+
+            return Stop(font, errors, ExitAlreadyRunning, $"Bakeshop is already running (another copy uses {dataFolder}) and did not come to the front; close it first.");
         }
 
         string contentRoot;
         try
         {
-            contentRoot = options.ContentRoot is { } dir ? Path.GetFullPath(dir) : BakeshopBoot.FindContentRoot();
+            contentRoot = AuthorContentFolder.Resolve(options.ContentRoot, forAuthor: options.Watch);
         }
         catch (DirectoryNotFoundException e)
         {
@@ -220,7 +227,7 @@ public static class DesktopHost
     {
         try
         {
-            string root = options.ContentRoot is { } dir ? Path.GetFullPath(dir) : BakeshopBoot.FindContentRoot();
+            string root = AuthorContentFolder.Resolve(options.ContentRoot, forAuthor: options.Watch);
             return Directory.Exists(root) ? root : null;
         }
         catch (DirectoryNotFoundException)
@@ -258,7 +265,8 @@ public static class DesktopHost
 
     private static int RunWindow(StartupLoad load, HostOptions options, Task<string> font, string dataFolder, TextWriter errors)
     {
-        using (var game = new BakeshopWindowGame(load, options, font))
+        using var raise = new WindowRaiseRequests(dataFolder);
+        using (var game = new BakeshopWindowGame(load, options, font) { RaiseRequests = raise })
         {
             // The window is made but not shown yet.
             if (NoFont(font, errors))

@@ -25,11 +25,13 @@ internal sealed class HostOptions
           --version                 print the game's version and exit
           --help                    show this text
 
-        Keys: F11 or Alt+Enter switches between the window and full screen.
+        Keys: Escape (or the window's close button) asks before leaving the game; F11 or Alt+Enter switches between
+        the window and full screen. The window can be resized, down to 640x360.
 
         Exit codes: 0 normal end, 1 bad command line (an unknown --scene too), 2 bad content (the message names file, line and column),
         3 no font for the game's text (install fonts-dejavu-core), 4 no display, or one that cannot be opened (set DISPLAY, or run
-        under xvfb-run), 5 the game is already running on this data folder, 6 any other failure (the details are in engine.log).
+        under xvfb-run), 5 the game is already running on this data folder and did not come to the front (a second start
+        otherwise brings the running window to the front and exits 0), 6 any other failure (the details are in engine.log).
         """;
 
     public string? ContentRoot { get; private set; }

@@ -18,6 +18,7 @@ internal sealed class InputPump : IDisposable
     private readonly bool _watching;
     private MouseState _lastMouse;
     private bool _fullScreenKeyWasDown;
+    private PointerEvent? _heldMove;
 
     public InputPump(GameRuntime runtime, bool trace)
     {
@@ -52,7 +53,23 @@ internal sealed class InputPump : IDisposable
         FullScreenToggled = _watching ? _watch.TakeFullScreenToggle() : FullScreenKeyWentDown(keys);
         if (!deliver)
         {
+            // Presses made before anything is on screen are dropped, but where the mouse went is
+            // kept: the game's cursor shows once the mouse has moved, and must show there.
+            for (int i = 0; i < _events.Count; i++)
+            {
+                if (_events[i].Action == PointerAction.Move)
+                {
+                    _heldMove = _events[i];
+                }
+            }
+
             return;
+        }
+
+        if (_heldMove is { } held)
+        {
+            _heldMove = null;
+            _runtime.Input.PointerMoved(new Vector2(held.X, held.Y));
         }
 
         for (int i = 0; i < _events.Count; i++)

@@ -13,6 +13,7 @@ internal sealed class Screenshot : IDisposable
     private readonly double _after;
     private readonly FrameCapture _capture = new();
     private bool _taken;
+    private int _framesSince;
 
     public Screenshot(string path, double afterSeconds)
     {
@@ -20,7 +21,18 @@ internal sealed class Screenshot : IDisposable
         _after = afterSeconds;
     }
 
-    public bool Due(double now) => !_taken && now >= _after;
+    /// <summary>Asked once a frame, before it is drawn.</summary>
+    public bool Due(double now)
+    {
+        _framesSince += _taken ? 1 : 0;
+        return !_taken && now >= _after;
+    }
+
+    /// <summary>
+    /// Not taken yet, or taken so lately that the last frame drawn was its own: a run that would
+    /// end by itself (the benchmark) waits, so its figures end on an ordinary frame.
+    /// </summary>
+    public bool Pending => _framesSince < 2;
 
     public void Begin(GraphicsDevice device) => _capture.Begin(device);
 

@@ -20,8 +20,7 @@ internal sealed unsafe class SdlEventWatch : IDisposable
     private long _finger = -1;
     private bool _escapePressed;
     private bool _fullScreenToggled;
-    private bool _mouseInside = true;
-    private bool _fingerDriving;
+    private readonly GameCursorPresence _cursor = new();
     private int _windowWidth = 1;
     private int _windowHeight = 1;
 
@@ -71,7 +70,7 @@ internal sealed unsafe class SdlEventWatch : IDisposable
         {
             lock (_gate)
             {
-                return _mouseInside && !_fingerDriving;
+                return _cursor.Shown;
             }
         }
     }
@@ -149,15 +148,15 @@ internal sealed unsafe class SdlEventWatch : IDisposable
             switch (type)
             {
                 case NativeSdl.WindowEvent when Read<byte>(e, SdlEventFields.WindowEventId) is NativeSdl.WindowEnter or NativeSdl.WindowLeave:
-                    _mouseInside = Read<byte>(e, SdlEventFields.WindowEventId) == NativeSdl.WindowEnter;
+                    _cursor.EnteredWindow(Read<byte>(e, SdlEventFields.WindowEventId) == NativeSdl.WindowEnter);
                     break;
                 case NativeSdl.MouseMotion when Read<uint>(e, SdlEventFields.MouseWhich) != NativeSdl.TouchMouseId:
-                    _fingerDriving = false;
-                    _mouseInside = true;
+                    _cursor.MouseMoved();
                     Push(PointerAction.Move, Read<int>(e, SdlEventFields.MouseX), Read<int>(e, SdlEventFields.MouseY));
                     break;
                 case NativeSdl.MouseButtonDown or NativeSdl.MouseButtonUp
                     when Read<uint>(e, SdlEventFields.MouseWhich) != NativeSdl.TouchMouseId && Read<byte>(e, SdlEventFields.MouseButton) == NativeSdl.LeftButton:
+                    _cursor.MouseClicked();
                     float x = Read<int>(e, SdlEventFields.MouseX);
                     float y = Read<int>(e, SdlEventFields.MouseY);
                     Push(PointerAction.Move, x, y);
@@ -188,7 +187,7 @@ internal sealed unsafe class SdlEventWatch : IDisposable
     /// <summary>The first finger down drives the pointer until it lifts; others are ignored, as a child's palm would be.</summary>
     private void OnFinger(uint type, long finger, float x, float y)
     {
-        _fingerDriving = true;
+        _cursor.FingerUsed();
         if (type == NativeSdl.FingerDown && _finger < 0)
         {
             _finger = finger;

@@ -35,6 +35,7 @@ internal sealed class SoundOutput : IDisposable
     /// </summary>
     public static Exception? OpenDevice()
     {
+        AlsaErrorSilencer.Silence();
         try
         {
             SoundEffect.Initialize();

@@ -26,12 +26,21 @@ internal sealed class SpriteDiskCache
     /// <summary>The largest entry read back: a sprite as large as the largest page (4096 pixels square).</summary>
     private const int MaxEntryBytes = HeaderBytes + (4096 * 4096 * 4);
 
-    public SpriteDiskCache(string folder)
+    /// <summary>What the folder may hold, about: a window size or two beside the one in use.</summary>
+    public const long DefaultMaxBytes = 150L * 1024 * 1024;
+
+    private readonly object _pruning = new();
+
+    /// <param name="maxBytes">The bound <see cref="Prune"/> keeps the folder within, the sizes in use aside.</param>
+    public SpriteDiskCache(string folder, long maxBytes = DefaultMaxBytes)
     {
         Folder = folder;
+        MaxBytes = maxBytes;
     }
 
     public string Folder { get; }
+
+    public long MaxBytes { get; }
 
     /// <summary>Where the game keeps them: <c>${XDG_CACHE_HOME:-~/.cache}/bakeshop/sprites</c>.</summary>
     public static string DefaultFolder()
@@ -101,6 +110,109 @@ internal sealed class SpriteDiskCache
         }
     }
 
+    /// <summary>
+    /// Keeps the folder within <see cref="MaxBytes"/>: every window size seen would otherwise
+    /// stay on disk for good. The entries at <paramref name="inUse"/> (the scales of the pass that
+    /// just ran) are marked as just used and always kept; of the others, the sizes used longest
+    /// ago go first, a whole size at a time, and anything that is not a readable entry before
+    /// them. A file that cannot be read or removed is left; the next pass tries again.
+    /// </summary>
+    public void Prune(IReadOnlyCollection<float> inUse)
+    {
+        lock (_pruning)
+        {
+            try
+            {
+                PruneFolder(inUse);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    private void PruneFolder(IReadOnlyCollection<float> inUse)
+    {
+        if (!Directory.Exists(Folder))
+        {
+            return;
+        }
+
+        DateTime now = DateTime.UtcNow;
+        var entries = new List<(FileInfo File, float? Scale)>();
+        foreach (FileInfo file in new DirectoryInfo(Folder).EnumerateFiles())
+        {
+            bool raster = file.Name.EndsWith(".raster", StringComparison.Ordinal);
+            // A temporary file is another writer's, unless it was left behind by a crash long ago.
+            if (!raster && !(file.Name.EndsWith(".tmp", StringComparison.Ordinal) && now - file.LastWriteTimeUtc > TimeSpan.FromHours(1)))
+            {
+                continue;
+            }
+
+            float? scale = raster ? ScaleOf(file) : null;
+            if (scale is { } s && inUse.Contains(s))
+            {
+                TryTouch(file, now);
+            }
+
+            entries.Add((file, scale));
+        }
+
+        long total = entries.Sum(e => e.File.Length);
+        var oldestFirst = entries
+            .Where(e => e.Scale is not { } s || !inUse.Contains(s))
+            .GroupBy(e => e.Scale)
+            .OrderBy(g => g.Key is null ? DateTime.MinValue : g.Max(e => e.File.LastWriteTimeUtc));
+        foreach (var size in oldestFirst)
+        {
+            if (total <= MaxBytes)
+            {
+                return;
+            }
+
+            foreach ((FileInfo file, _) in size)
+            {
+                if (TryDelete(file.FullName))
+                {
+                    total -= file.Length;
+                }
+            }
+        }
+    }
+
+    /// <summary>The scale an entry was rasterised at, from its header; null when it is no entry of ours.</summary>
+    private static float? ScaleOf(FileInfo file)
+    {
+        // Only a regular file is opened: a pipe in an entry's place would block the read.
+        if ((file.Attributes & FileAttributes.ReparsePoint) != 0 || file.Length < HeaderBytes
+            || RegularFile.DescribeOther(file.FullName) is not null)
+        {
+            return null;
+        }
+
+        Span<byte> head = stackalloc byte[16];
+        using (var handle = File.OpenHandle(file.FullName, FileMode.Open, FileAccess.Read))
+        {
+            if (RandomAccess.Read(handle, head, 0) < head.Length)
+            {
+                return null;
+            }
+        }
+
+        return BinaryPrimitives.ReadUInt32LittleEndian(head) == Magic ? BinaryPrimitives.ReadSingleLittleEndian(head[12..]) : null;
+    }
+
+    private static void TryTouch(FileInfo file, DateTime now)
+    {
+        try
+        {
+            file.LastWriteTimeUtc = now;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     private static RasterImage? Parse(byte[] bytes, byte[] textHash, byte[] nameHash, float scale)
     {
         if (bytes.Length < HeaderBytes)
@@ -138,14 +250,16 @@ internal sealed class SpriteDiskCache
         return Path.Combine(Folder, Convert.ToHexStringLower(SHA256.HashData(both)) + ".raster");
     }
 
-    private static void TryDelete(string file)
+    private static bool TryDelete(string file)
     {
         try
         {
             File.Delete(file);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            return false;
         }
     }
 }

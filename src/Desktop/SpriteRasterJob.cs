@@ -20,6 +20,7 @@ internal sealed class SpriteRasterJob
     private long _areaDone;
     private int _fromDisk;
     private readonly System.Collections.Concurrent.ConcurrentQueue<(Sprite Sprite, string Svg, float Scale, RasterImage Image)> _toStore = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<float, byte> _scalesUsed = new();
     private Task? _task;
     private SpriteRasterJob? _earlier;
     private Dictionary<Sprite, (float Scale, RasterImage Image)>? _kept;
@@ -125,12 +126,12 @@ internal sealed class SpriteRasterJob
         Elapsed = watch.Elapsed;
     }
 
-    /// <summary>The saving of new rasters, started when the job is done so it does not hold the pages back; null when there was none.</summary>
+    /// <summary>The saving of new rasters and the pruning of the disk cache, started when the job is done so it does not hold the pages back; null without a disk cache.</summary>
     public Task? Storing { get; private set; }
 
     private void StoreInBackground()
     {
-        if (DiskCache is not { } cache || _toStore.IsEmpty)
+        if (DiskCache is not { } cache)
         {
             return;
         }
@@ -141,6 +142,9 @@ internal sealed class SpriteRasterJob
             {
                 cache.Store(entry.Sprite, entry.Svg, entry.Scale, entry.Image);
             }
+
+            // The sizes this pass used stay; older ones make room.
+            cache.Prune([.. _scalesUsed.Keys]);
         });
     }
 
@@ -150,6 +154,7 @@ internal sealed class SpriteRasterJob
     private RasterImage RasterizeOrReuse(Sprite sprite)
     {
         float scale = ScaleFor(sprite);
+        _scalesUsed.TryAdd(scale, 0);
         if (_earlier?._kept is { } earlier && earlier.TryGetValue(sprite, out var before) && before.Scale == scale)
         {
             Interlocked.Increment(ref _fromEarlier);

@@ -202,6 +202,50 @@ internal sealed class TextRenderer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The window rectangle a label's lines fill this frame (the width of its widest line by its
+    /// lines' height, about its anchor, turned as drawn; outline and glyph overshoot not counted),
+    /// so a layout can be checked without a window. False for an item that draws nothing.
+    /// </summary>
+    public bool InkBounds(in DrawItem drawn, Matrix3x2 canvasToWindow, out (Vector2 Min, Vector2 Max) bounds)
+    {
+        bounds = default;
+        DrawItem item = Fitted(in drawn);
+        if (!Fit(in item, canvasToWindow, out Matrix3x2 m, out float pixels, out int size, out DynamicSpriteFont font, out TextLayout layout))
+        {
+            return false;
+        }
+
+        float widest = 0f;
+        for (int i = 0; i < layout.Widths.Length; i++)
+        {
+            widest = MathF.Max(widest, layout.Widths[i]);
+        }
+
+        float left = item.Align switch
+        {
+            TextAlign.Left => 0f,
+            TextAlign.Right => -widest,
+            _ => -widest / 2f,
+        };
+        float half = layout.Lines.Length * font.LineHeight / 2f;
+        // The label's own axes in window pixels per font pixel, from its transform.
+        float k = pixels / size / MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+        var x = new Vector2(m.M11, m.M12) * k;
+        var y = new Vector2(m.M21, m.M22) * k;
+        var anchor = new Vector2(m.M31, m.M32);
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach ((float u, float v) in (ReadOnlySpan<(float, float)>)[(left, -half), (left + widest, -half), (left, half), (left + widest, half)])
+        {
+            Vector2 corner = anchor + (x * u) + (y * v);
+            min = Vector2.Min(min, corner);
+            max = Vector2.Max(max, corner);
+        }
+
+        bounds = (min, max);
+        return true;
+    }
+
     /// <summary>Draws a placed label's outline and fill at full strength, unturned and unscaled, its anchor at <paramref name="anchor"/> of the target.</summary>
     public void RasterizeLabel(SpriteBatch batch, in LabelKey key, TextLayout layout, XnaVector2 anchor)
     {
@@ -238,10 +282,15 @@ internal sealed class TextRenderer : IDisposable
             _fits.Clear();
         }
 
-        fit = LabelFit.Choose(wrap, box, at => Measure(text, fontSize, at));
+        fit = MeasureFit(text, fontSize, wrap, box);
         _fits[key] = fit;
         return fit;
     }
+
+    // Apart from FitOf, so the closure over the text is made only when a fit is measured, not
+    // on every look-up of a kept one.
+    private (float Scale, float Wrap) MeasureFit(string text, float fontSize, float wrap, float box) =>
+        LabelFit.Choose(wrap, box, at => Measure(text, fontSize, at));
 
     /// <summary>The widest line of a text and its count of lines, in label pixels, at <paramref name="fontSize"/> wrapped at <paramref name="wrap"/> (0 for none).</summary>
     public (float Widest, int Lines) Measure(string text, float fontSize, float wrap)

@@ -11,20 +11,6 @@ namespace Bakeshop.Desktop.Graphics;
 /// </summary>
 public static class FontLocator
 {
-    private const string Package = "fonts-dejavu-core";
-
-    // Where Debian's fonts-dejavu-core puts its files, for systems without fontconfig's tools.
-    private static readonly string[] BoldFallbacks =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-    ];
-
-    private static readonly string[] RegularFallbacks =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-    ];
-
     // fc-match answers at once normally, but may first build its cache on a fresh system.
     private static readonly TimeSpan FcMatchTimeout = TimeSpan.FromSeconds(15);
 
@@ -35,40 +21,47 @@ public static class FontLocator
     public const string ShippedFont = "fonts/DejaVuSans-Bold.ttf";
 
     /// <summary>The shipped font of <paramref name="contentRoot"/>; only without it (a content folder of an author's own) the system's, as <see cref="FindFontFile(string, bool)"/> finds it.</summary>
-    public static string GameFont(string? contentRoot)
+    public static string GameFont(string? contentRoot) => GameFont(contentRoot, FontPlatform.Current, "fc-match");
+
+    internal static string GameFont(string? contentRoot, FontPlatform platform, string fcMatch)
     {
         string shipped = contentRoot is null ? "" : Path.Combine(contentRoot, ShippedFont);
-        return contentRoot is not null && IsTrueTypeOrOpenType(shipped) ? shipped : FindFontFile();
+        return contentRoot is not null && IsTrueTypeOrOpenType(shipped) ? shipped : FindFontFile("DejaVu Sans", true, platform, fcMatch);
     }
 
     /// <summary>
     /// A system font that has the character <paramref name="codePoint"/>, for a text the shipped
     /// font cannot show; null when there is none, and always off Linux, where fontconfig is not asked.
     /// </summary>
-    public static string? FindFontWith(int codePoint)
+    public static string? FindFontWith(int codePoint) => FindFontWith(codePoint, FontPlatform.Current, "fc-match");
+
+    internal static string? FindFontWith(int codePoint, FontPlatform platform, string fcMatch)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        if (!platform.HasFontconfig)
         {
             return null;
         }
 
-        return AskFontconfig("fc-match", $":charset={codePoint:x}:fontformat=TrueType").FirstOrDefault(IsTrueTypeOrOpenType);
+        return AskFontconfig(fcMatch, $":charset={codePoint:x}:fontformat=TrueType").FirstOrDefault(IsTrueTypeOrOpenType);
     }
 
     /// <summary>
     /// Asks fontconfig for its matches, best first (which may be a substitute family), and takes
-    /// the first TrueType or OpenType file; then tries the usual DejaVu Sans files.
+    /// the first TrueType or OpenType file; then tries the system's usual files (the only ones
+    /// tried where there is no fontconfig).
     /// </summary>
-    /// <exception cref="FileNotFoundException">No font was found; the message says what to install.</exception>
+    /// <exception cref="FileNotFoundException">No font was found; the message says what to do.</exception>
     public static string FindFontFile(string family = "DejaVu Sans", bool bold = true) =>
-        FindFontFile(family, bold, "fc-match", bold ? BoldFallbacks : RegularFallbacks);
+        FindFontFile(family, bold, FontPlatform.Current, "fc-match");
 
-    internal static string FindFontFile(string family, bool bold, string fcMatch, IReadOnlyList<string> fallbacks)
+    internal static string FindFontFile(string family, bool bold, FontPlatform platform, string fcMatch)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(family);
 
+        IReadOnlyList<string> usual = bold ? platform.BoldFiles : platform.RegularFiles;
         string pattern = $"{EscapeFamily(family)}:style={(bold ? "Bold" : "Regular")}:fontformat=TrueType";
-        foreach (var path in AskFontconfig(fcMatch, pattern).Concat(fallbacks))
+        IEnumerable<string> matches = platform.HasFontconfig ? AskFontconfig(fcMatch, pattern) : [];
+        foreach (var path in matches.Concat(usual))
         {
             if (IsTrueTypeOrOpenType(path))
             {
@@ -76,10 +69,9 @@ public static class FontLocator
             }
         }
 
+        string asked = platform.HasFontconfig ? $"fontconfig's {fcMatch} found no TrueType or OpenType font and " : "";
         throw new FileNotFoundException(
-            $"No font file found for \"{family}\"{(bold ? " bold" : "")}: fontconfig's {fcMatch} found no TrueType or OpenType font "
-            + $"and none of {string.Join(", ", fallbacks)} is one. Install the {Package} package "
-            + $"(for example: sudo apt-get install {Package} fontconfig).");
+            $"No font file found for \"{family}\"{(bold ? " bold" : "")}: {asked}none of {string.Join(", ", usual)} is one. {platform.Remedy}");
     }
 
     /// <summary>Whether the file starts as a TrueType, OpenType or TrueType collection file does.</summary>

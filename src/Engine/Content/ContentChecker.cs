@@ -92,16 +92,21 @@ public static class ContentChecker
         library.Catalogues.AddRange(catalogues);
         library.TextTemplate = template;
 
-        var prefabs = new PrefabCatalog(library, types);
+        // The scene names the data gives, checked once every scene file is known: a wrong one
+        // is listed with the rest, whatever else is wrong.
+        var sceneNames = new List<(ContentScalar Node, string What)>();
+        var prefabs = new PrefabCatalog(library, types, sceneNames);
         foreach ((string name, _, string rel) in ContentLoader.Files(root, "prefabs", "*.yaml"))
         {
             problems.Try(rel, () => prefabs.Get(name, new ContentScalar(rel, 1, 1, name, isPlain: true)));
         }
 
-        var reader = new ObjectTemplateReader(new FieldValueReader(library, types, inPrefab: false), prefabs);
+        var reader = new ObjectTemplateReader(new FieldValueReader(library, types, inPrefab: false, sceneNames), prefabs);
         GameRuntime checkRuntime = SceneFile.CheckRuntime(library);
+        var sceneFiles = new List<string>();
         foreach ((string name, string file, string rel) in ContentLoader.Files(root, "scenes", "*.yaml"))
         {
+            sceneFiles.Add(name);
             problems.Try(rel, () =>
             {
                 var scene = new SceneFile(name, rel, ContentLoader.ReadSceneObjects(StrictYaml.ReadText(file, rel), rel, reader));
@@ -109,6 +114,8 @@ public static class ContentChecker
                 return scene;
             });
         }
+
+        SceneNameCheck.Run(library, sceneFiles, sceneNames, problems.Add);
     }
 
     /// <summary>Every label's words must be in the translators' template, or no language could show them.</summary>

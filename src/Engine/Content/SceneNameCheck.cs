@@ -7,9 +7,14 @@ namespace Bakeshop.Engine.Content;
 /// </summary>
 internal static class SceneNameCheck
 {
-    public static void Run(ContentLibrary library, IReadOnlyList<SceneFile> scenes, IReadOnlyList<(ContentScalar Node, string What)> references)
+    /// <summary>Throws at the first wrong name, as start-up does.</summary>
+    public static void Run(ContentLibrary library, IReadOnlyList<SceneFile> scenes, IReadOnlyList<(ContentScalar Node, string What)> references) =>
+        Run(library, scenes.Select(s => s.Name), references, e => throw e);
+
+    /// <summary>Hands every wrong name to <paramref name="report"/>, for a check that lists them all.</summary>
+    public static void Run(ContentLibrary library, IEnumerable<string> sceneNames, IReadOnlyList<(ContentScalar Node, string What)> references, Action<ContentException> report)
     {
-        var known = new HashSet<string>(scenes.Select(s => s.Name), StringComparer.Ordinal);
+        var known = new HashSet<string>(sceneNames, StringComparer.Ordinal);
         var toCome = new Dictionary<string, ContentScalar>(StringComparer.Ordinal);
         foreach (ContentScalar entry in library.ScenesToCome)
         {
@@ -24,7 +29,7 @@ internal static class SceneNameCheck
         string list = string.Join(", ", known.Order(StringComparer.Ordinal));
         if (library.SettingNodes.TryGetValue(SettingsFileReader.StartScene, out ContentNode? start) && start is ContentScalar startName && !known.Contains(startName.Value))
         {
-            throw startName.Error($"start_scene: no scene named \"{startName.Value}\" in scenes/ (the scenes are: {list})");
+            report(startName.Error($"start_scene: no scene named \"{startName.Value}\" in scenes/ (the scenes are: {list})"));
         }
 
         var warned = new HashSet<string>(StringComparer.Ordinal);
@@ -37,7 +42,8 @@ internal static class SceneNameCheck
 
             if (!toCome.ContainsKey(name.Value))
             {
-                throw name.Error($"{what}: no scene named \"{name.Value}\" in scenes/ (the scenes are: {list}); a scene still being made can be listed under scenes_to_come in settings.yaml");
+                report(name.Error($"{what}: no scene named \"{name.Value}\" in scenes/ (the scenes are: {list}); a scene still being made can be listed under scenes_to_come in settings.yaml"));
+                continue;
             }
 
             if (warned.Add(name.Value))

@@ -56,10 +56,12 @@ public static class StrictYaml
         ContentNode? root = null;
         int documents = 0;
         Mark lastGood = Mark.Empty;
-        while (MoveNext(parser, fileName, lastGood))
+        var flows = new OpenFlowCollections();
+        while (MoveNext(parser, text, fileName, lastGood, flows))
         {
             ParsingEvent e = parser.Current!;
             lastGood = e.End;
+            flows.Note(e);
             switch (e)
             {
                 case DocumentStart:
@@ -97,7 +99,7 @@ public static class StrictYaml
     }
 
     /// <summary>The parser's next event; any failure of the parser itself becomes the located error.</summary>
-    private static bool MoveNext(Parser parser, string fileName, Mark lastGood)
+    private static bool MoveNext(Parser parser, string text, string fileName, Mark lastGood, OpenFlowCollections flows)
     {
         try
         {
@@ -105,7 +107,7 @@ public static class StrictYaml
         }
         catch (Exception e)
         {
-            throw ParserFailure(fileName, e, lastGood);
+            throw YamlFailureWording.Describe(fileName, text, e, (e as YamlException)?.Start, lastGood, flows);
         }
     }
 
@@ -118,6 +120,7 @@ public static class StrictYaml
     internal static ContentException ParserFailure(string fileName, string text, Exception failure)
     {
         Mark lastGood = Mark.Empty;
+        var flows = new OpenFlowCollections();
         if (failure is not YamlException)
         {
             try
@@ -126,6 +129,7 @@ public static class StrictYaml
                 while (parser.MoveNext())
                 {
                     lastGood = parser.Current!.End;
+                    flows.Note(parser.Current);
                 }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -134,21 +138,7 @@ public static class StrictYaml
             }
         }
 
-        return ParserFailure(fileName, failure, lastGood);
-    }
-
-    private static ContentException ParserFailure(string fileName, Exception failure, Mark lastGood)
-    {
-        if (failure is YamlException y && y.Start.Line > 0)
-        {
-            return new ContentException(fileName, (int)y.Start.Line, (int)y.Start.Column, $"not valid YAML: {y.Message}");
-        }
-
-        // Nothing read yet: the trouble is at the start of the file.
-        (int line, int column) = lastGood.Line > 0 ? ((int)lastGood.Line, (int)lastGood.Column) : (1, 1);
-        return new ContentException(fileName, line, column,
-            "not valid YAML after this point: the reader could not place what follows "
-            + "(check for an unclosed [ or {, a stray carriage return, or a --- or % line inside a value)");
+        return YamlFailureWording.Describe(fileName, text, failure, (failure as YamlException)?.Start, lastGood, flows);
     }
 
     /// <summary>Hands a finished node to the collection it belongs to; returns it when it is the document itself.</summary>

@@ -19,15 +19,16 @@ namespace Bakeshop.Engine.Rendering;
 /// order, parents before children; on one object its images and labels in component order,
 /// then its button, so a button is in front of its own picture.</item>
 /// </list>
-/// Buffers are reused, so a steady frame allocates nothing; the short lists start with room, so
-/// the first mask or canvas switched on in play does not grow them.
+/// Buffers are reused, so a steady frame allocates nothing; the lists start with room for the
+/// busiest shipped scene, so the first mask, canvas or hint hand switched on in play does not
+/// grow them.
 /// </summary>
 internal sealed class DrawOrder
 {
-    private readonly List<SceneObject> _objects = new();
+    private readonly List<SceneObject> _objects = new(256);
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<SpriteMask> _masks = new(16);
-    private readonly List<Component> _ui = new();
+    private readonly List<Component> _ui = new(256);
     private WorldItem[] _world = new WorldItem[256];
     private int _worldCount;
 

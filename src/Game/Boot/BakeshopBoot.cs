@@ -19,15 +19,28 @@ public static class BakeshopBoot
 
     /// <summary>The content folder beside the program, else the nearest one above the working folder.</summary>
     /// <param name="sourceFirst">Whether the nearest folder above the working folder comes first: for writing files into the sources, not into a build's copy.</param>
-    public static string FindContentRoot(bool sourceFirst = false)
+    public static string FindContentRoot(bool sourceFirst = false) =>
+        FindContentRoot(AppContext.BaseDirectory, Directory.GetCurrentDirectory(), sourceFirst);
+
+    /// <summary>
+    /// The content folder beside <paramref name="programFolder"/> (or, in a macOS app bundle, in
+    /// Contents/Resources beside the program's Contents/MacOS), else the nearest one above
+    /// <paramref name="workingFolder"/>.
+    /// </summary>
+    public static string FindContentRoot(string programFolder, string workingFolder, bool sourceFirst = false)
     {
-        string beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (!sourceFirst && File.Exists(Path.Combine(beside, "settings.yaml")))
+        if (!sourceFirst)
         {
-            return beside;
+            foreach (string beside in new[] { Path.Combine(programFolder, "content"), Path.Combine(programFolder, "..", "Resources", "content") })
+            {
+                if (File.Exists(Path.Combine(beside, "settings.yaml")))
+                {
+                    return Path.GetFullPath(beside);
+                }
+            }
         }
 
-        for (DirectoryInfo? d = new(Directory.GetCurrentDirectory()); d is not null; d = d.Parent)
+        for (DirectoryInfo? d = new(workingFolder); d is not null; d = d.Parent)
         {
             string candidate = Path.Combine(d.FullName, "content");
             if (File.Exists(Path.Combine(candidate, "settings.yaml")))
@@ -36,7 +49,7 @@ public static class BakeshopBoot
             }
         }
 
-        throw new DirectoryNotFoundException($"No content folder (with settings.yaml) beside {AppContext.BaseDirectory} or above {Directory.GetCurrentDirectory()}.");
+        throw new DirectoryNotFoundException($"No content folder (with settings.yaml) beside {programFolder} or above {workingFolder}.");
     }
 
     /// <summary>Loads every content file and scene; throws <see cref="ContentException"/> naming the first bad file and line.</summary>
@@ -142,7 +155,7 @@ public static class BakeshopBoot
                 log.Info($"Warning: {warning}");
             }
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        Shell.LanguageChoice.Apply(runtime, Environment.GetEnvironmentVariable);
+        Shell.LanguageChoice.Apply(runtime, Environment.GetEnvironmentVariable, DesktopLanguage.Current);
         runtime.Start(first);
         return new StartedGame(runtime, checkedAll, load.ReadTheRest);
     }

@@ -11,6 +11,7 @@ namespace cakemaking;
 /// <summary>
 /// The camera button: takes a picture of the cake without the buttons in it. The buttons step
 /// aside for the frame the picture is made of, then the flash and the shutter answer the press.
+/// A press while the last flash still fades hides that flash too, so no picture ever shows one.
 /// A picture that could not be kept (a full disk, say) gets no flash: the button wobbles with a
 /// soft "not now", so the child is not promised a picture that is not there.
 /// </summary>
@@ -44,6 +45,7 @@ public class CakePhoto : Component
         }
 
         SceneData.SetAllActive(listofobj_hide, false, nameof(listofobj_hide));
+        SceneData.Need(flash, nameof(flash)).Object.SetActive(false);
         Runtime.Pictures.Request();
         Runtime.Log.Info("Cake picture asked for");
         _hiddenFor = HiddenFrames;
@@ -66,6 +68,7 @@ public class CakePhoto : Component
         }
 
         Animator light = SceneData.Need(flash, nameof(flash));
+        light.Object.SetActive(true);
         light.Rebind();
         light.Play("flash");
         light.Enabled = true;

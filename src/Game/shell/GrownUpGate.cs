@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bakeshop.Engine.Audio;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Tweens;
@@ -38,9 +39,10 @@ public class GrownUpGate : Component
     /// <summary>The card that holds the question and the pad; moved clear of the opener, shaken on a miss.</summary>
     public SceneObject? card;
 
+    /// <summary>Shows the question, or the wait after a miss.</summary>
     public UiText? question;
 
-    /// <summary>Shows the digits typed so far, or the wait after a miss.</summary>
+    /// <summary>Shows the digits typed so far; empty during the wait after a miss.</summary>
     public UiText? entry;
 
     /// <summary>Every control of the card (keys and close button), kept clear of the opening point.</summary>
@@ -49,12 +51,16 @@ public class GrownUpGate : Component
     /// <summary>Played with the shake of a wrong answer; may be empty.</summary>
     public AudioSource? wrongSound;
 
+    /// <summary>
+    /// The misses and the wait belong to the game's run, not to one opening of the panel:
+    /// closing it, or leaving the scene and coming back, undoes neither.
+    /// </summary>
+    private static readonly ConditionalWeakTable<GameRuntime, GrownUpMisses> MissesByRun = new();
+
     private readonly List<int> _typed = new();
     private string? _pendingLink;
     private int _correct;
-    private int _misses;
     private double _openedAt;
-    private double _waitUntil;
     private int _shownSeconds = -1;
     private int _a;
     private int _b;
@@ -69,7 +75,9 @@ public class GrownUpGate : Component
     public string Typed => string.Concat(_typed);
 
     /// <summary>Whether the pad waits after a miss before the next question.</summary>
-    public bool IsWaiting => IsAsking && Now < _waitUntil;
+    public bool IsWaiting => IsAsking && Now < Missed.WaitUntil;
+
+    private GrownUpMisses Missed => MissesByRun.GetOrCreateValue(Runtime);
 
     private double Now => Runtime.Clock.RealTime;
 
@@ -80,10 +88,15 @@ public class GrownUpGate : Component
     {
         _pendingLink = link;
         _openedAt = Now;
-        _waitUntil = 0;
+        _shownSeconds = -1;
         SceneData.Need(panel, nameof(panel)).SetActive(true);
         PlaceClearOf(Runtime.Viewport.WindowToCanvas(Runtime.Input.Position));
         NewQuestion();
+        if (IsWaiting)
+        {
+            // A wait not run out yet goes on where it was.
+            ShowWait();
+        }
     }
 
     /// <summary>Bound to the number keys, with the key's digit.</summary>
@@ -122,16 +135,16 @@ public class GrownUpGate : Component
         if (answer == _correct)
         {
             string link = _pendingLink!;
-            _misses = 0;
+            Missed.Count = 0;
             Dismiss();
             Runtime.Device.OpenLink(link);
             return;
         }
 
         Runtime.Log.Info("Grown-up check not passed; the link stays closed.");
-        _misses++;
-        float wait = System.Math.Min(LongestWait, FirstWait * MathF.Pow(2f, _misses - 1));
-        _waitUntil = Now + wait;
+        int misses = ++Missed.Count;
+        float wait = System.Math.Min(LongestWait, FirstWait * MathF.Pow(2f, misses - 1));
+        Missed.WaitUntil = Now + wait;
         _typed.Clear();
         _shownSeconds = -1;
         if (card is not null)
@@ -203,16 +216,19 @@ public class GrownUpGate : Component
 
     private void ShowWait()
     {
-        int seconds = (int)System.Math.Ceiling(_waitUntil - Now);
+        int seconds = (int)System.Math.Ceiling(Missed.WaitUntil - Now);
         if (seconds == _shownSeconds)
         {
             return;
         }
 
+        // The wait takes the question's place, which has room for two lines in every language;
+        // the entry's one line is too narrow for it, and there is nothing to type meanwhile.
         _shownSeconds = seconds;
+        SceneData.Need(question, nameof(question)).ShowText(Runtime.Texts.Count(GateTexts.NewQuestionIn, seconds));
         if (entry is not null)
         {
-            entry.ShowText(Runtime.Texts.Count(GateTexts.NewQuestionIn, seconds));
+            entry.text = "";
         }
     }
 
@@ -265,7 +281,6 @@ public class GrownUpGate : Component
     {
         _pendingLink = null;
         _typed.Clear();
-        _waitUntil = 0;
         _shownSeconds = -1;
         panel?.SetActive(false);
     }

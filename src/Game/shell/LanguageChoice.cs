@@ -12,12 +12,12 @@ public static class LanguageChoice
 {
     public const string Key = "language";
 
-    /// <summary>Speaks the chosen language, or the locale's from <paramref name="environment"/> when none is chosen.</summary>
-    public static void Apply(GameRuntime runtime, Func<string, string?> environment)
+    /// <summary>Speaks the chosen language, or the locale's from <paramref name="environment"/> (else the desktop's) when none is chosen.</summary>
+    public static void Apply(GameRuntime runtime, Func<string, string?> environment, Func<string?>? desktopLanguage = null)
     {
         Texts texts = runtime.Texts;
         int kept = runtime.Preferences.GetInt(Key) - 1;
-        int index = kept >= 0 && kept < texts.Codes.Count ? kept : SystemLocale.Choose(texts.Codes, environment);
+        int index = kept >= 0 && kept < texts.Codes.Count ? kept : SystemLocale.Choose(texts.Codes, environment, desktopLanguage);
         texts.Choose(index);
         runtime.Log.Info($"Language: {texts.Codes[texts.Current]}{(kept >= 0 ? " (chosen in the settings)" : " (from the system locale)")}");
     }

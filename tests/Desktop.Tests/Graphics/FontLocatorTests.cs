@@ -25,7 +25,7 @@ public sealed class FontLocatorTests : IDisposable
     {
         var real = FontLocator.FindFontFile();
 
-        var file = FontLocator.FindFontFile("DejaVu Sans", true, "bakeshop-no-such-fc-match", ["/nonexistent/a.ttf", real]);
+        var file = FontLocator.FindFontFile("DejaVu Sans", true, Linux("/nonexistent/a.ttf", real), "bakeshop-no-such-fc-match");
 
         Assert.Equal(real, file);
     }
@@ -34,7 +34,7 @@ public sealed class FontLocatorTests : IDisposable
     public void With_no_font_anywhere_the_error_names_the_package_to_install()
     {
         var e = Assert.Throws<FileNotFoundException>(
-            () => FontLocator.FindFontFile("DejaVu Sans", true, "bakeshop-no-such-fc-match", ["/nonexistent/a.ttf"]));
+            () => FontLocator.FindFontFile("DejaVu Sans", true, Linux("/nonexistent/a.ttf"), "bakeshop-no-such-fc-match"));
 
         Assert.Contains("fonts-dejavu-core", e.Message);
     }
@@ -48,7 +48,7 @@ public sealed class FontLocatorTests : IDisposable
         string empty = Write("Empty.ttf", []);
         string fcMatch = FakeFcMatch(pfb, empty, "/nonexistent/gone.ttf", real);
 
-        Assert.Equal(real, FontLocator.FindFontFile("DejaVu Sans", true, fcMatch, []));
+        Assert.Equal(real, FontLocator.FindFontFile("DejaVu Sans", true, Linux(), fcMatch));
     }
 
     [Fact]
@@ -58,10 +58,38 @@ public sealed class FontLocatorTests : IDisposable
         string pfb = Write("Cake.pfb", [0x80, 0x01, 0x10, 0x00, 0x00, 0x00, .. "%!PS-AdobeFont-1.0"u8]);
         string fcMatch = FakeFcMatch(pfb);
 
-        var e = Assert.Throws<FileNotFoundException>(() => FontLocator.FindFontFile("DejaVu Sans", true, fcMatch, [pfb]));
+        var e = Assert.Throws<FileNotFoundException>(() => FontLocator.FindFontFile("DejaVu Sans", true, Linux(pfb), fcMatch));
 
         Assert.Contains("no TrueType or OpenType font", e.Message);
         Assert.Contains("fonts-dejavu-core", e.Message);
+    }
+
+    [Theory]
+    [InlineData("windows")]
+    [InlineData("macos")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Off_Linux_fontconfig_is_never_asked_and_the_systems_usual_files_stand_in_for_a_missing_shipped_font(string system)
+    {
+        string real = FontLocator.FindFontFile();
+        string marker = Path.Combine(_folder.FullName, "fc-match-was-asked");
+        string fcMatch = FakeFcMatch(real);
+        File.AppendAllText(fcMatch, $"touch '{marker}'\n");
+        string fonts = Directory.CreateDirectory(Path.Combine(_folder.FullName, "Fonts")).FullName;
+        string usual = Path.Combine(fonts, "arialbd.ttf");
+        File.Copy(real, usual);
+        FontPlatform platform = system == "windows" ? FontPlatform.Windows(fonts) : FontPlatform.MacOS with { BoldFiles = [usual] };
+        string noFont = Directory.CreateDirectory(Path.Combine(_folder.FullName, "content")).FullName;
+
+        Assert.Null(FontLocator.FindFontWith('\u4E2D', platform, fcMatch));
+        Assert.Equal(usual, FontLocator.GameFont(noFont, platform, fcMatch));
+        File.Delete(usual);
+        var e = Assert.Throws<FileNotFoundException>(() => FontLocator.GameFont(noFont, platform, fcMatch));
+        Assert.Contains("install the game again", e.Message);
+        Assert.DoesNotContain("apt-get", e.Message);
+
+        Assert.False(File.Exists(marker), "fontconfig was asked off Linux");
+        Assert.NotNull(FontLocator.FindFontWith('\u4E2D', FontPlatform.Linux, fcMatch));
+        Assert.True(File.Exists(marker), "the stand-in fc-match is asked on Linux");
     }
 
     [Theory]
@@ -74,6 +102,8 @@ public sealed class FontLocatorTests : IDisposable
     [InlineData(new byte[] { 0x00, 0x01 }, false)]
     public void Font_files_are_told_by_their_first_bytes(byte[] head, bool drawable) =>
         Assert.Equal(drawable, FontLocator.IsTrueTypeOrOpenType(Write("f.bin", head)));
+
+    private static FontPlatform Linux(params string[] usual) => FontPlatform.Linux with { BoldFiles = usual, RegularFiles = usual };
 
     private string Write(string name, byte[] bytes)
     {

@@ -15,7 +15,11 @@ public class DesktopHostTests
             Assert.Contains(option + " ", output.ToString());
         }
 
-        Assert.Contains("F11", output.ToString());
+        foreach (string key in new[] { "Escape", "F11", "Alt+Enter" })
+        {
+            Assert.Contains(key, output.ToString());
+        }
+
         foreach (int exit in new[] { DesktopHost.ExitBadContent, DesktopHost.ExitNoFont, DesktopHost.ExitNoDisplay, DesktopHost.ExitAlreadyRunning, DesktopHost.ExitFailed })
         {
             Assert.Matches($@"(^|\s){exit} [a-z]", output.ToString());

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bakeshop.Desktop.Tests.Window;
 using Bakeshop.Engine.Storage;
 
 namespace Bakeshop.Desktop.Tests.Host;
@@ -110,22 +111,86 @@ public sealed class StartFaultTests : IDisposable
         Skip.If(OperatingSystem.IsWindows(), "folder permissions are a Unix matter here");
         bool root = Environment.UserName == "root";
         Skip.If(root && !File.Exists("/usr/bin/setpriv"), "running as root and setpriv (util-linux) is missing, so permissions cannot be tried");
+        // Root reads any folder, so the game runs as nobody, from folders nobody can reach.
+        string? game = null;
+        if (root)
+        {
+            string dotnet = Path.GetFullPath(XDisplayFixture.FindOnPath("dotnet") ?? "/usr/bin/dotnet");
+            dotnet = new FileInfo(dotnet).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? dotnet;
+            Skip.IfNot(OthersCanReach(dotnet), $"running as root with dotnet in {dotnet}, a folder the user nobody cannot reach");
+            game = GameOthersCanRun();
+        }
+
         string content = CopyOfContent();
         string scenes = Path.Combine(content, "scenes");
         File.SetUnixFileMode(scenes, UnixFileMode.None);
-        // Everything else the game needs stays readable to another user.
-        for (var d = new DirectoryInfo(content); d is not null; d = d.Parent)
+        OpenToOthers(content);
+
+        (int code, string errors) = Run(["--content", content], asNobody: root, game: game);
+
+        Assert.Equal(DesktopHost.ExitBadContent, code);
+        Assert.Equal("scenes/: the folder cannot be read (permission denied); check its permissions", errors.Trim());
+    }
+
+    /// <summary>Whether a user other than the owner can get to <paramref name="path"/> through every folder above it.</summary>
+    private static bool OthersCanReach(string path)
+    {
+        for (DirectoryInfo? d = new FileInfo(path).Directory; d is not null; d = d.Parent)
+        {
+            if ((d.UnixFileMode & UnixFileMode.OtherExecute) == 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Lets other users read <paramref name="folder"/> and every folder of the test's own up to it.</summary>
+    private void OpenToOthers(string folder)
+    {
+        for (var d = new DirectoryInfo(folder); d is not null; d = d.Parent)
         {
             if (d.FullName.StartsWith(_temp.FullName, StringComparison.Ordinal))
             {
                 d.UnixFileMode |= UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
             }
         }
+    }
 
-        (int code, string errors) = Run(["--content", content], asNobody: root);
+    /// <summary>
+    /// The built game where another user can run it: beside the tests when that folder is open
+    /// to others, else a copy of what it runs (its assemblies and this machine's native
+    /// libraries) in the test's folder. A clone in a private home folder needs the copy.
+    /// </summary>
+    private string GameOthersCanRun()
+    {
+        string built = AppContext.BaseDirectory;
+        if (OthersCanReach(Path.Combine(built, "Bakeshop.dll")))
+        {
+            return Path.Combine(built, "Bakeshop.dll");
+        }
 
-        Assert.Equal(DesktopHost.ExitBadContent, code);
-        Assert.Equal("scenes/: the folder cannot be read (permission denied); check its permissions", errors.Trim());
+        Skip.IfNot(OthersCanReach(_temp.FullName), $"the test's temporary folder {_temp.FullName} is inside a folder the user nobody cannot reach (set TMPDIR to one it can)");
+        string copy = Path.Combine(_temp.FullName, "game");
+        string natives = Path.Combine("runtimes", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier);
+        var files = Directory.GetFiles(built).Concat(Directory.Exists(Path.Combine(built, natives))
+            ? Directory.GetFiles(Path.Combine(built, natives), "*", SearchOption.AllDirectories)
+            : []);
+        foreach (string file in files)
+        {
+            string target = Path.Combine(copy, Path.GetRelativePath(built, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        OpenToOthers(copy);
+        foreach (string dir in Directory.GetDirectories(copy, "*", SearchOption.AllDirectories))
+        {
+            OpenToOthers(dir);
+        }
+
+        return Path.Combine(copy, "Bakeshop.dll");
     }
 
     private string CopyOfContent()
@@ -142,9 +207,9 @@ public sealed class StartFaultTests : IDisposable
         return copy;
     }
 
-    private (int Code, string Errors) Run(string[] args, Dictionary<string, string?>? environment = null, bool asNobody = false)
+    private (int Code, string Errors) Run(string[] args, Dictionary<string, string?>? environment = null, bool asNobody = false, string? game = null)
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "Bakeshop.dll");
+        game ??= Path.Combine(AppContext.BaseDirectory, "Bakeshop.dll");
         string data = Path.Combine(_temp.FullName, "data-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(data);
         var start = new ProcessStartInfo(asNobody ? "/usr/bin/setpriv" : "dotnet")

@@ -70,7 +70,7 @@ public sealed class LinuxPackage : IDisposable
         return Assert.Single(Directory.GetDirectories(unpacked));
     }
 
-    private static string FindRepository()
+    internal static string FindRepository()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {

@@ -4,11 +4,9 @@ namespace Bakeshop.Desktop.Tests.Packaging;
 
 /// <summary>
 /// The package a parent downloads: built by packaging/build-linux.sh, unpacked, run with no
-/// .NET on the machine, and installed and removed under a home folder of its own. In the
-/// window collection, so the build never loads the machine while a window test is timing clicks.
+/// .NET on the machine, and installed and removed under a home folder of its own.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class LinuxPackageTests(XDisplayFixture x, LinuxPackage package) : IClassFixture<LinuxPackage>
+public sealed class LinuxPackageTests(XDisplayFixture x, LinuxPackage package) : IClassFixture<XDisplayFixture>, IClassFixture<LinuxPackage>
 {
     private const string DesktopFileValidateMissing = "desktop-file-validate is needed for the package tests: apt-get install -y desktop-file-utils";
     private const string AppstreamcliMissing = "appstreamcli is needed for the package tests: apt-get install -y appstream";
@@ -18,6 +16,10 @@ public sealed class LinuxPackageTests(XDisplayFixture x, LinuxPackage package) :
     {
         Assert.Equal($"bakeshop-{package.Version}-linux-x64", Path.GetFileName(package.Folder));
         Assert.True(File.Exists(Path.Combine(package.Temp, "out", $"bakeshop-{package.Version}-linux-x64.tar.gz")), "the archive is named by the version");
+        // Its checksum lies beside it, in the form sha256sum -c checks.
+        Command checksum = Command.Run("sha256sum", ["-c", $"bakeshop-{package.Version}-linux-x64.tar.gz.sha256"], workingDirectory: Path.Combine(package.Temp, "out"));
+        Assert.True(checksum.ExitCode == 0, checksum.Text);
+        Assert.Equal($"bakeshop-{package.Version}-linux-x64.tar.gz: OK", checksum.Output.Trim());
         Assert.Equal(package.Version, DesktopHost.Version);
 
         Command version = Command.Run(package.Program, ["--version"], LinuxPackage.WithoutDotnet());
@@ -57,7 +59,7 @@ public sealed class LinuxPackageTests(XDisplayFixture x, LinuxPackage package) :
 
         string[] entry = File.ReadAllLines(desktopFile);
         Assert.Contains($"Icon={LinuxPackage.AppId}", entry);
-        Assert.Contains("Categories=Game;KidsGame;Education;", entry);
+        Assert.Contains("Categories=Game;KidsGame;", entry);
         Assert.Contains("Terminal=false", entry);
         string info = File.ReadAllText(metainfo);
         Assert.Contains($"<launchable type=\"desktop-id\">{LinuxPackage.AppId}.desktop</launchable>", info);
@@ -104,13 +106,20 @@ public sealed class LinuxPackageTests(XDisplayFixture x, LinuxPackage package) :
         }
 
         Directory.CreateDirectory(cache);
-        Expect(Command.Run(Path.Combine(lib, "uninstall.sh"), [], environment));
+        Command uninstalled = Expect(Command.Run(Path.Combine(lib, "uninstall.sh"), [], environment));
 
         Assert.False(Directory.Exists(lib));
         Assert.False(Directory.Exists(cache), "the rasterised art goes with the game");
         Assert.False(File.Exists(entry) || File.Exists(icon) || File.Exists(launcher), "the menu entry, icons and command must go");
         Assert.Equal("{ \"privacy\": 1 }", File.ReadAllText(preferences));
+        // The uninstaller has gone with the game: its message says how to remove the rest later,
+        // and the unpacked package's copy still purges.
+        Assert.Contains($"rm -rf \"{Path.Combine(data, "bakeshop")}\"", uninstalled.Output);
+        Expect(Command.Run(Path.Combine(package.Folder, "uninstall.sh"), ["--purge"], environment));
+        Assert.False(Directory.Exists(Path.Combine(data, "bakeshop")), "--purge after a plain uninstall removes the preferences too");
 
+        Directory.CreateDirectory(Path.GetDirectoryName(preferences)!);
+        File.WriteAllText(preferences, "{ \"privacy\": 1 }");
         Expect(Command.Run(Path.Combine(package.Folder, "install.sh"), [], environment));
         Expect(Command.Run(Path.Combine(lib, "uninstall.sh"), ["--purge"], environment));
 

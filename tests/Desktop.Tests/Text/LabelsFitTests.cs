@@ -92,7 +92,7 @@ public class LabelsFitTests
         return scale;
     }
 
-    /// <summary>What a label can show in a language: its translated text, or for the grown-up check the longest question and wait it asks.</summary>
+    /// <summary>What a label can show in a language: its translated text, or for the grown-up check the longest question it asks and its wait, which take the question's place.</summary>
     private static IEnumerable<string> Shown(UiText label, Texts texts)
     {
         GrownUpGate? gate = null;
@@ -105,9 +105,6 @@ public class LabelsFitTests
         {
             string longest = Enumerable.Range(3, 7).Select(n => texts.Get(GateTexts.Numbers[n])).MaxBy(w => w.Length)!;
             yield return texts.Get(GateTexts.Question, longest, longest);
-        }
-        else if (gate?.entry == label)
-        {
             yield return texts.Count(GateTexts.NewQuestionIn, 16);
         }
         else if (label.translate && TemplateText.IsWords(label.text))

@@ -6,8 +6,7 @@ namespace Bakeshop.Desktop.Tests.Window;
 /// The still art kept as one picture (the backdrop) must look like the same frame drawn item by
 /// item: each case is shot twice in the real window, once each way, and compared pixel by pixel.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
+public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     // A still scene with every kind of item: world art under a mask, translucent sprites, an
     // outlined label and a wrapped one, and interface art drawn over all of it. The mask cuts
@@ -225,20 +224,25 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IDisposable
         string shot = Path.Combine(_temp.FullName, name);
         int w = int.Parse(size[..size.IndexOf('x', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
         int h = int.Parse(size[(size.IndexOf('x', StringComparison.Ordinal) + 1)..], System.Globalization.CultureInfo.InvariantCulture);
-        // The bench's report says how many items came from the backdrop. Its frames end the run
-        // no sooner than 5 s of warm-up and 3000 frames after the scene starts, so well after the
-        // shot, which waits for the scene's first animations to end even on a slow start.
+        x.RequireRoomFor(w, h);
+        // The bench's report says how many items came from the backdrop and how many draw calls
+        // the frames took. It ends the run after its warm-up and a few frames, and never before
+        // the shot, which waits for the scene's first animations to end even on a slow start.
+        // (bench/backdrop.sh makes the long runs that give frame times.)
         using var game = GameProcess.Start(x.Display!, [
             "--content", content, "--scene", scene, "--size", size, "--seed", "3",
-            "--screenshot", shot, "--screenshot-after", screenshotAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bench-frames", "3000", .. extra], dataHome: data);
-        game.ExpectLine("Sprites ready:");
+            "--screenshot", shot, "--screenshot-after", screenshotAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bench-frames", "60", .. extra], dataHome: data);
         WindowDriver window = WindowDriver.Find(x.Display!, game, w, h);
-        // Moved twice, once the game reads input, so both runs draw their cursor on the same spot.
-        Thread.Sleep(1000);
-        window.MoveToCanvas(630, 590);
-        Thread.Sleep(300);
-        window.MoveToCanvas(640, 600);
-        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        // Both runs draw their cursor on the same spot: a movement that ends there, made from the
+        // moment the window is there until the shot is taken, so a game still busy starting (which
+        // drops input while it loads) cannot miss it, however slow.
+        do
+        {
+            window.MoveThroughCanvas(new System.Numerics.Vector2(630, 590), new System.Numerics.Vector2(640, 600));
+        }
+        while (!game.WaitForLine(l => l.StartsWith("Screenshot saved", StringComparison.Ordinal), TimeSpan.FromMilliseconds(250)) && !game.HasExited);
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
         Assert.True(File.Exists(shot), game.Output);
         return (Picture.Load(shot), game.Output);
     }

@@ -1,8 +1,7 @@
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>The camera of the cake show, pressed in the real window: each press keeps a new picture of the cake.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class CakePictureWindowTests(XDisplayFixture x) : IDisposable
+public sealed class CakePictureWindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     private readonly DirectoryInfo _home = Directory.CreateTempSubdirectory("bakeshop-pictures-");
 

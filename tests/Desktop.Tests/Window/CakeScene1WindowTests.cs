@@ -3,8 +3,7 @@ using System.Numerics;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>The first cake step played in the real window with xdotool drags, ingredient by ingredient.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class CakeScene1WindowTests(XDisplayFixture x) : IDisposable
+public sealed class CakeScene1WindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     // Canvas points (1280 x 720, y down): where each ingredient stands, and where the pointer
     // lets it go so that the part that pours is over the bowl's opening.

@@ -3,8 +3,7 @@ using System.Text.Json;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>One cupcake decorated and one bite taken in the real window, with xdotool clicks.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class CupcakeFinaleWindowTests(XDisplayFixture x) : IDisposable
+public sealed class CupcakeFinaleWindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("bakeshop-finale-");
 
@@ -54,7 +53,9 @@ public sealed class CupcakeFinaleWindowTests(XDisplayFixture x) : IDisposable
             "the screenshot came before the bite: this machine is slower than the test allows");
         Picture frame = Picture.Load(shot);
         static bool Mint(int rgb) => ((rgb >> 8) & 0xFF) > 190 && ((rgb >> 8) & 0xFF) - (rgb >> 16) > 20 && (rgb & 0xFF) > 150;
-        Assert.True(frame.Share(205, 270, 25, 35, Mint) > 0.5, "the frosting is not on the cupcake");
+        // Looked for on the crown's right flank: by the time of the picture the guide's hand may
+        // point at the middle piece left.
+        Assert.True(frame.Share(270, 345, 25, 35, Mint) > 0.5, "the frosting is not on the cupcake");
         Assert.True(frame.Share(145, 250, 30, 60, Mint) < 0.05, "the bite left the frosting in place");
 
         using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "bakeshop", "preferences.json")));

@@ -83,6 +83,9 @@ public sealed class GameProcess : IDisposable
         }
 
         start.Environment["DISPLAY"] = display;
+        // Always the test's X display, never the desktop's own Wayland session.
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["SDL_VIDEODRIVER"] = "x11";
         start.Environment["XDG_DATA_HOME"] = dataHome;
         // Rasterised sprites are kept beside the data, so a test never reads or fills the user's cache.
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(dataHome, "cache");

@@ -14,8 +14,7 @@ namespace Bakeshop.Desktop.Tests.Window;
 /// settings, the grown-up check and leaving. Clicks go to points of the 1280 x 720 canvas; each
 /// waits until the game has seen it, and panels get time for their pop-in before the next.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class NewPlayerTests(XDisplayFixture x) : IDisposable
+public sealed class NewPlayerTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     private const string Released = "Pointer released";
     private const string MenuLoaded = "Scene \"Menu\" loaded";

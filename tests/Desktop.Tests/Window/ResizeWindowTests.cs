@@ -3,8 +3,7 @@ using System.Text.RegularExpressions;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>A resize of the real window: the shown sprites are made again first, then all of them, once for a whole drag.</summary>
-[Collection(WindowCollection.Name)]
-public sealed partial class ResizeWindowTests(XDisplayFixture x) : IDisposable
+public sealed partial class ResizeWindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("bakeshop-resize-");
 
@@ -12,10 +11,10 @@ public sealed partial class ResizeWindowTests(XDisplayFixture x) : IDisposable
     public void A_drag_to_a_larger_size_makes_the_shown_sprites_sharp_first_then_all_in_one_pass_each()
     {
         string display = x.RequireDisplay();
-        x.RequireXdotool();
+        x.RequireRoomFor(1920, 1080);
         string shot = Path.Combine(_data.FullName, "resized.png");
         using var game = GameProcess.Start(display,
-            ["--scene", "Scene01", "--size", "1280x720", "--screenshot", shot, "--screenshot-after", "12", "--quit-after", "13"], dataHome: _data.FullName);
+            ["--scene", "Scene01", "--size", "1280x720", "--screenshot", shot, "--screenshot-after", "20", "--quit-after", "21"], dataHome: _data.FullName);
         game.ExpectLine("Sprites ready:", TimeSpan.FromSeconds(30));
         int all = int.Parse(FullReady().Match(game.Output).Groups["count"].Value);
 

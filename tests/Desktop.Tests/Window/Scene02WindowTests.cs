@@ -3,8 +3,7 @@ using System.Numerics;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>The batter ladled into the four paper cups in the real window, with xdotool drags.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class Scene02WindowTests(XDisplayFixture x)
+public sealed class Scene02WindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>
 {
     // Canvas points (1280 x 720, y down): the ladle in the bowl, and where the pointer lets it go
     // so that its scoop is over each cup in turn.

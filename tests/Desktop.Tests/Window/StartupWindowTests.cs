@@ -1,10 +1,10 @@
+using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>Start-up through the real window: the timing switch, the log lines, and the sprites kept from one start to the next.</summary>
-[Collection(WindowCollection.Name)]
-public sealed partial class StartupWindowTests(XDisplayFixture x) : IDisposable
+public sealed partial class StartupWindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("bakeshop-startup-");
 
@@ -18,7 +18,7 @@ public sealed partial class StartupWindowTests(XDisplayFixture x) : IDisposable
         Assert.NotEmpty(entries);
 
         int warm = Start(display, out string warmOutput);
-        Assert.Equal(warm, int.Parse(Kept().Match(warmOutput).Groups["all"].Value));
+        Assert.Equal(warm, int.Parse(Kept().Match(warmOutput).Groups["kept"].Value));
 
         // A damaged entry is not used: that sprite is rasterised again and the entry rewritten.
         byte[] bytes = File.ReadAllBytes(entries[0]);
@@ -42,15 +42,43 @@ public sealed partial class StartupWindowTests(XDisplayFixture x) : IDisposable
         Assert.Contains("Scene \"Splash\" loaded", game.Output);
     }
 
-    /// <summary>Runs the game a few seconds, past its full rasterising pass; the number of sprites in that pass.</summary>
+    /// <summary>
+    /// Runs the game past its full rasterising pass and the saving of what it made, then closes
+    /// it as a player would; the number of sprites in that pass.
+    /// </summary>
     private int Start(string display, out string output)
     {
-        using var game = GameProcess.Start(display, ["--quit-after", "5"], dataHome: _data.FullName);
+        x.RequireXdotool();
+        using var game = GameProcess.Start(display, ["--quit-after", "120"], dataHome: _data.FullName);
+        Assert.True(game.WaitForLine(l => Kept().IsMatch(l)), game.Output);
+        int all = int.Parse(Kept().Match(game.Output).Groups["all"].Value);
+
+        // The rasters are saved in the background: every one there, and none written for a moment.
+        string cache = Path.Combine(_data.FullName, "cache", "bakeshop", "sprites");
+        var wait = Stopwatch.StartNew();
+        while (wait.Elapsed < TimeSpan.FromSeconds(60) && !Settled(cache, all))
+        {
+            Thread.Sleep(200);
+        }
+
+        // The close button asks first (or opens the exit panel); a press with it up ends the game.
+        WindowDriver window = WindowDriver.Find(display, game, 1280, 720);
+        var closing = Stopwatch.StartNew();
+        while (!game.HasExited && closing.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            window.RequestClose();
+            game.WaitForLine(_ => false, TimeSpan.FromMilliseconds(700));
+        }
+
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         output = game.Output;
-        Match m = Kept().Match(output);
-        Assert.True(m.Success, output);
-        return int.Parse(m.Groups["all"].Value);
+        return all;
+    }
+
+    private static bool Settled(string cache, int sprites)
+    {
+        var files = new DirectoryInfo(cache).EnumerateFiles("*.raster").ToList();
+        return files.Count >= sprites && files.All(f => DateTime.UtcNow - f.LastWriteTimeUtc > TimeSpan.FromSeconds(1));
     }
 
     [GeneratedRegex(@"Sprites ready: (?<all>\d+) in .*; (?<kept>\d+) kept from an earlier run")]

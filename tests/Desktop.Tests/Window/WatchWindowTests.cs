@@ -1,8 +1,7 @@
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary><c>--watch</c> in a real window: saved files are taken in, and a typo does not end the game.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class WatchWindowTests(XDisplayFixture x) : IDisposable
+public sealed class WatchWindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("bakeshop-watch-");
 

@@ -29,7 +29,8 @@ public sealed class WindowDriver
         var wait = Stopwatch.StartNew();
         while (wait.Elapsed < TimeSpan.FromSeconds(30))
         {
-            string found = Xdotool(display, "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Trim();
+            // Only a mapped window: early in the start SDL has windows of its own that come and go.
+            string found = Xdotool(display, "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Trim();
             if (found.Length > 0)
             {
                 // SDL may keep a helper window; the last one listed is the one that was mapped.
@@ -51,6 +52,19 @@ public sealed class WindowDriver
     {
         Vector2 at = ToWindow(new Vector2(x, y));
         Xdotool(_display, "mousemove", "--window", _window, Px(at.X), Px(at.Y));
+    }
+
+    /// <summary>Moves the pointer through canvas points from one xdotool, microseconds apart, so a frame sees them as one movement.</summary>
+    public void MoveThroughCanvas(params Vector2[] points)
+    {
+        var args = new List<string>();
+        foreach (Vector2 point in points)
+        {
+            Vector2 at = ToWindow(point);
+            args.AddRange(["mousemove", "--window", _window, Px(at.X), Px(at.Y)]);
+        }
+
+        Xdotool(_display, [.. args]);
     }
 
     /// <summary>Moves the pointer to a canvas point and clicks the left button (down and up at once).</summary>

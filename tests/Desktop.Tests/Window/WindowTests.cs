@@ -7,8 +7,7 @@ using Bakeshop.Engine.Rendering;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>The real game in a real window: what opens, what is drawn, what clicks do, and how it fails.</summary>
-[Collection(WindowCollection.Name)]
-public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
+public sealed partial class WindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     private const int BarColour = 0x2A1E18;
     private const int White = 0xFFFFFF;
@@ -20,7 +19,8 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
     {
         string display = x.RequireDisplay();
         string shot = Path.Combine(_temp.FullName, "frame.png");
-        using var game = GameProcess.Start(display, ["--size", "1000x800", "--screenshot", shot, "--screenshot-after", "3", "--quit-after", "4"]);
+        // Room to finish rasterising every sprite on a busy machine before the game ends itself.
+        using var game = GameProcess.Start(display, ["--size", "1000x800", "--screenshot", shot, "--screenshot-after", "3", "--quit-after", "15"]);
 
         Assert.Equal(0, game.WaitForExit());
         Assert.Contains("Scene \"Splash\" loaded", game.Output);
@@ -135,8 +135,9 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
         Thread.Sleep(50);
         window.Resize(1100, 800);
 
-        game.ExpectLine("(scale 0.86)");
-        Thread.Sleep(1000);
+        // The full pass at the last size (after the shown sprites'): a pass at the first of the
+        // two would have come before it.
+        Assert.True(game.WaitForLine(l => l.StartsWith("Sprites ready:", StringComparison.Ordinal) && l.Contains("(scale 0.86)", StringComparison.Ordinal)), game.Output);
         Assert.Equal(2, game.OutputLines.Count(l => l.StartsWith("Sprites ready:", StringComparison.Ordinal)));
     }
 
@@ -261,12 +262,15 @@ public sealed partial class WindowTests(XDisplayFixture x) : IDisposable
         (540, 250, White), (740, 250, White),
     ];
 
-    [SkippableFact]
-    public void A_scene_at_rest_allocates_nothing_from_one_frame_to_the_next()
+    [SkippableTheory]
+    // The first cupcake step, its hint hand bobbing; the menu, whose labels are fitted to their boxes.
+    [InlineData("Scene01")]
+    [InlineData("Menu")]
+    public void A_scene_at_rest_allocates_nothing_from_one_frame_to_the_next(string scene)
     {
         string display = x.RequireDisplay();
-        // The first cupcake step, its hint hand bobbing: the whole frame, host and engine, is measured.
-        using var game = GameProcess.Start(display, ["--scene", "Scene01", "--bench-frames", "300"]);
+        // The whole frame, host and engine, is measured.
+        using var game = GameProcess.Start(display, ["--scene", scene, "--bench-frames", "300"]);
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Contains("allocated: 0.0 bytes per frame on average, 0 at most", game.Output, StringComparison.Ordinal);

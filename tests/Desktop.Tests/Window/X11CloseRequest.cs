@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Bakeshop.Desktop.Tests.Window;
@@ -6,11 +7,16 @@ namespace Bakeshop.Desktop.Tests.Window;
 /// Presses a window's close button the way a window manager does, with a WM_DELETE_WINDOW
 /// message; xdotool can only destroy a window, which no player can do.
 /// </summary>
-internal static partial class X11CloseRequest
+internal static unsafe partial class X11CloseRequest
 {
     private const string Library = "libX11.so.6";
     private const int ClientMessage = 33;
 
+    // Xlib's own handler ends the process on any error, and a window can close (the game
+    // ending) just as the request goes out: that must not take the test run with it.
+    static X11CloseRequest() => XSetErrorHandler(&IgnoreError);
+
+    /// <summary>Sends the request; a window that is gone by then is no error (the game has ended).</summary>
     public static void Send(string display, ulong window)
     {
         nint x = XOpenDisplay(display);
@@ -25,8 +31,8 @@ internal static partial class X11CloseRequest
                 Format = 32,
                 Data0 = (long)XInternAtom(x, "WM_DELETE_WINDOW", 0),
             };
-            Assert.NotEqual(0, XSendEvent(x, window, 0, 0, ref message));
-            XFlush(x);
+            XSendEvent(x, window, 0, 0, ref message);
+            XSync(x, 0);
         }
         finally
         {
@@ -55,7 +61,13 @@ internal static partial class X11CloseRequest
     private static partial int XSendEvent(nint display, ulong window, int propagate, long mask, ref ClientMessageEvent message);
 
     [LibraryImport(Library)]
-    private static partial int XFlush(nint display);
+    private static partial int XSync(nint display, int discard);
+
+    [LibraryImport(Library)]
+    private static partial nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int IgnoreError(nint display, nint error) => 0;
 
     [LibraryImport(Library)]
     private static partial int XCloseDisplay(nint display);

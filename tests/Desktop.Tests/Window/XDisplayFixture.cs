@@ -1,28 +1,42 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>
-/// An X display for the window tests: the one in $DISPLAY, or a private Xvfb started for the
-/// run and stopped after it. Without either, the tests skip on a developer's machine and fail
-/// on CI, where a missing package would otherwise hide every window test.
+/// An X display for one class of window tests: a private Xvfb started for the class and stopped
+/// after it, so classes run side by side without their windows and clicks meeting, and a
+/// developer's own desktop never gets windows or a moving pointer. BAKESHOP_TEST_DISPLAY names a
+/// display to use instead (to watch the tests, say); classes then take turns on it. Without
+/// either, the tests skip on a developer's machine and fail on CI, where a missing package would
+/// otherwise hide every window test.
 /// </summary>
 public sealed class XDisplayFixture : IDisposable
 {
     public const string XvfbMissing = "Xvfb is needed for the window tests: apt-get install -y xvfb";
     public const string XdotoolMissing = "xdotool is needed for the click tests: apt-get install -y xdotool";
 
-    // Larger than any window the tests open, so every part of a window can be seen and clicked.
-    private const string Screen = "1920x1080x24";
+    /// <summary>The variable that names a display to use instead of a private one.</summary>
+    public const string DisplayVariable = "BAKESHOP_TEST_DISPLAY";
+
+    // Room for the largest window the tests open, full HD, with some to spare.
+    private const int ScreenWidth = 2048;
+    private const int ScreenHeight = 1200;
+
+    // One class at a time on a shared display, so their windows and clicks never meet.
+    private static readonly SemaphoreSlim SharedDisplay = new(1, 1);
 
     private readonly Process? _xvfb;
+    private readonly bool _holdsSharedDisplay;
 
     public XDisplayFixture()
     {
-        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        string? named = Environment.GetEnvironmentVariable(DisplayVariable);
+        if (!string.IsNullOrEmpty(named))
         {
-            Display = existing;
+            SharedDisplay.Wait();
+            _holdsSharedDisplay = true;
+            Display = named;
             return;
         }
 
@@ -33,14 +47,15 @@ public sealed class XDisplayFixture : IDisposable
         }
 
         // -displayfd picks a free display number and writes it once the server accepts
-        // clients, so parallel runs cannot race for one number.
+        // clients, so parallel classes and runs cannot race for one number.
         var start = new ProcessStartInfo(xvfb)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", Screen, "-nolisten", "tcp" })
+        string screen = string.Create(CultureInfo.InvariantCulture, $"{ScreenWidth}x{ScreenHeight}x24");
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(arg);
         }
@@ -49,9 +64,10 @@ public sealed class XDisplayFixture : IDisposable
         _xvfb.ErrorDataReceived += (_, _) => { };
         _xvfb.BeginErrorReadLine();
         Task<string?> line = _xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+        // Generous: a loaded machine can take a while to start a server.
+        if (!line.Wait(TimeSpan.FromSeconds(60)) || string.IsNullOrWhiteSpace(line.Result))
         {
-            Problem = "Xvfb started but did not report a display within 20 s";
+            Problem = "Xvfb started but did not report a display within 60 s";
             Stop();
             return;
         }
@@ -85,6 +101,32 @@ public sealed class XDisplayFixture : IDisposable
         {
             Missing(XdotoolMissing);
         }
+    }
+
+    /// <summary>
+    /// Skips the test when the display is smaller than a window it opens: only a display named
+    /// by <see cref="DisplayVariable"/> can be, a private one always has room.
+    /// </summary>
+    public void RequireRoomFor(int width, int height)
+    {
+        RequireXdotool();
+        (int w, int h) = ScreenSize();
+        Skip.If(w < width || h < height, $"the display {Display} is {w}x{h}, smaller than the {width}x{height} window this test opens");
+    }
+
+    /// <summary>The size of the display's screen.</summary>
+    public (int Width, int Height) ScreenSize()
+    {
+        var start = new ProcessStartInfo("xdotool", "getdisplaygeometry")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.Environment["DISPLAY"] = RequireDisplay();
+        using Process p = Process.Start(start)!;
+        string[] parts = p.StandardOutput.ReadToEnd().Trim().Split(' ');
+        p.WaitForExit();
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
     public static string? FindOnPath(string tool)
@@ -124,5 +166,9 @@ public sealed class XDisplayFixture : IDisposable
     {
         Stop();
         _xvfb?.Dispose();
+        if (_holdsSharedDisplay)
+        {
+            SharedDisplay.Release();
+        }
     }
 }

@@ -188,7 +188,7 @@ public class SoundRecipeParseTests
         { "a: »&x 1\nlayers: [*x]", "anchor" },
         { "layers: [»*x]", "alias" },
         { "layers:\n  - { wave: sine, freq: »!!float 440, length: 1 }", "explicit tag" },
-        { "layers: [\n»", "not valid YAML" },
+        { "layers: [»\n", "the [ opened at line 1, column 9 is not closed" },
         { "layers:\n  - { wave: sine, freq: 440, length: 1 }\n»---\nlayers: []", "a second document (---) is not allowed" },
         { "»- wave: sine", "a sound recipe: expected a mapping (key: value), got a list" },
         { "»", "empty" },

@@ -102,6 +102,33 @@ public sealed class ContentCheckerTests : IDisposable
     }
 
     [Fact]
+    public void Wrong_scene_names_are_listed_with_every_other_mistake_each_at_its_place()
+    {
+        // Two wrong scene names (one in a prefab) and a start scene that is not there, beside a
+        // broken value in another scene: all four at once, not the scene names only once the
+        // rest is mended.
+        _content.Write("prefabs/tray.yaml", Tray + "\n  - Oven: { next: Celar }\n")
+            .Write("scenes/Kitchen.yaml", Kitchen + "\n  - name: Door\n    components:\n      - Oven: { next: Pantri }\n")
+            .Write("scenes/Pantry.yaml", Kitchen.Replace("color: \"#F80\"", "color: orange"))
+            .Write("settings.yaml", "start_scene: Kichen\n");
+
+        ContentCheck check = Check();
+
+        string[] expected =
+        [
+            "scenes/Pantry.yaml:9:48: SpriteRenderer.color:",
+            "settings.yaml:1:14: start_scene: no scene named \"Kichen\"",
+            "prefabs/tray.yaml:4:19: Oven.next: no scene named \"Celar\"",
+            "scenes/Kitchen.yaml:14:23: Oven.next: no scene named \"Pantri\"",
+        ];
+        Assert.True(expected.Length == check.Problems.Count, string.Join("\n", check.Problems.Select(p => p.Message)));
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.StartsWith(expected[i], check.Problems[i].Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public void A_missing_folder_is_one_problem()
     {
         ContentCheck check = ContentChecker.Check(Path.Combine(_content.Root, "nothing-here"), ContentFolder.Types());

@@ -14,7 +14,17 @@ public sealed class StrictYamlTests
         { "a:\n  - { x: 1, x: 2 }\n", 2, 13, "duplicate key \"x\"" },
         { "? [1, 2]\n: 3\n", 1, 3, "key must be plain text" },
         { "a: 1\n---\nb: 2\n", 2, 1, "second document" },
-        { "a: [1,\n", 2, 1, "not valid YAML" },
+        { "a: [1,\n", 1, 7, "not valid YAML: the [ opened at line 1, column 4 is not closed: a ] belongs at the end of this line" },
+        // The parser notices a missing } only at the next line it cannot fit in; it belongs after the last value.
+        { "objects:\n  - components:\n      - Camera: { size: 5, background: \"#FFF\"\n\n  - name: B\n", 3, 46, "the { opened at line 3, column 17 is not closed" },
+        { "a: { b: [1, 2 \nc: 3\n", 1, 14, "the [ opened at line 1, column 9 is not closed" },
+        // Anything else is told in words of its own, where the parser stopped.
+        { "a: \"it's\nb: 2\n", 1, 4, "not valid YAML: this quoted value is not closed" },
+        { "a: b: c\n", 1, 5, "not valid YAML: a \": \" inside a plain value" },
+        { "a:\n  b: 1\n c: 2\n", 3, 2, "not valid YAML: this line does not fit the mapping above it" },
+        { "a:\n\t- 1\n", 1, 1, "not valid YAML: a tab in the indenting" },
+        { "a: @x\n", 1, 4, "not valid YAML: a value cannot start with this character" },
+        { "a:\n  - 1\n  b: 2\n", 3, 3, "not valid YAML: this line does not fit the list above it" },
         { "a: " + new string('[', 65) + new string(']', 65) + "\n", 1, 67, "too deep" },
     };
 

@@ -134,10 +134,15 @@ public class CatalogueTests
     [InlineData(null, null, "sv_SE.UTF-8", "en")]
     [InlineData(null, null, "fr_CA@euro", "fr")]
     [InlineData(null, null, null, "en")]
-    public void The_system_locale_picks_language_and_region_then_the_language(string? all, string? messages, string? lang, string expected)
+    // Started from Explorer or the Finder: no variable, so the desktop's language counts.
+    [InlineData(null, null, null, "pt_BR", "pt-BR")]
+    [InlineData("", null, "", "de", "de-DE")]
+    [InlineData(null, null, "fr_FR.UTF-8", "fr", "de-DE")]
+    [InlineData(null, null, null, "en", "sv-SE")]
+    public void The_system_locale_picks_language_and_region_then_the_language(string? all, string? messages, string? lang, string expected, string? desktop = null)
     {
         string[] codes = ["en", "es", "fr", "de", "pt_BR", "it"];
         var environment = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
-        Assert.Equal(expected, codes[SystemLocale.Choose(codes, v => environment[v])]);
+        Assert.Equal(expected, codes[SystemLocale.Choose(codes, v => environment[v], () => desktop)]);
     }
 }

@@ -110,6 +110,26 @@ public class CakeDecorationPlayThroughTests
 
     }
 
+    [Fact]
+    public void A_second_picture_taken_while_the_first_flash_fades_shows_no_flash()
+    {
+        HeadlessGame game = BakeshopBoot.Headless(ShippedContent.Root, start: false);
+        game.Start("CakeShow");
+        game.Step(5);
+        game.Click("Canvas/Buttons/CameraButton");
+        game.Step(3);
+        var flash = game.Get<Bakeshop.Engine.UI.UiImage>("Canvas/Flash");
+        Assert.True(flash.color.A > 0.5f, "the first flash lights up");
+
+        game.Click("Canvas/Buttons/CameraButton");
+        Assert.True(game.Runtime.Pictures.Pending, "the second press asks for a picture of the next frame");
+        Assert.False(game.Find("Canvas/Flash").ActiveInHierarchy, "the fading flash stays out of that frame");
+
+        game.Step(3);
+        Assert.Equal(2, game.Runtime.Pictures.Requested);
+        Assert.True(flash.color.A > 0.5f, "the second picture has its own flash after it");
+    }
+
     [Theory]
     [InlineData("Canvas/Buttons/AgainButton", "SelectionScene", false)]
     [InlineData("Canvas/Buttons/GamesButton", "Menu", true)]

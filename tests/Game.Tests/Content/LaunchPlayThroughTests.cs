@@ -97,9 +97,10 @@ public sealed class LaunchPlayThroughTests : IDisposable
         Shell.ShellFixture.TypeOnPad(game, gate.CorrectAnswer + 1);
         Assert.Empty(game.Device.OpenedLinks);
 
+        // Closing the check does not undo the wait the miss earned.
         game.Click("Canvas/GrownUpGate/Panel/Card/Close");
         game.Click("Canvas/PromoRow/App4");
-        game.Step(40);
+        game.RunFor(GrownUpGate.FirstWait);
         Shell.ShellFixture.TypeOnPad(game, gate.CorrectAnswer);
         Assert.Equal(["https://bakeshop.example/games/cookie-jar"], game.Device.OpenedLinks);
     }

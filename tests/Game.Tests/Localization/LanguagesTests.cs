@@ -71,7 +71,7 @@ public class LanguagesTests
         gate.key_fun(1);
         gate.ok_fun();
         game.Step();
-        Assert.Equal("Nicht ganz. Neue Frage in 2 Sekunden...", gate.entry!.text);
+        Assert.Equal("Nicht ganz. Neue Frage in 2 Sekunden...", gate.question.text);
     }
 
     [Theory]

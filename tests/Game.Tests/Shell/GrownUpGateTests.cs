@@ -77,7 +77,9 @@ public class GrownUpGateTests
             Assert.True(gate.IsAsking);
             Assert.True(gate.IsWaiting);
             Assert.True(game.Runtime.Tweens.CountOf(gate.card!) > 0);
-            Assert.StartsWith("Not quite. New question in", gate.entry!.text);
+            // The wait shows where the question was; there is nothing to type meanwhile.
+            Assert.StartsWith("Not quite. New question in", gate.question!.text);
+            Assert.Equal("", gate.entry!.text);
 
             // While it waits, even the right answer is not taken.
             ShellFixture.Type(gate, correct);
@@ -92,10 +94,41 @@ public class GrownUpGateTests
 
             waits.Add(waited);
             Assert.Equal("_ _", gate.entry.text);
+            Assert.StartsWith("Grown-ups only:", gate.question.text);
         }
 
         Assert.InRange(waits[0], GrownUpGate.FirstWait - 0.1f, GrownUpGate.FirstWait + 0.1f);
         Assert.True(waits[1] > waits[0] * 1.5f && waits[2] > waits[1] * 1.5f, string.Join(", ", waits));
+        ShellFixture.Type(gate, gate.CorrectAnswer);
+        Assert.Single(game.Device.OpenedLinks);
+    }
+
+    [Fact]
+    public void The_wait_after_misses_holds_however_often_the_check_is_closed_and_opened_again()
+    {
+        (HeadlessGame game, GrownUpGate gate, MainMenu menu) = Menu();
+        menu.PrivacyPolicyLink();
+        game.RunFor(GrownUpGate.SettleSeconds);
+        ShellFixture.Type(gate, gate.CorrectAnswer == 10 ? 11 : 10);
+        Assert.True(gate.IsWaiting);
+
+        // Closed and opened again and again, as an impatient child would, within the wait.
+        float elapsed = 0f;
+        for (int reopen = 0; reopen < 3; reopen++)
+        {
+            gate.close_fun();
+            menu.PrivacyPolicyLink();
+            game.RunFor(GrownUpGate.SettleSeconds);
+            elapsed += GrownUpGate.SettleSeconds;
+            Assert.True(gate.IsWaiting, $"reopening {reopen + 1} undid the wait");
+            Assert.StartsWith("Not quite. New question in", gate.question!.text);
+            ShellFixture.Type(gate, gate.CorrectAnswer);
+            Assert.Empty(game.Device.OpenedLinks);
+        }
+
+        // It runs out when it would have anyway, and the next right answer opens the link.
+        game.RunFor(GrownUpGate.FirstWait - elapsed + 0.1f);
+        Assert.False(gate.IsWaiting);
         ShellFixture.Type(gate, gate.CorrectAnswer);
         Assert.Single(game.Device.OpenedLinks);
     }
