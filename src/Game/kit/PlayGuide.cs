@@ -206,7 +206,12 @@ public sealed class PlayGuide : Component
             ShowHint(hint!);
         }
 
-        if (!_showing && canAct && !busy)
+        if (input.IsDown)
+        {
+            // A finger held down (sweeping crumbs, pressing, dragging) is play, not waiting.
+            _idle = 0f;
+        }
+        else if (!_showing && canAct && !busy)
         {
             _idle += dt;
             if (_idle >= idleSeconds)

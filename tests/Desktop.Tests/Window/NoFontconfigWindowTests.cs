@@ -29,7 +29,7 @@ public sealed class NoFontconfigWindowTests(XDisplayFixture x) : IClassFixture<X
             ["LC_MESSAGES"] = null,
         };
 
-        using var game = GameProcess.Start(display, ["--screenshot", shot, "--screenshot-after", "1", "--size", "640x360"],
+        using var game = GameProcess.Start(display, ["--screenshot", shot, "--screenshot-after", "4", "--size", "640x360"],
             environment, program: HidingFontconfig());
         game.ExpectLine("Language: pt_BR");
         // Every sprite and the first labels made, however long a busy machine takes: then the

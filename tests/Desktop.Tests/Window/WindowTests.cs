@@ -19,7 +19,8 @@ public sealed partial class WindowTests(XDisplayFixture x) : IClassFixture<XDisp
     {
         string display = x.RequireDisplay();
         string shot = Path.Combine(_temp.FullName, "frame.png");
-        using var game = GameProcess.Start(display, ["--size", "1000x800", "--screenshot", shot, "--screenshot-after", "3", "--quit-after", "4"]);
+        // Room to finish rasterising every sprite on a busy machine before the game ends itself.
+        using var game = GameProcess.Start(display, ["--size", "1000x800", "--screenshot", shot, "--screenshot-after", "3", "--quit-after", "15"]);
 
         Assert.Equal(0, game.WaitForExit());
         Assert.Contains("Scene \"Splash\" loaded", game.Output);

@@ -295,6 +295,40 @@ public sealed class GuideTests : IDisposable
     }
 
     [Fact]
+    public void A_finger_held_down_and_sweeping_is_not_idle_the_hand_waits_until_it_has_been_lifted_a_while()
+    {
+        using HeadlessGame game = Start("Scene06");
+        PlayGuide guide = Guide(game);
+        for (int c = 0; c < 4; c++)
+        {
+            foreach (string zone in CupcakeChain.Zones)
+            {
+                CupcakeChain.Bite(game, c, zone);
+            }
+        }
+
+        game.RunFor(1f);
+
+        // A slow stroke along the crumbs, longer than a child waits before the hand comes.
+        var from = new Vector2(-7.8f, 0.1f);
+        var to = new Vector2(7.8f, 0.1f);
+        game.PressWorld(from);
+        game.Step();
+        int frames = (int)((guide.idleSeconds + 1f) / HeadlessGame.DefaultFrame);
+        for (int i = 1; i <= frames; i++)
+        {
+            game.MoveWorld(Vector2.Lerp(from, to, i / (float)frames));
+            game.Step();
+            Assert.False(guide.HandShowing, $"the hand shows {i * HeadlessGame.DefaultFrame:0.00} s into a stroke");
+        }
+
+        game.ReleaseWorld(to);
+        game.RunFor(guide.idleSeconds - 1f);
+        Assert.False(guide.HandShowing);
+        Assert.True(IdleUntilTheHandShows(game, 1.5f));
+    }
+
+    [Fact]
     public void On_a_later_visit_the_next_button_rests_small_and_still_while_the_step_stays_playable_and_wakes_when_the_child_waits()
     {
         using HeadlessGame game = Start("Scene01", laterVisit: true);
