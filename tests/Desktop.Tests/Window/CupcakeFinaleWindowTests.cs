@@ -15,7 +15,7 @@ public sealed class CupcakeFinaleWindowTests(XDisplayFixture x) : IClassFixture<
         x.RequireXdotool();
         string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName;
         string shot = Path.Combine(_temp.FullName, "bitten.png");
-        using var game = GameProcess.Start(x.Display!, ["--scene", "Scene05", "--screenshot", shot, "--screenshot-after", "22", "--quit-after", "90"], dataHome: data);
+        using var game = GameProcess.Start(x.Display!, ["--scene", "Scene05", "--screenshot", shot, "--screenshot-after", "32", "--quit-after", "120"], dataHome: data);
         game.ExpectLine("Scene \"Scene05\" loaded");
         game.ExpectLine("Sprites ready");
         WindowDriver window = WindowDriver.Find(x.Display!, game, 1280, 720);

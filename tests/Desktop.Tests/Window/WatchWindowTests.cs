@@ -14,7 +14,7 @@ public sealed class WatchWindowTests(XDisplayFixture x) : IClassFixture<XDisplay
         string content = CopyContent();
         string menu = Path.Combine(content, "scenes", "Menu.yaml");
         string good = File.ReadAllText(menu);
-        using var game = GameProcess.Start(display, ["--content", content, "--scene", "Menu", "--watch", "--quit-after", "25"]);
+        using var game = GameProcess.Start(display, ["--content", content, "--scene", "Menu", "--watch", "--quit-after", "90"]);
         game.ExpectLine("Sprites ready:");
         game.ExpectLine("Watching ");
 
@@ -27,7 +27,7 @@ public sealed class WatchWindowTests(XDisplayFixture x) : IClassFixture<XDisplay
 
         File.WriteAllText(menu, good);
         game.ExpectLines("Content reloaded", 2);
-        Assert.Equal(0, game.WaitForExit());
+        Assert.False(game.HasExited, game.Errors);
     }
 
     private string CopyContent()

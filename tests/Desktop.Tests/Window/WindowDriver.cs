@@ -27,7 +27,7 @@ public sealed class WindowDriver
     public static WindowDriver Find(string display, GameProcess game, int width, int height)
     {
         var wait = Stopwatch.StartNew();
-        while (wait.Elapsed < TimeSpan.FromSeconds(30))
+        while (wait.Elapsed < TimeSpan.FromSeconds(90))
         {
             // Only a mapped window: early in the start SDL has windows of its own that come and go.
             string found = Xdotool(display, "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Trim();

@@ -1,3 +1,6 @@
+// Long on purpose: what comes next, the idle and wrong-move counting and the hand's path are one
+// state machine over the same few fields; the next button's look and the scene's own hands are apart.
+
 using System.Numerics;
 using Bakeshop.Engine.Animation;
 using Bakeshop.Engine.Audio;
@@ -45,7 +48,7 @@ public sealed class PlayGuide : Component
     public List<SceneObject> listofquiet = new();
 
     /// <summary>Size of a resting next button, as a share of its full size.</summary>
-    public const float RestShare = 0.7f;
+    public const float RestShare = NextButtonLook.RestShare;
 
     private const float WayMoveSeconds = 1.4f;
     private const float WayHoldSeconds = 0.8f;
@@ -55,15 +58,11 @@ public sealed class PlayGuide : Component
     private const float TapSeconds = 0.6f;
     private const float TapLift = 16f;
     private const float FadeSeconds = 0.2f;
-    private const float ResizeSeconds = 0.3f;
-    private const float PulseGrowth = 1.12f;
 
     /// <summary>Where the hand comes from when it taps something: a little above and to the right.</summary>
     private static readonly Vector2 TapApproach = new(50f, 60f);
 
     private readonly List<SceneObject> _objects = new();
-    private readonly List<Component> _sceneHands = new();
-    private readonly List<float> _hiddenAlpha = new();
 
     private SceneObject? _hint;
     private float _idle;
@@ -86,18 +85,8 @@ public sealed class PlayGuide : Component
     private Vector2 _from;
     private Vector2 _to;
 
-    private SceneObject? _nextButton;
-    private NextLook _nextLook;
-    private Vector3 _nextFull;
-
-    private enum NextLook
-    {
-        Entering,
-        Full,
-        Resting,
-        Waking,
-        Pulsing,
-    }
+    private readonly NextButtonLook _nextButton = new();
+    private readonly SceneHintHands _sceneHands = new();
 
     /// <summary>Seconds since the last progress, for tests.</summary>
     public float IdleTime => _idle;
@@ -110,7 +99,7 @@ public sealed class PlayGuide : Component
     public SceneObject? Hint => _hint;
 
     /// <summary>Whether the next button that can be pressed now rests small and still.</summary>
-    public bool NextButtonResting => _nextButton is not null && _nextLook == NextLook.Resting;
+    public bool NextButtonResting => _nextButton.Resting;
 
     /// <summary>The guide of the scene being played, if it has one.</summary>
     public static PlayGuide? Find(GameRuntime runtime) => runtime.Scenes.Current.FirstEnabled<PlayGuide>();
@@ -120,23 +109,7 @@ public sealed class PlayGuide : Component
         HideHand();
         _objects.Clear();
         Runtime.Scenes.CollectAllObjects(_objects);
-        foreach (SceneObject o in _objects)
-        {
-            if (o.GetComponent<SpriteRenderer>() is { sprite: { } s } r && IsHintHand(s))
-            {
-                _sceneHands.Add(r);
-            }
-            else if (o.GetComponent<UiImage>() is { sprite: { } i } img && img != hand && IsHintHand(i))
-            {
-                _sceneHands.Add(img);
-            }
-        }
-
-        for (int i = 0; i < _sceneHands.Count; i++)
-        {
-            _hiddenAlpha.Add(-1f);
-        }
-
+        _sceneHands.Collect(_objects, hand);
         _objects.Clear();
     }
 
@@ -168,7 +141,7 @@ public sealed class PlayGuide : Component
         if (QuietPanelShows())
         {
             HideHand();
-            HideSceneHands(false);
+            _sceneHands.Hide(false);
             _quiet = 0f;
             return;
         }
@@ -226,9 +199,9 @@ public sealed class PlayGuide : Component
             _woken = true;
         }
 
-        LookAfterNextButton(nextButton, awake: _woken || hint == nextButton);
+        _nextButton.Look(Runtime.Tweens, nextButton, awake: _woken || hint == nextButton);
         AnimateHand(dt);
-        HideSceneHands(_showing);
+        _sceneHands.Hide(_showing);
         _objects.Clear();
     }
 
@@ -342,12 +315,12 @@ public sealed class PlayGuide : Component
             return false;
         }
 
-        if (o.GetComponent<SpriteRenderer>() is { Enabled: true, sprite: { } sprite } && IsHintHand(sprite))
+        if (o.GetComponent<SpriteRenderer>() is { Enabled: true, sprite: { } sprite } && SceneHintHands.IsHintHand(sprite))
         {
             return true;
         }
 
-        if (o.GetComponent<UiImage>() is { Enabled: true, sprite: { } image } && IsHintHand(image))
+        if (o.GetComponent<UiImage>() is { Enabled: true, sprite: { } image } && SceneHintHands.IsHintHand(image))
         {
             return true;
         }
@@ -362,53 +335,6 @@ public sealed class PlayGuide : Component
         }
 
         return false;
-    }
-
-    private static bool IsHintHand(Sprite s) => s.Name.StartsWith("hint_hand", StringComparison.Ordinal);
-
-    /// <summary>While the guide's hand shows, the scene's own hint hands are see-through; afterwards they are as they were.</summary>
-    private void HideSceneHands(bool hide)
-    {
-        for (int i = 0; i < _sceneHands.Count; i++)
-        {
-            Component c = _sceneHands[i];
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-
-            float alpha = AlphaOf(c);
-            if (hide && _hiddenAlpha[i] < 0f && alpha > 0f)
-            {
-                _hiddenAlpha[i] = alpha;
-                SetAlpha(c, 0f);
-            }
-            else if (!hide && _hiddenAlpha[i] >= 0f)
-            {
-                SetAlpha(c, _hiddenAlpha[i]);
-                _hiddenAlpha[i] = -1f;
-            }
-        }
-    }
-
-    private static float AlphaOf(Component c) => c switch
-    {
-        SpriteRenderer r => r.color.A,
-        UiImage i => i.color.A,
-        _ => 0f,
-    };
-
-    private static void SetAlpha(Component c, float a)
-    {
-        switch (c)
-        {
-            case SpriteRenderer r:
-                r.color = r.color with { A = a };
-                break;
-            case UiImage i:
-                i.color = i.color with { A = a };
-                break;
-        }
     }
 
     private void StartHand(Vector2 from, Vector2 to, float move, float hold, bool way, bool tap)
@@ -556,95 +482,6 @@ public sealed class PlayGuide : Component
         }
 
         return false;
-    }
-
-    /// <summary>
-    /// A next button rests small and still while something else comes first, and shows at its
-    /// full size with a gentle pulse once it is what comes next; its entrance plays out first.
-    /// </summary>
-    private void LookAfterNextButton(SceneObject? button, bool awake)
-    {
-        if (button != _nextButton)
-        {
-            _nextButton = button;
-            _nextLook = NextLook.Entering;
-        }
-
-        if (button is null)
-        {
-            return;
-        }
-
-        Vector3 scale = button.Transform.LocalScale;
-        switch (_nextLook)
-        {
-            case NextLook.Entering when awake:
-                if (Runtime.Tweens.CountOf(button) == 0)
-                {
-                    _nextFull = scale;
-                    _nextLook = NextLook.Full;
-                }
-
-                break;
-            case NextLook.Entering:
-                // Shown at once on a later visit: it comes up to its resting size rather than its full one.
-                _nextFull = FullSizeOf(button);
-                Rest(button);
-                break;
-            case NextLook.Full or NextLook.Pulsing when !awake:
-                Rest(button);
-                break;
-            case NextLook.Full:
-                Runtime.Tweens.ScaleTo(button, new Vector3(_nextFull.X * PulseGrowth, _nextFull.Y * PulseGrowth, _nextFull.Z), 0.5f, Ease.InOutQuad, LoopKind.PingPong);
-                _nextLook = NextLook.Pulsing;
-                break;
-            case NextLook.Resting when awake:
-                Runtime.Tweens.Kill(button);
-                Runtime.Tweens.ScaleTo(button, _nextFull, ResizeSeconds, Ease.OutBack, LoopKind.None);
-                SetOwnAnimators(button, true);
-                _nextLook = NextLook.Waking;
-                break;
-            case NextLook.Waking when Runtime.Tweens.CountOf(button) == 0:
-                _nextLook = NextLook.Full;
-                break;
-        }
-    }
-
-    private void Rest(SceneObject button)
-    {
-        Runtime.Tweens.Kill(button);
-        Runtime.Tweens.ScaleTo(button, new Vector3(_nextFull.X * RestShare, _nextFull.Y * RestShare, _nextFull.Z), ResizeSeconds, Ease.OutQuad, LoopKind.None);
-        SetOwnAnimators(button, false);
-        _nextLook = NextLook.Resting;
-    }
-
-    /// <summary>The size a button pops up to, or the size it has.</summary>
-    private static Vector3 FullSizeOf(SceneObject button)
-    {
-        Vector3 scale = button.Transform.LocalScale;
-        return button.GetComponent<BounceScaleHelper>() is { } pop ? new Vector3(pop.EndPoint.X, pop.EndPoint.Y, scale.Z) : scale;
-    }
-
-    /// <summary>Stills (back in their first pose) or restarts the animators inside a button, such as a face that beats.</summary>
-    private static void SetOwnAnimators(SceneObject button, bool on)
-    {
-        // By index: a foreach over the read-only list would make an enumerator in the frame.
-        IReadOnlyList<Transform> children = button.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Transform child = children[i];
-            if (child.Object.GetComponent<Animator>() is { } a && a.Enabled != on)
-            {
-                if (!on)
-                {
-                    a.Rebind();
-                }
-
-                a.Enabled = on;
-            }
-
-            SetOwnAnimators(child.Object, on);
-        }
     }
 
     private SceneObject? WaitingUnderPointer()
