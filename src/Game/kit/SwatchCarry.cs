@@ -11,8 +11,9 @@ namespace Bakeshop.Kit;
 /// Lets a row of choice buttons be carried as well as tapped: a button held and moved lends its
 /// picture to the pointer, and let go over the target it clicks, so a drop does all its tap
 /// does (sound, calls, log lines); let go elsewhere the picture goes back and nothing happens.
-/// The picture that moves is the button's first child, or, for a button that is its own
-/// picture, <see cref="picture"/> wearing the button's image while the button's own fades out.
+/// The picture that moves is <see cref="picture"/>, drawn above everything it passes, wearing
+/// the button's image (its own, else its first child's) while that one fades out; without it,
+/// the button's first child moves itself.
 /// </summary>
 public sealed class SwatchCarry : Component
 {
@@ -25,7 +26,7 @@ public sealed class SwatchCarry : Component
     /// <summary>What a carried button is dropped on: a shown sprite or a collider of these objects or of anything under them.</summary>
     public List<SceneObject> listoftarget = new();
 
-    /// <summary>A canvas image, drawn above the buttons, that follows the pointer for buttons without a child picture; may be unset.</summary>
+    /// <summary>A canvas image, drawn above the buttons, that follows the pointer in place of the carried button's picture; may be unset.</summary>
     public SceneObject? picture;
 
     private UiButton? _held;
@@ -84,22 +85,24 @@ public sealed class SwatchCarry : Component
 
     private void LiftPicture(UiButton button)
     {
-        if (button.Transform.Children.Count > 0)
+        Transform? child = button.Transform.Children.Count > 0 ? button.Transform.Children[0] : null;
+        UiImage? shown = button.GetComponent<UiImage>() is { sprite: not null } own ? own : child?.Object.GetComponent<UiImage>();
+        if (picture?.GetComponent<UiImage>() is { } ghost && shown is not null)
         {
-            _moved = button.Transform.Children[0];
-        }
-        else if (picture is not null && picture.GetComponent<UiImage>() is { } ghost && button.GetComponent<UiImage>() is { } own)
-        {
-            ghost.sprite = own.sprite;
-            ghost.color = own.color;
+            ghost.sprite = shown.sprite;
+            ghost.color = shown.color;
             Vector3 parentScale = picture.Transform.Parent?.LossyScale ?? Vector3.One;
-            Vector3 scale = button.Transform.LossyScale;
+            Vector3 scale = shown.Transform.LossyScale;
             picture.Transform.LocalScale = new Vector3(scale.X / parentScale.X, scale.Y / parentScale.Y, 1f);
             picture.SetActive(true);
-            _faded = own;
-            _fadedColor = own.color;
-            own.color = own.color.WithAlpha(0f);
+            _faded = shown;
+            _fadedColor = shown.color;
+            shown.color = shown.color.WithAlpha(0f);
             _moved = picture.Transform;
+        }
+        else
+        {
+            _moved = child;
         }
 
         _movedHome = _moved?.LocalPosition ?? default;

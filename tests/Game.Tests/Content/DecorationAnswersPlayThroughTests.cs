@@ -150,17 +150,17 @@ public sealed class DecorationAnswersPlayThroughTests : IDisposable
         using HeadlessGame game = Start("CakeDecorate");
         game.RunFor(0.5f);
         string button = $"Canvas/Panel/{row}/Slot{slot}/Btn";
-        UiImage? own = game.Find(button).GetComponent<UiImage>();
-        Color? ownColor = own?.color;
+        UiImage own = game.Find(button).GetComponent<UiImage>() ?? game.Get<UiImage>(button + "/Picture");
+        Color ownColor = own.color;
         Vector2 from = game.Runtime.Viewport.CanvasToWindow(Vector2.Transform(Vector2.Zero, UiLayout.ObjectToCanvas(game.Find(button).Transform)));
         Vector2 to = game.WorldToWindow(ontoTheCake ? new Vector2(-2.3f, -1.2f) : new Vector2(0.3f, -1.2f));
         int logged = game.LogLines.Count;
 
-        Carry(game, from, to, whileCarried: () => Assert.True(row == "Colours" ? game.Find("Canvas/Carried").ActiveInHierarchy : game.Find(button + "/Picture").Transform.LocalPosition != Vector3.Zero));
+        Carry(game, from, to, whileCarried: () => Assert.True(game.Find("Canvas/Carried").ActiveInHierarchy));
         game.RunFor(2f);
 
         Assert.False(game.Find("Canvas/Carried").ActiveInHierarchy);
-        Assert.Equal(ownColor, own?.color);
+        Assert.Equal(ownColor, own.color);
         AssertRingOn(game, $"Canvas/Panel/{row}/Chosen", ontoTheCake ? $"Canvas/Panel/{row}/Slot{slot}" : null);
         List<string> carriedLines = game.LogLines.Skip(logged).ToList();
 
