@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
-# Long runs of the real window for the still-art backdrop: for each SCENE:WxH, the game is run
-# through the backdrop and drawn item by item (--no-backdrop), and prints each run's frame
+# Long runs of the real window for the cached layer of still art: for each SCENE:WxH, the game
+# is run through the layer and drawn item by item (--no-backdrop), and prints each run's frame
 # times, draw calls (in the last frame, at most, and in any frame after the first scene frame)
-# and how many items the backdrop held. The window tests check the same behaviour in a few
+# and how many items the layer held. The window tests check the same behaviour in a few
 # frames; the figures come from here.
 # Usage: bench/backdrop.sh [FRAMES] [SCENE:WxH ...]   (default 3000 frames; Menu, the feast and decorating)
 # Needs a display (e.g. xvfb-run -s "-screen 0 2048x1200x24" bench/backdrop.sh). Build first:
@@ -18,12 +18,12 @@ data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 for c in "${cases[@]}"; do
   scene=${c%%:*}; size=${c#*:}
-  for way in backdrop --no-backdrop; do
-    extra=(); [ "$way" = backdrop ] || extra=(--no-backdrop)
+  for way in layer --no-backdrop; do
+    extra=(); [ "$way" = layer ] || extra=(--no-backdrop)
     # One data folder for all, so every run after the first finds its sprites rasterised.
     out=$(XDG_DATA_HOME="$data" XDG_CACHE_HOME="$data/cache" ALSOFT_DRIVERS=null \
       dotnet "$game" --scene "$scene" --size "$size" --seed 3 --bench-frames "$frames" "${extra[@]}" 2>&1)
     echo "== $scene at $size, ${way#--}"
-    echo "$out" | grep -E '^(Bench:|  frame time:|  backdrop:)' | sed 's/^  //'
+    echo "$out" | grep -E '^(Bench:|  frame time:|  layer:)' | sed 's/^  //'
   done
 done

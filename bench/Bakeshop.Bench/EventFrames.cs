@@ -10,8 +10,9 @@ namespace Bakeshop.Bench;
 /// Bytes the game's thread allocates in frames where something happens in the shipped scenes:
 /// "I agree" on the menu's consent card, the six pours of "Scene01", the oven timer of
 /// "Scene03" and the bites of "Scene06". Each scene is played twice in one game, and both plays
-/// are reported: the first, as a child plays it in a fresh run (the first time code runs), and
-/// the second. Both should allocate nothing. Prints figures; it asserts nothing.
+/// are reported: the first, as a child plays it in a fresh run (the first time code runs, which
+/// may allocate what first use costs), and the second, which should allocate nothing. Prints
+/// figures; it asserts nothing.
 /// </summary>
 public static class EventFrames
 {
@@ -21,10 +22,6 @@ public static class EventFrames
 
     public static void Run(string contentRoot)
     {
-        // As the window does once its first scene is on screen.
-        long fillStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        DelegateCaches.FillInBackground().Wait();
-        Console.WriteLine($"delegates made ahead of play: {System.Diagnostics.Stopwatch.GetElapsedTime(fillStart).TotalMilliseconds:0.0} ms on a worker");
         using HeadlessGame game = BakeshopBoot.Headless(contentRoot, start: false);
         game.Runtime.Random = new Random(5);
         for (int run = 1; run <= 2; run++)

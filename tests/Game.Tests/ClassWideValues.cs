@@ -1,46 +1,46 @@
+using System.Collections;
+using System.Reflection;
+using Bakeshop.Engine.Core;
+
 namespace Bakeshop.Game.Tests;
 
 /// <summary>
-/// The game's class-wide values are static by design; tests that touch them run one at a time
-/// in this collection and start from the values a fresh run has.
+/// The game's class-wide values (static fields marked <see cref="ClassWideAttribute"/>) are
+/// static by design; tests that touch them run one at a time in this collection and start from
+/// the values a fresh run has.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ClassWideValues
 {
     public const string Name = "class-wide values";
 
+    private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary>Every marked field of the game, with its mark.</summary>
+    public static readonly IReadOnlyList<(FieldInfo Field, ClassWideAttribute Mark)> Fields =
+        [.. typeof(MainMenu).Assembly.GetTypes()
+            .SelectMany(t => t.GetFields(Statics | BindingFlags.DeclaredOnly))
+            .Select(f => (f, f.GetCustomAttribute<ClassWideAttribute>()))
+            .Where(p => p.Item2 is not null)
+            .Select(p => (p.f, p.Item2!))];
+
     public static void Reset()
     {
-        MainMenu.value = 0;
-        cakemaking.MainMenu.value = 0;
-        MainSelection.value = 0;
-        SOUNDBTN.val = 2;
-        cakemaking.SOUNDBTN.val = 2;
-        loadingScript2.count = 0;
-        cupcake.TriggerScript.val = 0;
-        cakemaking.TriggerScript.val = 0;
-        GameManager.instance = null;
-        cakemaking.GameManager.instance = null;
-        EventFun.count = 0;
-        EventFun.eatCount = 0;
-        EventFun.instance = null;
-        cakemaking.EventFun.count = 0;
-        cakemaking.EventFun.eatCount = 0;
-        nxtbtn.instance = null;
-        cakemaking.SelectionScene.cakeval = 0;
-        Scene4.count = 0;
-        cakemaking.SpriteChanger.showflag = false;
-        cakemaking.CakeRecord.parts.Clear();
-        Scene5.cupcake0 = new Bakeshop.Engine.Rendering.Sprite?[3];
-        Scene5.cupcake1 = new Bakeshop.Engine.Rendering.Sprite?[3];
-        Scene5.cupcake2 = new Bakeshop.Engine.Rendering.Sprite?[3];
-        Scene5.cupcake3 = new Bakeshop.Engine.Rendering.Sprite?[3];
-        Scene5.listofspflag = new bool[12];
-        Scene5.count = 0;
-        Scene5.instance = null;
-        S5Scrollerbar.instance = null;
-        EattingScene.count = 0;
-        Bakeshop.Shell.HubRequest.Reset();
-        Bakeshop.Shell.ExitGuard.Reset();
+        foreach ((FieldInfo field, ClassWideAttribute mark) in Fields)
+        {
+            object? value = field.GetValue(null);
+            if (value is Array array)
+            {
+                field.SetValue(null, Array.CreateInstance(field.FieldType.GetElementType()!, array.Length));
+            }
+            else if (value is IList list && field.IsInitOnly)
+            {
+                list.Clear();
+            }
+            else
+            {
+                field.SetValue(null, mark.Fresh ?? (field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null));
+            }
+        }
     }
 }

@@ -1,3 +1,6 @@
+// Long on purpose: states, transitions, sampling and events share one clock and one pose;
+// each part reads the same few fields every frame.
+
 using System.Numerics;
 using Bakeshop.Engine.Core;
 using Bakeshop.Engine.Rendering;

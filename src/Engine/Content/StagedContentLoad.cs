@@ -29,7 +29,6 @@ public sealed class StagedContentLoad
     public StagedContentLoad(string contentRoot, ComponentTypeRegistry types, IReadOnlyCollection<string>? linkKeys = null, bool holdTheRest = false)
     {
         _types = types;
-        _ = Task.Run(StrictYaml.WarmUp);
         _root = Path.GetFullPath(contentRoot);
         _files = holdTheRest ? null : SceneFilesAhead.Start(_root);
         Library = ContentLoader.LoadLibrary(contentRoot, linkKeys);

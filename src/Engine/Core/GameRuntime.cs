@@ -32,6 +32,7 @@ public sealed class GameRuntime
     private readonly List<SceneObject> _cameraSearch = new();
     private readonly FrameBuilder _frameBuilder = new();
     private double _fixedAccumulator;
+    private readonly Dictionary<Type, object> _shared = new();
 
     /// <param name="faults">Where the log, storage, pictures and links report what a grown-up must mend; a fresh one when null.</param>
     public GameRuntime(EngineLog log, PreferenceStore preferences, IDevice device, ContentLibrary? content = null, FaultChannel? faults = null)
@@ -167,6 +168,23 @@ public sealed class GameRuntime
         Scenes.ApplyPending();
         // Last, so every write of the frame goes in one save.
         Preferences.EndFrame();
+    }
+
+    /// <summary>
+    /// The one <typeparamref name="T"/> of this running game, made on first use: state the
+    /// game's scenes share for one run (a question still open, a wish for the next scene),
+    /// gone with the game, so a new game, or a test's, starts without it.
+    /// </summary>
+    public T Shared<T>()
+        where T : class, new()
+    {
+        if (!_shared.TryGetValue(typeof(T), out object? value))
+        {
+            value = new T();
+            _shared.Add(typeof(T), value);
+        }
+
+        return (T)value;
     }
 
     /// <summary>Fills the draw list for the current state of the scene.</summary>

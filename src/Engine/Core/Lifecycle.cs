@@ -1,3 +1,6 @@
+// Long on purpose: the hook order and the live sets are one contract; every hook and every
+// change to the sets is here, next to the others it must agree with.
+
 using System.Reflection;
 
 namespace Bakeshop.Engine.Core;

@@ -124,7 +124,9 @@ internal sealed class DrawOrder
 
                     case BoxCollider { Enabled: true, IsDestroyed: false } box when withColliders:
                         {
-                            SpriteRenderer? look = o.GetComponentInChildren<SpriteRenderer>();
+                            // Ranked by its own object's art, or, with none (a tray of cups), by the
+                            // topmost art its children draw: what the child sees where it taps.
+                            SpriteRenderer? look = o.GetComponent<SpriteRenderer>() ?? TopmostBelow(o.Transform);
                             Push(look is null
                                 ? new WorldItem(box, -1, int.MinValue, int.MinValue, o.Transform.Position.Z, _worldCount)
                                 : new WorldItem(box, -1, look.SortingLayerIndex, look.order, o.Transform.Position.Z, _worldCount));
@@ -133,6 +135,24 @@ internal sealed class DrawOrder
                 }
             }
         }
+    }
+
+    /// <summary>The renderer drawn last (highest sorting layer, then order) among the objects under <paramref name="t"/>; null for none.</summary>
+    private static SpriteRenderer? TopmostBelow(Transform t, SpriteRenderer? top = null)
+    {
+        List<Transform> children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].Object.GetComponent<SpriteRenderer>() is { } r
+                && (top is null || (r.SortingLayerIndex, r.order).CompareTo((top.SortingLayerIndex, top.order)) > 0))
+            {
+                top = r;
+            }
+
+            top = TopmostBelow(children[i], top);
+        }
+
+        return top;
     }
 
     private void CollectUi(SceneObject o)

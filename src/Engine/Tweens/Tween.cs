@@ -7,6 +7,9 @@ namespace Bakeshop.Engine.Tweens;
 internal struct Tween
 {
     public SceneObject Target;
+
+    /// <summary>Its number in the game, never reused, so a handle never reaches a later tween.</summary>
+    public long Id;
     public TweenKind Kind;
     public Ease Ease;
     public LoopKind Loop;

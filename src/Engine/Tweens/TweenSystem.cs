@@ -30,6 +30,7 @@ public sealed class TweenSystem : ILifecycleObserver
     private readonly GameClock _clock;
     private Tween[] _items = new Tween[64];
     private int _count;
+    private long _lastId;
 
     internal TweenSystem(GameClock clock) => _clock = clock;
 
@@ -40,24 +41,24 @@ public sealed class TweenSystem : ILifecycleObserver
     /// Animates the local scale from the scale the object has when the tween starts (after its
     /// delay) to <paramref name="target"/>.
     /// </summary>
-    public void ScaleTo(SceneObject o, Vector3 target, float duration, Ease ease, LoopKind loop, float delay = 0f)
+    public TweenHandle ScaleTo(SceneObject o, Vector3 target, float duration, Ease ease, LoopKind loop, float delay = 0f)
     {
         ref Tween t = ref Add(o, TweenKind.ScaleTo, duration, ease, loop, delay);
         t.To = target;
-        Launch(ref t);
+        return Launch(ref t);
     }
 
     /// <summary>
     /// Sets the local scale to <paramref name="from"/> at once (even with a delay) and animates it
     /// back to the scale the object had when this was called.
     /// </summary>
-    public void ScaleFrom(SceneObject o, Vector3 from, float duration, Ease ease, LoopKind loop, float delay = 0f)
+    public TweenHandle ScaleFrom(SceneObject o, Vector3 from, float duration, Ease ease, LoopKind loop, float delay = 0f)
     {
         ref Tween t = ref Add(o, TweenKind.ScaleFrom, duration, ease, loop, delay);
         t.From = from;
         t.To = o.Transform.LocalScale;
         o.Transform.LocalScale = from;
-        Launch(ref t);
+        return Launch(ref t);
     }
 
     /// <summary>
@@ -65,11 +66,11 @@ public sealed class TweenSystem : ILifecycleObserver
     /// to <paramref name="amountDegrees"/> about each axis, in <see cref="ShakeSwings"/> swings
     /// that die down to rest by the end of each pass. With a loop kind it repeats without end.
     /// </summary>
-    public void ShakeRotation(SceneObject o, Vector3 amountDegrees, float duration, Ease ease, LoopKind loop, float delay = 0f)
+    public TweenHandle ShakeRotation(SceneObject o, Vector3 amountDegrees, float duration, Ease ease, LoopKind loop, float delay = 0f)
     {
         ref Tween t = ref Add(o, TweenKind.ShakeRotation, duration, ease, loop, delay);
         t.To = amountDegrees;
-        Launch(ref t);
+        return Launch(ref t);
     }
 
     /// <summary>Freezes every tween of the object where it is.</summary>
@@ -182,16 +183,18 @@ public sealed class TweenSystem : ILifecycleObserver
             Duration = duration,
             Delay = float.IsFinite(delay) && delay > 0f ? delay : 0f,
             BornFrame = _clock.Frame,
+            Id = ++_lastId,
         };
         return ref t;
     }
 
     /// <summary>A tween without delay starts now; one without duration also ends now.</summary>
-    private void Launch(ref Tween t)
+    private TweenHandle Launch(ref Tween t)
     {
+        var handle = new TweenHandle(this, t.Id);
         if (t.Delay > 0f)
         {
-            return;
+            return handle;
         }
 
         Begin(ref t);
@@ -201,6 +204,39 @@ public sealed class TweenSystem : ILifecycleObserver
             _count--;
             _items[_count] = default;
         }
+
+        return handle;
+    }
+
+    /// <summary>The state of the tween <paramref name="id"/> names (see <see cref="TweenHandle"/>).</summary>
+    internal TweenState StateOf(long id)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            ref Tween t = ref _items[i];
+            if (t.Id == id)
+            {
+                return t.Paused ? TweenState.Paused : t.Started && t.BornFrame != _clock.Frame ? TweenState.Running : TweenState.Waiting;
+            }
+        }
+
+        return TweenState.Ended;
+    }
+
+    /// <summary>Ends the one tween <paramref name="id"/> names; false when it had ended.</summary>
+    internal bool Kill(long id)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (_items[i].Id == id)
+            {
+                Array.Copy(_items, i + 1, _items, i, _count - i - 1);
+                Truncate(_count - 1);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Begin(ref Tween t)

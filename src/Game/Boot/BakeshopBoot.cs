@@ -155,6 +155,7 @@ public static class BakeshopBoot
                 log.Info($"Warning: {warning}");
             }
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        MakeSharedState(runtime);
         Shell.LanguageChoice.Apply(runtime, Environment.GetEnvironmentVariable, DesktopLanguage.Current);
         runtime.Start(first);
         return new StartedGame(runtime, checkedAll, load.ReadTheRest);
@@ -166,12 +167,20 @@ public static class BakeshopBoot
         (ContentLibrary library, IReadOnlyList<SceneFile> scenes) = LoadContent(contentRoot);
         HeadlessGame game = HeadlessGame.Create(dataFolder, library);
         ContentLoader.RegisterScenes(game.Runtime, scenes);
+        MakeSharedState(game.Runtime);
         if (start)
         {
             game.Start(StartScene(library));
         }
 
         return game;
+    }
+
+    /// <summary>The state the shell's scenes share for a run, made before the first scene, so the first tap that reaches it allocates nothing.</summary>
+    private static void MakeSharedState(GameRuntime runtime)
+    {
+        _ = runtime.Shared<Shell.HubRequest>();
+        _ = runtime.Shared<Shell.ExitGuard.Question>();
     }
 
     private static string StartScene(ContentLibrary library) => library.Setting("start_scene") is { Length: > 0 } s ? s : DefaultStartScene;

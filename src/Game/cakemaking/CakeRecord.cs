@@ -14,6 +14,7 @@ namespace cakemaking;
 public class CakeRecord : Component
 {
     /// <summary>The last decorated cake of this run, part by part.</summary>
+    [ClassWide]
     public static readonly List<CakePart> parts = new();
 
     /// <summary>The renderers of the cake's parts: cake, coloured cake, cream, topper, candles, decorations.</summary>

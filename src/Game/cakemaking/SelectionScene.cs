@@ -19,6 +19,7 @@ public class SelectionScene : Component
     private readonly string _firstStep = "Scene1";
 
     /// <summary>The index of the chosen cake; kept for the whole run, overwritten by the next choice.</summary>
+    [ClassWide]
     public static int cakeval;
 
     /// <summary>The cake buttons of the scene, for scene authors; the choice comes through <see cref="cake_fun"/>.</summary>

@@ -13,6 +13,7 @@ public class SpriteChanger : Component
     private const int Designs = 5;
 
     /// <summary>True once a scene has shown its first object in this run.</summary>
+    [ClassWide]
     public static bool showflag;
 
     public List<Sprite> listofcakesp0 = new();

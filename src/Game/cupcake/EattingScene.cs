@@ -19,6 +19,7 @@ public class EattingScene : Component
     public const int FinishingBite = 16;
 
     /// <summary>Bites taken in this eating scene; every zone sets it back to 0 on its first frame.</summary>
+    [ClassWide]
     public static int count;
 
     public readonly Notification ActionDownEvent = new();

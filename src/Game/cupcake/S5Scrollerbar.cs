@@ -16,6 +16,7 @@ public class S5Scrollerbar : Component
     private const int LayerIndex = 1;
     private const int Flourishes = 3;
 
+    [ClassWide]
     public static S5Scrollerbar? instance;
 
     /// <summary>The item buttons; only scene data uses them.</summary>

@@ -19,6 +19,7 @@ public class Scene4 : Component
     private const int Stations = 4;
 
     /// <summary>Tray presses since the last reset: 0 to 3 between presses.</summary>
+    [ClassWide]
     public static int count;
 
     /// <summary>By position: 0 the tray button, 1 the animator of the view stations, 2 a sprite hidden on each press; at least three entries.</summary>

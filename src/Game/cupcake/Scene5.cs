@@ -27,17 +27,24 @@ public class Scene5 : Component
     private static readonly string[] CountLabels = ["Count0 =", "Count1 =", "Count2=", "Count3="];
 
     /// <summary>The stored layers of each cupcake, slot k for layer k; emptied when the step starts.</summary>
+    [ClassWide]
     public static Sprite?[] cupcake0 = new Sprite?[Layers];
+    [ClassWide]
     public static Sprite?[] cupcake1 = new Sprite?[Layers];
+    [ClassWide]
     public static Sprite?[] cupcake2 = new Sprite?[Layers];
+    [ClassWide]
     public static Sprite?[] cupcake3 = new Sprite?[Layers];
 
     /// <summary>Flag 3c + k: layer k of cupcake c was decorated (its bar was opened for it).</summary>
+    [ClassWide]
     public static bool[] listofspflag = new bool[Cupcakes * Layers];
 
     /// <summary>The cupcake being decorated; kept for the whole run.</summary>
+    [ClassWide]
     public static int count;
 
+    [ClassWide]
     public static Scene5? instance;
 
     /// <summary>The bar buttons; only scene data uses them.</summary>

@@ -14,14 +14,17 @@ public class ExitGuard : Component
     /// <summary>The exit panel.</summary>
     public SceneObject? panel;
 
-    /// <summary>Whether the player was asked and has not answered yet; lives for one run.</summary>
-    public static bool Asking { get; private set; }
+    /// <summary>Whether the player was asked and has not answered yet: one per running game, so a question outlives its scene.</summary>
+    public sealed class Question
+    {
+        public bool Asking { get; set; }
+    }
 
-    public static void Reset() => Asking = false;
+    private Question Asked => Runtime.Shared<Question>();
 
     protected override void Start()
     {
-        if (Asking)
+        if (Asked.Asking)
         {
             Show();
         }
@@ -50,7 +53,7 @@ public class ExitGuard : Component
     /// <summary>Bound to "Keep baking".</summary>
     public void stay_fun()
     {
-        Asking = false;
+        Asked.Asking = false;
         SceneData.Need(panel, nameof(panel)).SetActive(false);
     }
 
@@ -59,7 +62,7 @@ public class ExitGuard : Component
 
     private void Show()
     {
-        Asking = true;
+        Asked.Asking = true;
         SceneData.Need(panel, nameof(panel)).SetActive(true);
     }
 }

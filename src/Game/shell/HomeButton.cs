@@ -15,7 +15,7 @@ public class HomeButton : Component
         // Nothing reads the zones' counters but the log; leaving a game starts them afresh, as a back button does.
         cupcake.TriggerScript.val = 0;
         cakemaking.TriggerScript.val = 0;
-        HubRequest.Ask();
+        Runtime.Shared<HubRequest>().Ask();
         Runtime.Scenes.Load(scene_name);
     }
 }

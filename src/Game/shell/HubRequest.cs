@@ -3,21 +3,19 @@ namespace Bakeshop.Shell;
 /// <summary>
 /// A wish to come back to the hub rather than to the tap-to-play screen: the home button of a
 /// play scene makes it, and the menu scene's loading screen honours it once, on its first frame,
-/// by going straight on to the main menu and hub. Lives in memory for one run.
+/// by going straight on to the main menu and hub. One per running game (<c>Runtime.Shared</c>).
 /// </summary>
-public static class HubRequest
+public sealed class HubRequest
 {
-    public static bool Pending { get; private set; }
+    public bool Pending { get; private set; }
 
-    public static void Ask() => Pending = true;
+    public void Ask() => Pending = true;
 
     /// <summary>Whether a request was pending; it is used up.</summary>
-    public static bool Take()
+    public bool Take()
     {
         bool was = Pending;
         Pending = false;
         return was;
     }
-
-    public static void Reset() => Pending = false;
 }

@@ -1,9 +1,11 @@
+using Bakeshop.Engine.Core;
 using Bakeshop.Shell;
 
 /// <summary>The main menu of the app shell.</summary>
 public class MainMenu : MenuScreen
 {
     /// <summary>1 while the settings panel is open, 0 while it is shut.</summary>
+    [ClassWide]
     public static int value;
 
     protected override int PanelValue

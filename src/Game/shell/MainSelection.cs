@@ -7,6 +7,7 @@ using Bakeshop.Kit;
 public class MainSelection : Component
 {
     /// <summary>The game chosen last: 0 the cake game, 1 the cupcake game.</summary>
+    [ClassWide]
     public static int value;
 
     public List<SceneObject> listofthings = new();

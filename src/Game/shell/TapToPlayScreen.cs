@@ -18,7 +18,7 @@ public abstract class TapToPlayScreen : Component
 
     protected override void Start()
     {
-        if (HubRequest.Take())
+        if (Runtime.Shared<HubRequest>().Take())
         {
             taptoplay_fun();
         }

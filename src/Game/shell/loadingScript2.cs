@@ -6,6 +6,7 @@ using Bakeshop.Shell;
 public class loadingScript2 : TapToPlayScreen
 {
     /// <summary>Selects the page the promotion logo opens; nothing in the game changes it.</summary>
+    [ClassWide]
     public static int count;
 
     public List<Sprite> listofcrossPro = new();

@@ -84,7 +84,7 @@ public class FrameRendererTests
             Transform = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(turn) * Matrix3x2.CreateTranslation(x, y),
         };
 
-        Assert.Equal(covers, FrameRenderer.Covers(in item, canvasToWindow, FrameRenderer.CanvasRectangle(viewport)));
+        Assert.Equal(covers, Leading.Covers(in item, canvasToWindow, FrameRenderer.CanvasRectangle(viewport)));
     }
 
     [Fact]

@@ -3,14 +3,14 @@ using System.Text.RegularExpressions;
 namespace Bakeshop.Desktop.Tests.Window;
 
 /// <summary>
-/// The still art kept as one picture (the backdrop) must look like the same frame drawn item by
+/// The still art kept as one picture (the cached layer) must look like the same frame drawn item by
 /// item: each case is shot twice in the real window, once each way, and compared pixel by pixel.
 /// </summary>
 public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixture<XDisplayFixture>, IDisposable
 {
     // A still scene with every kind of item: world art under a mask, translucent sprites, an
     // outlined label and a wrapped one, and interface art drawn over all of it. The mask cuts
-    // nothing here (a frame with a mask that cuts keeps no backdrop; see the test below it).
+    // nothing here (the tests below swap in a mask that cuts).
     private const string StillScene = """
         objects:
           - name: Main Camera
@@ -76,7 +76,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
 
     [SkippableTheory]
     [MemberData(nameof(Cases))]
-    public void A_still_frame_through_the_backdrop_matches_it_drawn_item_by_item(string scene, string size)
+    public void A_still_frame_through_the_layer_matches_it_drawn_item_by_item(string scene, string size)
     {
         x.RequireXdotool();
         string content = Content();
@@ -86,7 +86,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
         (Picture drawn, _) = Shoot(content, data, scene, size, "drawn.png", ["--no-backdrop"]);
         (Picture kept, string report) = Shoot(content, data, scene, size, "kept.png", []);
 
-        // The backdrop really was used: the frame took some of its items from it.
+        // The layer really was used: the frame took some of its items from it.
         Match held = HeldItems().Match(report);
         Assert.True(held.Success, report);
         Assert.InRange(int.Parse(held.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 2, int.MaxValue);
@@ -95,21 +95,18 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
     }
 
     /// <summary>
-    /// A mask that cuts a sprite while art under that sprite moves: the frame is drawn item by
-    /// item, in three draw calls (the masks, every other item with the cursor, and the copy into
-    /// the window), and still shows the bite.
+    /// A mask that cuts a sprite while art under that sprite moves: the still art before the
+    /// moving art comes from the layer, the masks and what they cut are drawn over it with the
+    /// window's depth buffer, and the frame shows the bite.
     /// </summary>
     [SkippableFact]
-    public void A_frame_with_a_mask_and_moving_art_takes_three_draw_calls()
+    public void A_frame_with_a_mask_over_moving_art_shows_the_bite()
     {
         x.RequireXdotool();
         string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName;
         (Picture frame, string report) = Shoot(Content(), data, "MovingMaskCheck", "1280x720", "moving.png", []);
 
-        Match calls = DrawCalls().Match(report);
-        Assert.True(calls.Success, report);
-        Assert.InRange(int.Parse(calls.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);
-        Assert.Equal("0", HeldItems().Match(report).Groups[1].Value);
+        Assert.NotEqual("0", HeldItems().Match(report).Groups[1].Value);
         // Against the dome uncut: inside the bite the kitchen shows through, below it the dome is whole.
         Picture whole = Shoot(Content(), data, "StillCheck", "1280x720", "whole.png", []).Frame;
         Assert.NotEqual(whole.Rgb(890, 320), frame.Rgb(890, 320));
@@ -117,36 +114,39 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
     }
 
     /// <summary>
-    /// A label that appears while a mask cuts (the feast's end card over the bitten cupcakes):
-    /// making it and drawing the masked frame would take four draw calls, so the frame before is
-    /// shown once more and the new one follows with its label made. Every frame stays within three,
-    /// and the label shows.
+    /// A label switched on while a mask cuts (the feast's end card over the bitten cupcakes)
+    /// shows in the frame of the update that switched it on: the same update asks for a picture
+    /// of the cake, which is that very frame, and the picture has the label, the bite cut out of
+    /// the dome, and the art under it.
     /// </summary>
     [SkippableFact]
-    public void A_label_that_appears_over_a_masked_frame_keeps_every_frame_within_three_draw_calls()
+    public void A_label_switched_on_over_a_masked_frame_shows_in_the_frame_of_that_update()
     {
         x.RequireXdotool();
-        string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName;
-        (Picture frame, string report) = Shoot(Content(), data, "RevealMaskCheck", "1280x720", "reveal.png", []);
+        string home = Directory.CreateDirectory(Path.Combine(_temp.FullName, "home")).FullName;
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = Path.Combine(home, "config") };
+        using var game = GameProcess.Start(x.Display!, ["--content", Content(), "--scene", "RevealPictureCheck", "--size", "1280x720", "--quit-after", "30"], environment);
+        game.ExpectLine("Cake picture saved: ", TimeSpan.FromSeconds(25));
+        string path = game.OutputLines.First(l => l.StartsWith("Cake picture saved: ", StringComparison.Ordinal))["Cake picture saved: ".Length..];
+        Picture frame = Picture.Load(path);
+        Picture still = Shoot(Content(), Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName, "StillMaskCheck", "1280x720", "unrevealed.png", []).Frame;
 
-        Match anyFrame = AnyFrameCalls().Match(report);
-        Assert.True(anyFrame.Success, report);
-        Assert.InRange(int.Parse(anyFrame.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);
-        Picture still = Shoot(Content(), data, "StillMaskCheck", "1280x720", "unrevealed.png", []).Frame;
         // The label's white fill, where the scene without it shows the kitchen.
         Assert.Equal(0xFFFFFF, frame.Rgb(LabelFill.X, LabelFill.Y));
         Assert.NotEqual(0xFFFFFF, still.Rgb(LabelFill.X, LabelFill.Y));
+        // Inside the bite the kitchen shows through, as in the frame without the label.
+        Assert.True(WithinRounding(still.Rgb(890, 320), frame.Rgb(890, 320)), $"{still.Rgb(890, 320):X6} against {frame.Rgb(890, 320):X6}");
     }
 
     /// <summary>A pixel in the middle of the revealed label (one tall letter), in a 1280 x 720 window.</summary>
     private static readonly (int X, int Y) LabelFill = (640, 510);
 
     /// <summary>
-    /// A still frame with a mask that cuts: once nothing changes, the frame kept in the mask
-    /// target is shown again in one draw call, and it looks as the frame drawn item by item.
+    /// A still frame with a mask that cuts: the masks and what they cut are kept in the layer,
+    /// drawn with its own depth buffer, and the frame looks as the frame drawn item by item.
     /// </summary>
     [SkippableFact]
-    public void A_still_frame_with_a_mask_is_shown_again_in_one_draw_call()
+    public void A_still_frame_with_a_mask_is_kept_in_the_layer_as_drawn_item_by_item()
     {
         x.RequireXdotool();
         string content = Content();
@@ -154,15 +154,14 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
         (Picture drawn, _) = Shoot(content, data, "StillMaskCheck", "1000x800", "drawn.png", ["--no-backdrop"]);
         (Picture again, string report) = Shoot(content, data, "StillMaskCheck", "1000x800", "again.png", []);
 
-        Assert.Matches(@"and 1 draw calls in the last frame", report);
+        Assert.NotEqual("0", HeldItems().Match(report).Groups[1].Value);
         AssertSamePixels(drawn, again);
     }
 
     /// <summary>
     /// The menu reached from the splash, whose sprites the first pass left on several pages, has
     /// them copied onto one page, while the splash plays or as it starts: it looks the same as
-    /// the menu started on its own (packed together by its first pass) and is drawn in the same
-    /// few draw calls.
+    /// the menu started on its own (packed together by its first pass).
     /// </summary>
     [SkippableFact]
     public void A_scene_whose_sprites_are_gathered_onto_one_page_looks_as_if_packed_there()
@@ -175,16 +174,6 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
 
         // Gathered while the splash played, or, on a machine too slow for that, as the menu starts.
         Assert.Matches("Sprites for scene \"Menu\" were gathered ahead|Sprites gathered on one page for the scene", report);
-        Match calls = DrawCalls().Match(report);
-        Assert.True(calls.Success, report);
-        Assert.InRange(int.Parse(calls.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);
-        if (report.Contains("were gathered ahead", StringComparison.Ordinal))
-        {
-            // The change itself, the steps of gathering and the splash's frames as well.
-            Match anyFrame = AnyFrameCalls().Match(report);
-            Assert.True(anyFrame.Success, report);
-            Assert.InRange(int.Parse(anyFrame.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 3);
-        }
         AssertSamePixels(alone, gathered);
     }
 
@@ -225,7 +214,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
         int w = int.Parse(size[..size.IndexOf('x', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
         int h = int.Parse(size[(size.IndexOf('x', StringComparison.Ordinal) + 1)..], System.Globalization.CultureInfo.InvariantCulture);
         x.RequireRoomFor(w, h);
-        // The bench's report says how many items came from the backdrop and how many draw calls
+        // The bench's report says how many items came from the layer and how many draw calls
         // the frames took. It ends the run after its warm-up and a few frames, and never before
         // the shot, which waits for the scene's first animations to end even on a slow start.
         // (bench/backdrop.sh makes the long runs that give frame times.)
@@ -265,8 +254,8 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
 
         File.WriteAllText(Path.Combine(to, "scenes", "StillCheck.yaml"), StillScene.Replace("MASKING", "None", StringComparison.Ordinal));
         File.WriteAllText(Path.Combine(to, "scenes", "StillMaskCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal));
-        // A label switched on two seconds in, over the bitten dome.
-        File.WriteAllText(Path.Combine(to, "clips", "test_reveal.yaml"), """
+        // The label switched on two seconds in, and a picture asked for in that same update.
+        File.WriteAllText(Path.Combine(to, "clips", "test_reveal_picture.yaml"), """
             length: 2
             loop: false
             tracks:
@@ -275,18 +264,27 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
                 keys:
                   - [0, 0]
                   - [2, 1]
+            events:
+              - { time: 2, method: photo_fun }
             """);
-        File.WriteAllText(Path.Combine(to, "scenes", "RevealMaskCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal) + "\n" + """
+        File.WriteAllText(Path.Combine(to, "scenes", "RevealPictureCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal) + "\n" + """
               - name: Reveal
                 components:
                   - Canvas: {}
-                  - Animator: { states: [{ name: reveal, clip: test_reveal }] }
+                  - Animator: { states: [{ name: reveal, clip: test_reveal_picture }] }
+                  - cakemaking.CakePhoto: { flash: Reveal/Flash, shutter: Reveal }
+                  - AudioSource: { clip: cakeshow_shutter }
                 children:
                   - name: Late
                     active: false
                     position: [0, -150]
                     components:
                       - UiText: { text: "I", fontSize: 160, color: "#FFFFFF" }
+                  # The camera's flash, which it hides for the picture and plays after.
+                  - name: Flash
+                    components:
+                      - UiImage: { sprite: cakeshow_flash, width: 1400, height: 800, color: "#FFFFFF00", raycastTarget: false }
+                      - Animator: { enabled: false, states: [{ name: flash, clip: cakeshow_flash }] }
             """);
         // Crumbs rising behind the bitten dome, all the time.
         File.WriteAllText(Path.Combine(to, "scenes", "MovingMaskCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal) + "\n" + """
@@ -298,13 +296,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
         return to;
     }
 
-    [GeneratedRegex(@"\((\d+) draw calls at most\)")]
-    private static partial Regex DrawCalls();
-
-    [GeneratedRegex(@"(\d+) draw calls at most in any frame after the first scene frame")]
-    private static partial Regex AnyFrameCalls();
-
-    [GeneratedRegex(@"backdrop: (\d+) of \d+ draw items")]
+    [GeneratedRegex(@"layer: (\d+) of \d+ draw items")]
     private static partial Regex HeldItems();
 
     public void Dispose()

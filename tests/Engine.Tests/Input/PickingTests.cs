@@ -52,6 +52,15 @@ public class PickingTests
         return o;
     }
 
+    private static SceneObject Art(Scene s, ContentLibrary c, string name, SceneObject parent, int order)
+    {
+        SceneObject o = s.Create(name, parent);
+        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
+        r.sprite = c.AddSprite(name, 200, 100);
+        r.order = order;
+        return o;
+    }
+
     public static TheoryData<string, Action<Scene, ContentLibrary>, string?, string> Layouts => new()
     {
         {
@@ -123,6 +132,18 @@ public class PickingTests
                 Box(s, c, "Back", z: 0f);
             },
             "Front", "Front"
+        },
+        {
+            "a collider with no art of its own: ranked by the topmost art under it, not its first child's",
+            (s, c) =>
+            {
+                SceneObject tray = s.Create("Tray");
+                tray.AddComponent<BoxCollider>().size = new Vector3(2, 2, 0);
+                Art(s, c, "TrayBack", tray, order: 0);
+                Art(s, c, "Cup", Art(s, c, "Holder", tray, order: 1), order: 5);
+                Box(s, c, "Spoon", order: 3);
+            },
+            "Tray", "Cup"
         },
         {
             "a collider under a blocking canvas image",

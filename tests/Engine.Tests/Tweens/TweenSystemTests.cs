@@ -290,4 +290,29 @@ public class TweenSystemTests
         protected internal override void Start() =>
             Runtime.Tweens.ScaleTo(Object, new Vector3(2f), 0.5f, Ease.Linear, LoopKind.PingPong);
     }
+
+    [Fact]
+    public void A_tween_handle_follows_its_tween_and_kills_only_it()
+    {
+        (HeadlessGame game, SceneObject box) = Build();
+        TweenHandle delayed = game.Runtime.Tweens.ScaleTo(box, new Vector3(2f, 2f, 1f), 0.4f, Ease.Linear, LoopKind.None, delay: 0.1f);
+        TweenHandle shake = game.Runtime.Tweens.ShakeRotation(box, new Vector3(0, 0, 10), 0.4f, Ease.Linear, LoopKind.Loop);
+        TweenHandle instant = game.Runtime.Tweens.ScaleFrom(box, Vector3.One * 3f, 0f, Ease.Linear, LoopKind.None);
+
+        Assert.Equal((TweenState.Waiting, TweenState.Waiting, TweenState.Ended), (delayed.State, shake.State, instant.State));
+        Run(game, 0.2f);
+        Assert.Equal((TweenState.Running, TweenState.Running), (delayed.State, shake.State));
+        game.Runtime.Tweens.Pause(box);
+        Assert.Equal(TweenState.Paused, shake.State);
+        game.Runtime.Tweens.Resume(box);
+
+        // Killing one leaves the other running; a second kill, and the default handle, do nothing.
+        Assert.True(shake.Kill());
+        Assert.False(shake.Kill());
+        Assert.False(default(TweenHandle).Kill());
+        Assert.Equal((TweenState.Running, TweenState.Ended), (delayed.State, shake.State));
+        Run(game, 0.4f);
+        Assert.Equal(TweenState.Ended, delayed.State);
+        Assert.Equal(2f, box.Transform.LocalScale.X, 3);
+    }
 }

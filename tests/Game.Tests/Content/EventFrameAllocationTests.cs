@@ -9,9 +9,10 @@ namespace Bakeshop.Game.Tests.Content;
 
 /// <summary>
 /// Frames where something happens ("I agree", a pour, a tick of the oven timer, a bite) allocate
-/// nothing on the game's thread, frame by frame: in the first play of a new game, with the
-/// delegates made ahead of play as the window makes them, and in the second. (The bench's
-/// --events measures the first play of a fresh process as well.)
+/// nothing on the game's thread, frame by frame, once the process has played them once (the
+/// first play may allocate what first use costs: delegates the compiler makes on first use, say):
+/// in the first play of a new game after that, and in its second. (The bench's --events
+/// measures the first play of a fresh process as well.)
 /// </summary>
 [Collection(ClassWideValues.Name)]
 public class EventFrameAllocationTests(ITestOutputHelper output)
@@ -51,7 +52,6 @@ public class EventFrameAllocationTests(ITestOutputHelper output)
 
     private static HeadlessGame NewGame()
     {
-        DelegateCaches.FillInBackground().Wait();
         HeadlessGame game = BakeshopBoot.Headless(ShippedContent.Root, start: false);
         game.Runtime.Random = new Random(5);
         return game;

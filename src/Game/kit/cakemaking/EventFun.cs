@@ -1,3 +1,4 @@
+using Bakeshop.Engine.Core;
 using Bakeshop.Kit;
 
 namespace cakemaking;
@@ -5,7 +6,9 @@ namespace cakemaking;
 /// <summary>The cake game's step handlers.</summary>
 public class EventFun : StepEvents<Scale_script>
 {
+    [ClassWide]
     public static int count;
+    [ClassWide]
     public static int eatCount;
 
     protected override int Count

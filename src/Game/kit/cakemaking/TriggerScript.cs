@@ -1,3 +1,4 @@
+using Bakeshop.Engine.Core;
 using Bakeshop.Kit;
 
 namespace cakemaking;
@@ -6,6 +7,7 @@ namespace cakemaking;
 public class TriggerScript : TriggerZone<TriggerMode, Drag, Scale_script>
 {
     /// <summary>Counting reactions since the last reset; only logged.</summary>
+    [ClassWide]
     public static int val;
 
     protected override int Counter

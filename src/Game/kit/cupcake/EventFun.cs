@@ -8,10 +8,13 @@ using Bakeshop.Kit;
 /// <summary>The cupcake game's step handlers, with the chain of ingredient handlers over <see cref="listofthings"/>.</summary>
 public class EventFun : StepEvents<Scale_script>
 {
+    [ClassWide]
     public static int count;
+    [ClassWide]
     public static int eatCount;
 
     /// <summary>The step handlers that came to life last.</summary>
+    [ClassWide]
     public static EventFun? instance;
 
     /// <summary>Ten fixed slots: 2 has a sprite renderer, 3 a box collider and an idle motion, 8 a particle emitter, 9 an audio source.</summary>

@@ -1,3 +1,4 @@
+using Bakeshop.Engine.Core;
 using Bakeshop.Kit;
 
 namespace cupcake;
@@ -6,6 +7,7 @@ namespace cupcake;
 public class TriggerScript : TriggerZone<TriggerMode, global::Drag, global::Scale_script>
 {
     /// <summary>Counting reactions since the last reset; only logged.</summary>
+    [ClassWide]
     public static int val;
 
     protected override int Counter

@@ -1,3 +1,4 @@
+using Bakeshop.Engine.Core;
 using Bakeshop.Shell;
 
 namespace cakemaking;
@@ -6,6 +7,7 @@ namespace cakemaking;
 public class MainMenu : MenuScreen
 {
     /// <summary>1 while the settings panel is open, 0 while it is shut.</summary>
+    [ClassWide]
     public static int value;
 
     protected override int PanelValue

@@ -1,3 +1,4 @@
+using Bakeshop.Engine.Core;
 using Bakeshop.Shell;
 
 namespace cakemaking;
@@ -6,6 +7,7 @@ namespace cakemaking;
 public class SOUNDBTN : SoundSwitch
 {
     /// <summary>2 until the switch is used in this run, then 1 (on) or 0 (off).</summary>
+    [ClassWide(2)]
     public static int val = 2;
 
     protected override int SwitchValue
