@@ -63,7 +63,8 @@ public sealed class UiButton : Component
         Transform.LocalScale = _written;
     }
 
-    internal void Click()
+    /// <summary>What a release over the button does: its sound, then its calls in order. The caller checks that it can act now.</summary>
+    public void Click()
     {
         if (clickSound is not null)
         {

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Bakeshop.Engine.Animation;
 using Bakeshop.Engine.Audio;
 using Bakeshop.Engine.Core;
-using Bakeshop.Engine.Input;
 using Bakeshop.Engine.Particles;
 using Bakeshop.Engine.Rendering;
 using Bakeshop.Kit;
@@ -10,9 +8,7 @@ using Bakeshop.Kit;
 /// <summary>
 /// One decoration bar: choosing an item puts its sprite on the bar's layer of the working
 /// cupcake with a burst, a sound and a flourish; the close button moves the view back. The item
-/// the working cupcake wears from this bar is marked with a ring, whenever the bar shows. An item
-/// can also be carried: held and moved, its picture follows the pointer, and let go over the
-/// working cupcake it is chosen as a tap would choose it; let go elsewhere it goes back.
+/// the working cupcake wears from this bar is marked with a ring, whenever the bar shows.
 /// </summary>
 public class S5Scrollerbar : Component
 {
@@ -44,98 +40,9 @@ public class S5Scrollerbar : Component
     /// <summary>The ring on the item the working cupcake wears from this bar, a sibling of the items; may be unset.</summary>
     public SceneObject? chosenmark;
 
-    /// <summary>Canvas pixels the pointer must move before a held item is carried rather than tapped.</summary>
-    private const float CarryAfterPixels = 12f;
-
-    private int _held = -1;
-    private bool _carrying;
-    private Vector2 _pressedAt;
-    private Transform? _picture;
-    private Vector3 _pictureHome;
-
     protected override void Start() => instance = this;
 
     protected override void OnEnable() => MarkChosen();
-
-    protected override void OnDisable() => PutPictureBack();
-
-    protected override void Update()
-    {
-        PointerInput input = Runtime.Input;
-        if (_held < 0)
-        {
-            if (input.IsDown && input.HeldButton is { } button && listofbtn.IndexOf(button.Object) is >= 0 and int item)
-            {
-                _held = item;
-                _carrying = false;
-                _pressedAt = Runtime.Viewport.WindowToCanvas(input.Position);
-                _picture = button.Transform.Children.Count > 0 ? button.Transform.Children[0] : null;
-                _pictureHome = _picture?.LocalPosition ?? default;
-            }
-
-            return;
-        }
-
-        Vector2 canvas = Runtime.Viewport.WindowToCanvas(input.Position);
-        if (input.IsDown && input.HeldButton?.Object == listofbtn[_held])
-        {
-            _carrying |= Vector2.Distance(canvas, _pressedAt) >= CarryAfterPixels;
-            if (_carrying && _picture is not null)
-            {
-                // Canvas objects are placed with the origin in the middle and y up.
-                _picture.Position = new Vector3(canvas.X - (Viewport.CanvasWidth / 2f), (Viewport.CanvasHeight / 2f) - canvas.Y, _picture.Position.Z);
-            }
-
-            return;
-        }
-
-        int chosen = _held;
-        bool dropped = _carrying && !input.IsDown && OverWorkingCupcake(canvas);
-        PutPictureBack();
-        if (dropped)
-        {
-            cake_fun(chosen);
-        }
-    }
-
-    private void PutPictureBack()
-    {
-        if (_picture is not null)
-        {
-            _picture.LocalPosition = _pictureHome;
-        }
-
-        _picture = null;
-        _held = -1;
-        _carrying = false;
-    }
-
-    /// <summary>Whether a canvas point lies on a picture of the working cupcake this bar decorates (the layer's object and its siblings).</summary>
-    private bool OverWorkingCupcake(Vector2 canvas)
-    {
-        if (Runtime.MainCamera is not { } camera || listofthings.Count <= LayerIndex || listofthings[LayerIndex]?.Transform.Parent is not { } cupcake)
-        {
-            return false;
-        }
-
-        Vector2 world = camera.CanvasToWorld(canvas);
-        foreach (Transform part in cupcake.Children)
-        {
-            if (part.Object.ActiveInHierarchy && part.Object.GetComponent<SpriteRenderer>() is { Enabled: true, sprite: { } s }
-                && Matrix4x4.Invert(part.WorldMatrix, out Matrix4x4 toLocal))
-            {
-                Vector3 p = Vector3.Transform(new Vector3(world, 0f), toLocal);
-                float left = -s.PivotX * s.WorldWidth;
-                float bottom = -s.PivotY * s.WorldHeight;
-                if (p.X >= left && p.X <= left + s.WorldWidth && p.Y >= bottom && p.Y <= bottom + s.WorldHeight)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
 
     /// <summary>
     /// The burst to play for a list of <paramref name="emitters"/>: drawn from all but the last

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bakeshop.Boot;
 using Bakeshop.Engine.Core;
+using Bakeshop.Engine.Rendering;
 using Bakeshop.Engine.Testing;
 using Bakeshop.Engine.UI;
 
@@ -132,6 +133,60 @@ public sealed class DecorationAnswersPlayThroughTests : IDisposable
         Vector3 cupcake = game.Find("Work/Dome").Transform.Position;
         Vector2 to = ontoTheCupcake ? game.WorldToWindow(new Vector2(cupcake.X, cupcake.Y)) : new Vector2(from.X, from.Y - (game.Runtime.Viewport.Scale * 160f));
 
+        Carry(game, from, to, whileCarried: () => Assert.NotEqual(home, game.Find(item + "/Preview").Transform.Position));
+
+        Assert.Equal(home, game.Find(item + "/Preview").Transform.Position);
+        Assert.Equal(ontoTheCupcake ? "cupdeco_swirl_vanilla" : null, CupcakeChain.Shown(game, "Work/Layer0"));
+        AssertRingOn(game, Bars + "Bar0/Chosen", ontoTheCupcake ? item : null);
+    }
+
+    [Theory]
+    [InlineData("Colours", 2, true)]
+    [InlineData("Colours", 2, false)]
+    [InlineData("Candles", 3, true)]
+    public void A_swatch_carried_onto_the_cake_is_chosen_as_its_tap_and_one_let_go_beside_it_goes_back(string row, int slot, bool ontoTheCake)
+    {
+        cakemaking.SelectionScene.cakeval = 1;
+        using HeadlessGame game = Start("CakeDecorate");
+        game.RunFor(0.5f);
+        string button = $"Canvas/Panel/{row}/Slot{slot}/Btn";
+        UiImage own = game.Find(button).GetComponent<UiImage>() ?? game.Get<UiImage>(button + "/Picture");
+        Color ownColor = own.color;
+        Vector2 from = game.Runtime.Viewport.CanvasToWindow(Vector2.Transform(Vector2.Zero, UiLayout.ObjectToCanvas(game.Find(button).Transform)));
+        Vector2 to = game.WorldToWindow(ontoTheCake ? new Vector2(-2.3f, -1.2f) : new Vector2(0.3f, -1.2f));
+        int logged = game.LogLines.Count;
+
+        Carry(game, from, to, whileCarried: () => Assert.True(game.Find("Canvas/Carried").ActiveInHierarchy));
+        game.RunFor(2f);
+
+        Assert.False(game.Find("Canvas/Carried").ActiveInHierarchy);
+        Assert.Equal(ownColor, own.color);
+        AssertRingOn(game, $"Canvas/Panel/{row}/Chosen", ontoTheCake ? $"Canvas/Panel/{row}/Slot{slot}" : null);
+        List<string> carriedLines = game.LogLines.Skip(logged).ToList();
+
+        // A tap on the same swatch in a fresh scene does the same, to the log line.
+        using HeadlessGame tapped = Start("CakeDecorate");
+        tapped.RunFor(0.5f);
+        int before = tapped.LogLines.Count;
+        if (ontoTheCake)
+        {
+            CupcakeChain.Tap(tapped, button, 2f);
+        }
+        else
+        {
+            tapped.RunFor(2f);
+        }
+
+        Assert.Equal(tapped.LogLines.Skip(before), carriedLines);
+        if (row == "Colours")
+        {
+            Assert.Equal(CupcakeChain.Shown(tapped, "Cake/Coloured"), CupcakeChain.Shown(game, "Cake/Coloured"));
+        }
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in steps with the pointer held, checks the carry, then lets go.</summary>
+    private static void Carry(HeadlessGame game, Vector2 from, Vector2 to, Action whileCarried)
+    {
         game.PressWindow(from);
         game.Step();
         for (int i = 1; i <= 12; i++)
@@ -140,12 +195,8 @@ public sealed class DecorationAnswersPlayThroughTests : IDisposable
             game.Step();
         }
 
-        Assert.NotEqual(home, game.Find(item + "/Preview").Transform.Position);
+        whileCarried();
         game.ReleaseWindow(to);
         game.Step();
-
-        Assert.Equal(home, game.Find(item + "/Preview").Transform.Position);
-        Assert.Equal(ontoTheCupcake ? "cupdeco_swirl_vanilla" : null, CupcakeChain.Shown(game, "Work/Layer0"));
-        AssertRingOn(game, Bars + "Bar0/Chosen", ontoTheCupcake ? item : null);
     }
 }
