@@ -208,7 +208,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
         && Math.Abs((a & 0xFF) - (b & 0xFF)) <= 1;
 
     /// <summary>Runs the game on one scene with the pointer resting on the same spot, and takes a frame once it has settled.</summary>
-    private (Picture Frame, string Output) Shoot(string content, string data, string scene, string size, string name, string[] extra, int screenshotAfter = 6)
+    private (Picture Frame, string Output) Shoot(string content, string data, string scene, string size, string name, string[] extra, int screenshotAfter = 10)
     {
         string shot = Path.Combine(_temp.FullName, name);
         int w = int.Parse(size[..size.IndexOf('x', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
