@@ -143,6 +143,7 @@ internal sealed class FrameBenchmark
               by part, bytes per frame: input {PerFrame(BenchPhase.Input)}, engine tick {PerFrame(BenchPhase.EngineTick)}, sound {PerFrame(BenchPhase.Sound)}, engine draw list {PerFrame(BenchPhase.EngineDrawList)}, drawing {PerFrame(BenchPhase.Drawing)}, MonoGame and SDL {PerFrame(BenchPhase.Framework)}
               gen0 collections during the run: {GC.CollectionCount(0) - _gen0AtStart}
               layer: {layerItems} of {drawItems} draw items taken from it in the last frame, drawn {layerDraws} times since start
+              memory: {ProcessMemory.Now()}
             """);
     }
 }

@@ -274,6 +274,7 @@ public sealed partial class WindowTests(XDisplayFixture x) : IClassFixture<XDisp
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Contains("allocated: 0.0 bytes per frame on average, 0 at most", game.Output, StringComparison.Ordinal);
+        Assert.Matches(@"memory: resident \d+ MB \(peak \d+ MB\), managed heap \d+ MB", game.Output);
     }
 
     [SkippableFact]
