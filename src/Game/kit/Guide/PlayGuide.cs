@@ -1,5 +1,5 @@
-// Long on purpose: what comes next, the idle and wrong-move counting and the hand's path are one
-// state machine over the same few fields; the next button's look and the scene's own hands are apart.
+// Long on purpose: what comes next and the idle and wrong-move counting are one state machine
+// over the same few fields; the hand's path, the next button's look and the scene's own hands are apart.
 
 using System.Numerics;
 using Bakeshop.Engine.Animation;
@@ -55,13 +55,6 @@ public sealed class PlayGuide : Component
     private const float PointMoveSeconds = 0.6f;
     private const float PointHoldSeconds = 1.4f;
     private const float TapHoldSeconds = 1.8f;
-    private const float TapSeconds = 0.6f;
-    private const float TapLift = 16f;
-    private const float FadeSeconds = 0.2f;
-
-    /// <summary>Where the hand comes from when it taps something: a little above and to the right.</summary>
-    private static readonly Vector2 TapApproach = new(50f, 60f);
-
     private readonly List<SceneObject> _objects = new();
 
     private SceneObject? _hint;
@@ -74,26 +67,19 @@ public sealed class PlayGuide : Component
     private bool _pressWrong;
     private bool _pressCarries;
 
-    private bool _showing;
-    private bool _showingWay;
+    /// <summary>Whether the hand shows because the child waited (not after a wrong move): its end starts the next pause.</summary>
     private bool _idleShowing;
-    private bool _tapping;
-    private bool _pointingUp;
-    private float _handTime;
-    private float _moveSeconds;
-    private float _holdSeconds;
-    private Vector2 _from;
-    private Vector2 _to;
 
+    private readonly GuideHand _hand = new();
     private readonly NextButtonLook _nextButton = new();
     private readonly SceneHintHands _sceneHands = new();
 
     /// <summary>Seconds since the last progress, for tests.</summary>
     public float IdleTime => _idle;
 
-    public bool HandShowing => _showing;
+    public bool HandShowing => _hand.Showing;
 
-    public bool ShowingWay => _showing && _showingWay;
+    public bool ShowingWay => _hand.ShowingWay;
 
     /// <summary>What the guide would show now, for tests.</summary>
     public SceneObject? Hint => _hint;
@@ -106,6 +92,7 @@ public sealed class PlayGuide : Component
 
     protected override void Start()
     {
+        _hand.Image = hand;
         HideHand();
         _objects.Clear();
         Runtime.Scenes.CollectAllObjects(_objects);
@@ -184,7 +171,7 @@ public sealed class PlayGuide : Component
             // A finger held down (sweeping crumbs, pressing, dragging) is play, not waiting.
             _idle = 0f;
         }
-        else if (!_showing && canAct && !busy)
+        else if (!_hand.Showing && canAct && !busy)
         {
             _idle += dt;
             if (_idle >= idleSeconds)
@@ -201,7 +188,7 @@ public sealed class PlayGuide : Component
 
         _nextButton.Look(Runtime.Tweens, nextButton, awake: _woken || hint == nextButton);
         AnimateHand(dt);
-        _sceneHands.Hide(_showing);
+        _sceneHands.Hide(_hand.Showing);
         _objects.Clear();
     }
 
@@ -255,7 +242,7 @@ public sealed class PlayGuide : Component
     {
         _idle = 0f;
         _quiet = 0f;
-        if (_idleShowing || _showingWay)
+        if (_idleShowing || _hand.ShowingWay)
         {
             HideHand();
         }
@@ -270,7 +257,7 @@ public sealed class PlayGuide : Component
 
         // Where the right one shows the scene's own hint hand, the guide's hand only travels there
         // and fades into it.
-        float hold = _hint is not null && ShowsOwnHintHand(_hint) ? 0f : PointHoldSeconds;
+        float hold = _hint is not null && SceneHintHands.ShowsOn(_hint) ? 0f : PointHoldSeconds;
         StartHand(from, to, PointMoveSeconds, hold, way: false, tap: false);
     }
 
@@ -285,10 +272,33 @@ public sealed class PlayGuide : Component
         }
         else
         {
-            StartHand(at + Approach(at), at, PointMoveSeconds, TapHoldSeconds, way: false, tap: true);
+            StartHand(at + _hand.Approach(at), at, PointMoveSeconds, TapHoldSeconds, way: false, tap: true);
         }
 
         _idleShowing = true;
+    }
+
+    private void StartHand(Vector2 from, Vector2 to, float move, float hold, bool way, bool tap)
+    {
+        _idleShowing = false;
+        _hand.Start(from, to, move, hold, way, tap);
+    }
+
+    private void AnimateHand(float dt)
+    {
+        bool wasIdle = _idleShowing;
+        if (_hand.Animate(dt))
+        {
+            HideHand();
+            // The next showing comes one pause after this one ends.
+            _idle = wasIdle ? idleSeconds - pauseSeconds : 0f;
+        }
+    }
+
+    private void HideHand()
+    {
+        _idleShowing = false;
+        _hand.Hide();
     }
 
     /// <summary>Whether the child can do something with <paramref name="o"/> now, rather than wait for it.</summary>
@@ -305,117 +315,6 @@ public sealed class PlayGuide : Component
         }
 
         return o.GetComponent<BoxCollider>() is { Enabled: true };
-    }
-
-    /// <summary>Whether a hint hand drawn by the scene (a sprite named like "hint_hand…") shows on the object or below it.</summary>
-    private static bool ShowsOwnHintHand(SceneObject o)
-    {
-        if (!o.ActiveInHierarchy)
-        {
-            return false;
-        }
-
-        if (o.GetComponent<SpriteRenderer>() is { Enabled: true, sprite: { } sprite } && SceneHintHands.IsHintHand(sprite))
-        {
-            return true;
-        }
-
-        if (o.GetComponent<UiImage>() is { Enabled: true, sprite: { } image } && SceneHintHands.IsHintHand(image))
-        {
-            return true;
-        }
-
-        IReadOnlyList<Transform> children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (ShowsOwnHintHand(children[i].Object))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void StartHand(Vector2 from, Vector2 to, float move, float hold, bool way, bool tap)
-    {
-        _from = from;
-        _to = to;
-        _moveSeconds = move;
-        _holdSeconds = hold;
-        _handTime = 0f;
-        _showing = true;
-        _showingWay = way;
-        _tapping = tap;
-        _idleShowing = false;
-        _pointingUp = PointsUp(to);
-        if (hand is not null && !hand.IsDestroyed)
-        {
-            hand.Enabled = true;
-            hand.Transform.LocalRotation = _pointingUp ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) : Quaternion.Identity;
-            PlaceHand(from, 0f);
-        }
-    }
-
-    /// <summary>Near the top edge the hand would stand out of the picture above its fingertip, so there it points up from below.</summary>
-    private bool PointsUp(Vector2 at) => hand is not null && at.Y + hand.Height > (Viewport.CanvasHeight / 2f);
-
-    private Vector2 Approach(Vector2 at) => PointsUp(at) ? new Vector2(TapApproach.X, -TapApproach.Y) : TapApproach;
-
-    private void AnimateHand(float dt)
-    {
-        if (!_showing)
-        {
-            return;
-        }
-
-        _handTime += dt;
-        float total = _moveSeconds + _holdSeconds;
-        if (_handTime >= total)
-        {
-            bool wasIdle = _idleShowing;
-            HideHand();
-            // The next showing comes one pause after this one ends.
-            _idle = wasIdle ? idleSeconds - pauseSeconds : 0f;
-            return;
-        }
-
-        float k = System.Math.Clamp(_handTime / _moveSeconds, 0f, 1f);
-        float eased = k * k * (3f - (2f * k));
-        float alpha = System.Math.Min(1f, System.Math.Min(_handTime / FadeSeconds, (total - _handTime) / FadeSeconds));
-        Vector2 at = Vector2.Lerp(_from, _to, eased);
-        if (_tapping && _handTime > _moveSeconds)
-        {
-            // Lifts off and presses again, as a finger taps.
-            float phase = (_handTime - _moveSeconds) / TapSeconds * 2f * MathF.PI;
-            float lift = TapLift * 0.5f * (1f - MathF.Cos(phase));
-            at.Y += _pointingUp ? -lift : lift;
-        }
-
-        PlaceHand(at, alpha);
-    }
-
-    private void PlaceHand(Vector2 at, float alpha)
-    {
-        if (hand is null || hand.IsDestroyed)
-        {
-            return;
-        }
-
-        hand.Transform.Position = new Vector3(at.X, at.Y, 0f);
-        hand.color = hand.color with { A = alpha };
-    }
-
-    private void HideHand()
-    {
-        _showing = false;
-        _showingWay = false;
-        _idleShowing = false;
-        _tapping = false;
-        if (hand is not null && !hand.IsDestroyed)
-        {
-            hand.Enabled = false;
-        }
     }
 
     /// <summary>The first object that an enabled hint source of the scene names, in scene order.</summary>

@@ -16,6 +16,36 @@ internal sealed class SceneHintHands
 
     public static bool IsHintHand(Sprite s) => s.Name.StartsWith("hint_hand", StringComparison.Ordinal);
 
+    /// <summary>Whether a hint hand drawn by the scene (a sprite named like "hint_hand…") shows on the object or below it.</summary>
+    public static bool ShowsOn(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if (o.GetComponent<SpriteRenderer>() is { Enabled: true, sprite: { } sprite } && IsHintHand(sprite))
+        {
+            return true;
+        }
+
+        if (o.GetComponent<UiImage>() is { Enabled: true, sprite: { } image } && IsHintHand(image))
+        {
+            return true;
+        }
+
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (ShowsOn(children[i].Object))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Finds the scene's own hint hands among <paramref name="objects"/>, leaving out the guide's <paramref name="guideHand"/>.</summary>
     public void Collect(List<SceneObject> objects, UiImage? guideHand)
     {
