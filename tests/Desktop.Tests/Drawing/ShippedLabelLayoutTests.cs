@@ -46,7 +46,7 @@ public sealed class ShippedLabelLayoutTests
     public void Labels_that_cover_each_other_or_run_off_the_canvas_are_found()
     {
         string content = Path.Combine(Path.GetTempPath(), $"bakeshop-labels-{Guid.NewGuid():N}");
-        CopyFolder(BakeshopBoot.FindContentRoot(), content);
+        ContentCopy.Into(content, BakeshopBoot.FindContentRoot());
         try
         {
             File.WriteAllText(Path.Combine(content, "scenes", "LabelClash.yaml"), """
@@ -117,20 +117,6 @@ public sealed class ShippedLabelLayoutTests
         }
 
         return faults.ToString();
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (string dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        }
-
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-        }
     }
 
     private static void Check(HeadlessGame game, string where, float moment, StringBuilder faults)

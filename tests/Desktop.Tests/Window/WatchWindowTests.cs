@@ -11,7 +11,7 @@ public sealed class WatchWindowTests(XDisplayFixture x) : IClassFixture<XDisplay
     public void A_saved_scene_is_reloaded_and_a_typo_is_shown_instead_of_ending_the_game()
     {
         string display = x.RequireDisplay();
-        string content = CopyContent();
+        string content = ContentCopy.Into(Path.Combine(_temp.FullName, "content"));
         string menu = Path.Combine(content, "scenes", "Menu.yaml");
         string good = File.ReadAllText(menu);
         using var game = GameProcess.Start(display, ["--content", content, "--scene", "Menu", "--watch", "--quit-after", "90"]);
@@ -28,19 +28,5 @@ public sealed class WatchWindowTests(XDisplayFixture x) : IClassFixture<XDisplay
         File.WriteAllText(menu, good);
         game.ExpectLines("Content reloaded", 2);
         Assert.False(game.HasExited, game.Errors);
-    }
-
-    private string CopyContent()
-    {
-        string from = Path.Combine(AppContext.BaseDirectory, "content");
-        string to = Path.Combine(_temp.FullName, "content");
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        return to;
     }
 }

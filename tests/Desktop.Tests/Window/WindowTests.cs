@@ -53,7 +53,7 @@ public sealed partial class WindowTests(XDisplayFixture x) : IClassFixture<XDisp
     public void Bad_content_ends_the_game_with_the_place_of_the_mistake(string what)
     {
         string display = x.RequireDisplay();
-        string content = CopyContent();
+        string content = ContentCopy.Into(Path.Combine(_temp.FullName, "content"));
         string broken;
         if (what == "sprite")
         {
@@ -163,7 +163,7 @@ public sealed partial class WindowTests(XDisplayFixture x) : IClassFixture<XDisp
     {
         x.RequireXdotool();
         // A menu whose exit panel takes the first close; a second one, with the panel up, quits.
-        string content = CopyContent();
+        string content = ContentCopy.Into(Path.Combine(_temp.FullName, "content"));
         File.WriteAllText(Path.Combine(content, "scenes", "CloseCheck.yaml"), """
             objects:
               - name: Main Camera
@@ -202,7 +202,7 @@ public sealed partial class WindowTests(XDisplayFixture x) : IClassFixture<XDisp
     {
         x.RequireXdotool();
         // The left button lies under a panel drawn after it; the right one is in the open.
-        string content = CopyContent();
+        string content = ContentCopy.Into(Path.Combine(_temp.FullName, "content"));
         File.WriteAllText(Path.Combine(content, "scenes", "PickCheck.yaml"), """
             objects:
               - name: Main Camera
@@ -395,21 +395,6 @@ public sealed partial class WindowTests(XDisplayFixture x) : IClassFixture<XDisp
         }
 
         return hits / (double)p.Width;
-    }
-
-    private string CopyContent()
-    {
-        string from = Path.Combine(AppContext.BaseDirectory, "content");
-        string to = Path.Combine(_temp.FullName, "content");
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        Directory.CreateDirectory(Path.Combine(to, "scenes"));
-        return to;
     }
 
     [GeneratedRegex(@"at canvas \((-?[\d.]+), (-?[\d.]+)\)")]
