@@ -131,9 +131,8 @@ public sealed partial class WindowTests(XDisplayFixture x) : IClassFixture<XDisp
         WindowDriver window = WindowDriver.Find(x.Display!, game, 1280, 720);
 
         // Two sizes in quick succession, as when dragging an edge: only the last is rasterised.
-        window.Resize(1000, 800);
-        Thread.Sleep(50);
-        window.Resize(1100, 800);
+        // One xdotool gives both, so a busy machine cannot stretch the gap past the debounce.
+        window.ResizeInSteps((1000, 800), (1100, 800));
 
         // The full pass at the last size (after the shown sprites'): a pass at the first of the
         // two would have come before it.
