@@ -121,8 +121,13 @@ internal sealed class SpriteRasterJob
             Error = e;
         }
 
-        // The earlier pass's rasters are in this one's pages now; they need not be held.
-        _earlier = null;
+        // The earlier pass's rasters are in this one's now; neither pass holds them for it any longer.
+        if (_earlier is not null)
+        {
+            _earlier._kept = null;
+            _earlier = null;
+        }
+
         Elapsed = watch.Elapsed;
     }
 
@@ -301,18 +306,18 @@ internal sealed class SpriteRasterJob
         }
 
         var pages = new RasterizedPage[pageSizes.Count];
+        var onPage = new List<(RasterImage Image, int X, int Y)>[pages.Length];
         for (int p = 0; p < pages.Length; p++)
         {
-            (int w, int h) = pageSizes[p];
-            pages[p] = new RasterizedPage(w, h, new byte[w * h * 4]);
+            pages[p] = new RasterizedPage(pageSizes[p].Width, pageSizes[p].Height);
+            onPage[p] = [];
         }
 
         var placed = new RasterizedSprite[images.Length];
         for (int i = 0; i < images.Length; i++)
         {
             AtlasPlacement at = where[i];
-            RasterizedPage page = pages[at.Page];
-            AtlasPacker.Blit(images[i], page.Rgba, page.Width, at.X, at.Y);
+            onPage[at.Page].Add((images[i], at.X, at.Y));
             placed[i] = new RasterizedSprite(_sprites[i], at.Page, at.X, at.Y, images[i].Width, images[i].Height, ScaleFor(_sprites[i]), IsOpaque(images[i]), UniformColour(images[i]));
         }
 
@@ -321,15 +326,60 @@ internal sealed class SpriteRasterJob
             AtlasPlacement area = where[images.Length];
             TextArea = (area.Page, new Microsoft.Xna.Framework.Rectangle(area.X, area.Y, _textArea.Width, _textArea.Height));
             AtlasPlacement white = where[images.Length + 1];
-            RasterizedPage page = pages[white.Page];
             byte[] block = new byte[WhiteSide * WhiteSide * 4];
             Array.Fill(block, (byte)255);
-            AtlasPacker.Blit(new RasterImage(WhiteSide, WhiteSide, block), page.Rgba, page.Width, white.X, white.Y);
+            onPage[white.Page].Add((new RasterImage(WhiteSide, WhiteSide, block), white.X, white.Y));
             // The middle texels only, so filtering never reaches the edge.
             White = (white.Page, new Microsoft.Xna.Framework.Rectangle(white.X + 1, white.Y + 1, WhiteSide - 2, WhiteSide - 2));
         }
 
+        // Top to bottom, so a strip of rows looks only at the images that reach into it.
+        foreach (var list in onPage)
+        {
+            list.Sort((a, b) => a.Y.CompareTo(b.Y));
+        }
+
+        _onPage = onPage;
         Pages = pages;
         Placed = placed;
     }
+
+    // Each page's images and where they go, top to bottom; a page's list is dropped once it is on the device.
+    private List<(RasterImage Image, int X, int Y)>?[] _onPage = [];
+
+    /// <summary>
+    /// Puts rows <paramref name="top"/> to top + <paramref name="rows"/> of a page's texels into
+    /// <paramref name="into"/> (rows × the page's width × 4 bytes): the sprites with their borders,
+    /// clear texels elsewhere. Pages are never whole in memory: each strip is made as it goes up.
+    /// </summary>
+    public void FillRows(int page, int top, int rows, Span<byte> into)
+    {
+        int width = Pages[page].Width;
+        into[..(rows * width * 4)].Clear();
+        List<(RasterImage Image, int X, int Y)> images = _onPage[page]
+            ?? throw new InvalidOperationException($"page {page}'s rasters were let go once it was up");
+        foreach ((RasterImage image, int x, int y) in images)
+        {
+            if (y - AtlasPacker.Border >= top + rows)
+            {
+                break;
+            }
+
+            if (y + image.Height + AtlasPacker.Border > top)
+            {
+                AtlasPacker.BlitRows(image, into, width, top, rows, x, y);
+            }
+        }
+    }
+
+    /// <summary>A whole page's texels, as its strips put together (see <see cref="FillRows"/>).</summary>
+    public byte[] PageTexels(int page)
+    {
+        var texels = new byte[Pages[page].Width * Pages[page].Height * 4];
+        FillRows(page, 0, Pages[page].Height, texels);
+        return texels;
+    }
+
+    /// <summary>The page is on the device: its rasters need not be held any longer.</summary>
+    public void Release(int page) => _onPage[page] = null;
 }
