@@ -53,6 +53,16 @@ internal sealed class SpriteCache : IDisposable
     private readonly HashSet<Sprite> _shown = new(ReferenceEqualityComparer.Instance);
     private SpriteBatch? _gathering;
 
+    // The sprites the current scene and the scenes it can lead to show, with the cursor: what a
+    // full pass rasterises (null until the scenes ahead are known), what the full pass under way
+    // covers, and what the complete atlas drawn from holds. A new set is made for each scene, so
+    // the atlas never holds every sprite of the game.
+    private HashSet<Sprite>? _set;
+    private HashSet<Sprite>? _passSet;
+    private HashSet<Sprite>? _atlasSet;
+    private IReadOnlyCollection<Sprite> _sceneSprites = [];
+    private bool _setDue;
+
     // The complete atlas behind a page gathered for a scene (see Gather); null while the atlas drawn is not one.
     private SpriteAtlas? _base;
 
@@ -190,9 +200,10 @@ internal sealed class SpriteCache : IDisposable
         bool newScale = !first && NeedsNewPass(Atlas!.Scale, wanted);
         // The sprites the first scene's atlas left out follow once a frame of it is on screen
         // (the game runs), so they do not hold back that frame.
-        SpritePass? due = _state == SpriteCacheState.Partial && shown is null
+        // The full pass after the first scene's also waits for the scenes ahead, so it covers them and no other pass follows.
+        SpritePass? due = _state == SpriteCacheState.Partial && (shown is null || (_set is null && _group is not null))
             ? null
-            : PassDue(first, _state == SpriteCacheState.Complete, _refresh, newScale, now - _sizeChangedAt >= ResizeDebounceSeconds, shown is { Count: > 0 });
+            : PassDue(first, _state == SpriteCacheState.Complete, _refresh || _setDue, newScale, now - _sizeChangedAt >= ResizeDebounceSeconds, shown is { Count: > 0 });
         if (due == SpritePass.Shown)
         {
             StartShownPass(shown!, wanted);
@@ -334,6 +345,12 @@ internal sealed class SpriteCache : IDisposable
 
         Atlas = up;
         _state = _uploadingPass == SpritePass.Full ? SpriteCacheState.Complete : SpriteCacheState.Partial;
+        if (_uploadingPass == SpritePass.Full)
+        {
+            _atlasSet = _passSet;
+            _passSet = null;
+        }
+
         _uploading = null;
         string ready = Describe(_uploadingJob!);
         _log.Info(_uploadingPass switch
@@ -356,6 +373,31 @@ internal sealed class SpriteCache : IDisposable
         }
 
         _uploadingJob = null;
+        if (_state == SpriteCacheState.Complete)
+        {
+            ReturnRasters();
+        }
+    }
+
+    /// <summary>Garbage past which a complete atlas's going up is followed by a collection.</summary>
+    private const long RasterGarbageBytes = 16L * 1024 * 1024;
+
+    /// <summary>
+    /// The pass's rasters are on the device now and garbage on the managed heap; the frame loop
+    /// allocates nothing, so no collection would ever come to free them, and the heap would keep
+    /// a second copy of the atlas's size. Measured at 2560x1440: resident 700 MB without, 490 MB
+    /// with an aggressive collection (which also hands the freed memory back), for 10 to 30 ms once.
+    /// </summary>
+    private void ReturnRasters()
+    {
+        if (GC.GetTotalMemory(false) < RasterGarbageBytes)
+        {
+            return;
+        }
+
+        long start = Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Rasters let go in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
     }
 
     /// <summary>
@@ -366,6 +408,7 @@ internal sealed class SpriteCache : IDisposable
     public void SceneChanged(string scene, IReadOnlyCollection<Sprite> sprites, double now)
     {
         _groupScene = scene;
+        _sceneSprites = sprites;
         if (GroupFor(sprites) is { } group)
         {
             _group = group;
@@ -375,6 +418,13 @@ internal sealed class SpriteCache : IDisposable
             {
                 ServeSceneGroup(now);
             }
+            else if (_state == SpriteCacheState.Partial && _base is null && Atlas is not null && _ahead.Take(scene, out SpriteAtlas? page))
+            {
+                // The set before was let go and the next is being made: a page gathered ahead for this scene is all it needs meanwhile.
+                Atlas.Dispose();
+                Atlas = page;
+                _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites for scene \"{scene}\" were gathered ahead"));
+            }
         }
     }
 
@@ -383,8 +433,51 @@ internal sealed class SpriteCache : IDisposable
     /// own ahead of the change, a source page at a time while frames leave device work to spare (see <see cref="AfterFrame"/>),
     /// so the change itself copies nothing. Pages for scenes no longer listed go.
     /// </summary>
-    public void ScenesAhead(IEnumerable<(string Name, IReadOnlyCollection<Sprite> Sprites)> scenes) =>
-        _ahead.Want(scenes.Select(scene => (scene.Name, GroupFor(scene.Sprites))));
+    public void ScenesAhead(IEnumerable<(string Name, IReadOnlyCollection<Sprite> Sprites)> scenes)
+    {
+        var list = scenes.ToList();
+        _ahead.Want(list.Select(scene => (scene.Name, GroupFor(scene.Sprites))));
+        var set = new HashSet<Sprite>(_sceneSprites, ReferenceEqualityComparer.Instance);
+        foreach ((_, IReadOnlyCollection<Sprite> sprites) in list)
+        {
+            set.UnionWith(sprites);
+        }
+
+        if (_content.Sprites.GetValueOrDefault("cursor") is { } cursor)
+        {
+            set.Add(cursor);
+        }
+
+        _set = set;
+        // A new set is made when the atlas lacks some of it, or holds far more than it needs;
+        // going back to a scene whose set the atlas holds costs nothing.
+        // An atlas made before the set was known holds every sprite.
+        HashSet<Sprite>? held = _passSet ?? _atlasSet;
+        _setDue = held is null ? _content.Sprites.Count > 2 * set.Count : !set.IsSubsetOf(held) || held.Count > 2 * set.Count;
+        ReleaseOldSet();
+    }
+
+    /// <summary>
+    /// The scene has a page of its own with all its sprites and labels (taken or gathered): the
+    /// complete atlas behind it goes now, before the next set is made, so two sets are never on
+    /// the device at once.
+    /// </summary>
+    private void ReleaseOldSet()
+    {
+        if (!_setDue || _passSet is not null || _job is not null || _uploading is not null
+            || _base is null || _group is null || !ReferenceEquals(Atlas!.Fallback, _base) || !OnOnePage(_group, Atlas))
+        {
+            return;
+        }
+
+        // The pages gathered ahead are pages of their own: those still wanted stay for a quick next change.
+        _ahead.StopGathering();
+        Atlas.Fallback = null;
+        _base.Dispose();
+        _base = null;
+        _atlasSet = null;
+        _state = SpriteCacheState.Partial;
+    }
 
     /// <summary>
     /// Called once each frame is drawn (outside it, so the window is bound after): a step of
@@ -430,6 +523,8 @@ internal sealed class SpriteCache : IDisposable
             _regroupedAt = now;
             _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites of the scene could not be gathered on one page: {_group!.Count}"));
         }
+
+        ReleaseOldSet();
     }
 
     /// <summary>Whether every sprite of <paramref name="group"/> is on one page of <paramref name="atlas"/>.</summary>
@@ -465,7 +560,9 @@ internal sealed class SpriteCache : IDisposable
     {
         // Every full pass packs the group first, so a scene's group that was due is served by it.
         _sceneGroupDue = false;
-        var job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, scale, _maxPageSize, maxThreads: threads, textArea: TextAreaFor(scale, _maxPageSize))
+        _setDue = false;
+        _passSet = _set;
+        var job = new SpriteRasterJob((IEnumerable<Sprite>?)_set ?? _content.Sprites.Values, _content.Root, scale, _maxPageSize, maxThreads: threads, textArea: TextAreaFor(scale, _maxPageSize))
         {
             DiskCache = _diskCache,
             FirstGroup = _group,
