@@ -375,29 +375,30 @@ internal sealed class SpriteCache : IDisposable
         _uploadingJob = null;
         if (_state == SpriteCacheState.Complete)
         {
-            ReturnRasters();
+            ReturnPassGarbage();
         }
     }
 
     /// <summary>Garbage past which a complete atlas's going up is followed by a collection.</summary>
-    private const long RasterGarbageBytes = 16L * 1024 * 1024;
+    private const long PassGarbageBytes = 16L * 1024 * 1024;
 
     /// <summary>
-    /// The pass's rasters are on the device now and garbage on the managed heap; the frame loop
-    /// allocates nothing, so no collection would ever come to free them, and the heap would keep
-    /// a second copy of the atlas's size. Measured at 2560x1440: resident 700 MB without, 490 MB
-    /// with an aggressive collection (which also hands the freed memory back), for 10 to 30 ms once.
+    /// The rasters themselves are freed as their pages go up (see NativeRaster), but reading the
+    /// SVGs leaves tens of MB of garbage; the frame loop allocates nothing, so no collection would
+    /// ever come to free it. One aggressive collection (which also hands the freed memory back to
+    /// the system) once a set is up: measured at 2560x1440, resident 585 MB without and 540 MB
+    /// with, for 12 to 20 ms in that one frame.
     /// </summary>
-    private void ReturnRasters()
+    private void ReturnPassGarbage()
     {
-        if (GC.GetTotalMemory(false) < RasterGarbageBytes)
+        if (GC.GetTotalMemory(false) < PassGarbageBytes)
         {
             return;
         }
 
         long start = Stopwatch.GetTimestamp();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Rasters let go in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Garbage of the pass collected in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
     }
 
     /// <summary>
@@ -562,6 +563,11 @@ internal sealed class SpriteCache : IDisposable
         _sceneGroupDue = false;
         _setDue = false;
         _passSet = _set;
+        // The cursor shows over every scene: packed apart from the group, it would cost each frame a second page.
+        if (_group is not null && _content.Sprites.GetValueOrDefault("cursor") is { } cursor && !_group.Contains(cursor))
+        {
+            _group = new HashSet<Sprite>(_group, ReferenceEqualityComparer.Instance) { cursor };
+        }
         var job = new SpriteRasterJob((IEnumerable<Sprite>?)_set ?? _content.Sprites.Values, _content.Root, scale, _maxPageSize, maxThreads: threads, textArea: TextAreaFor(scale, _maxPageSize))
         {
             DiskCache = _diskCache,
