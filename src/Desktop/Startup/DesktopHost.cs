@@ -94,6 +94,7 @@ public static class DesktopHost
         }
 
         StartJitProfile();
+        Graphics.LargeBlocks.MapApart();
         // The content is read from the first moment; a problem with it, or with the folder, is
         // still reported after the checks below, as if it were read after them.
         string? earlyRoot = QuietContentRoot(options);
