@@ -184,6 +184,14 @@ internal sealed class SpriteCache : IDisposable
             Finish(done);
         }
 
+        if (_collectDue)
+        {
+            // A frame of its own, after the one that first drew the new set and made its labels.
+            _collectDue = false;
+            ReturnPassGarbage();
+            return;
+        }
+
         if (_uploading is not null && _budget.HasLeft && Upload(_uploading, alone: Atlas is null))
         {
             Swap(wanted, now);
@@ -375,9 +383,12 @@ internal sealed class SpriteCache : IDisposable
         _uploadingJob = null;
         if (_state == SpriteCacheState.Complete)
         {
-            ReturnPassGarbage();
+            _collectDue = true;
         }
     }
+
+    // A complete set went up in the last frame: the next one collects what its pass left.
+    private bool _collectDue;
 
     /// <summary>Garbage past which a complete atlas's going up is followed by a collection.</summary>
     private const long PassGarbageBytes = 16L * 1024 * 1024;
