@@ -199,6 +199,11 @@ internal sealed class SpriteCache : IDisposable
             return;
         }
 
+        if (shown is not null && Atlas is not null)
+        {
+            FollowShown(shown);
+        }
+
         if (_job is not null || _uploading is not null || _state == SpriteCacheState.Stopped)
         {
             return;
@@ -223,7 +228,7 @@ internal sealed class SpriteCache : IDisposable
             // completes a partial atlas already on screen (the first scene's, or the shown
             // sprites' after a resize) it takes half the cores, so the frames drawn meanwhile keep theirs.
             int threads = first ? 0 : Math.Max(1, _state == SpriteCacheState.Complete ? Environment.ProcessorCount - 1 : Environment.ProcessorCount / 2);
-            _job = FullPass(wanted, threads, _shownPass);
+            _job = FullPass(wanted, threads, _shownPass, shown);
             _shownPass = null;
         }
         else if (_sceneGroupDue && _state == SpriteCacheState.Complete)
@@ -461,13 +466,62 @@ internal sealed class SpriteCache : IDisposable
         }
 
         _set = set;
-        // A new set is made when the atlas lacks some of it, or holds far more than it needs;
-        // going back to a scene whose set the atlas holds costs nothing.
-        // An atlas made before the set was known holds every sprite.
-        HashSet<Sprite>? held = _passSet ?? _atlasSet;
-        _setDue = held is null ? _content.Sprites.Count > 2 * set.Count : !set.IsSubsetOf(held) || held.Count > 2 * set.Count;
-        ReleaseOldSet();
+        _setDue = SetDue(set, _passSet ?? _atlasSet, _content.Sprites.Count);
+        _releaseDue = _setDue;
     }
+
+    // The set changed: the atlas behind the scene's page goes once a frame shows that the page has all it draws.
+    private bool _releaseDue;
+
+    /// <summary>
+    /// What the last frame drew, against the atlas: a sprite the game chose at run time (one no
+    /// scene file names, such as a child's own decoration carried into the next scene) that the
+    /// atlas lacks joins the set, and a new one is made; and the set before goes once the scene's
+    /// page holds everything drawn.
+    /// </summary>
+    private void FollowShown(DrawList shown)
+    {
+        bool allOnPage = true;
+        Microsoft.Xna.Framework.Graphics.Texture2D? page = null;
+        foreach (ref readonly DrawItem item in shown.Items)
+        {
+            if (item.Sprite is not { } sprite)
+            {
+                continue;
+            }
+
+            if (!Atlas!.TryGet(sprite, out AtlasEntry entry))
+            {
+                if (_set is not null && !_set.Contains(sprite))
+                {
+                    // A new set, not this one: the pass under way may be reading it.
+                    _set = new HashSet<Sprite>(_set, ReferenceEqualityComparer.Instance) { sprite };
+                    _setDue = true;
+                }
+
+                allOnPage = false;
+                continue;
+            }
+
+            page ??= entry.Page;
+            allOnPage &= ReferenceEquals(page, entry.Page);
+        }
+
+        if (_releaseDue && allOnPage)
+        {
+            _releaseDue = false;
+            ReleaseOldSet();
+        }
+    }
+
+    /// <summary>
+    /// Whether a new set is made for <paramref name="set"/> when the atlas (or the pass under way)
+    /// holds <paramref name="held"/> (null: every one of the content's <paramref name="allSprites"/>):
+    /// when the atlas lacks some of it, or holds more than twice what it needs. Going back to a
+    /// scene whose set the atlas holds costs nothing.
+    /// </summary>
+    public static bool SetDue(IReadOnlySet<Sprite> set, IReadOnlySet<Sprite>? held, int allSprites) =>
+        held is null ? allSprites > 2 * set.Count : !set.IsSubsetOf(held) || held.Count > 2 * set.Count;
 
     /// <summary>
     /// The scene has a page of its own with all its sprites and labels (taken or gathered): the
@@ -535,8 +589,6 @@ internal sealed class SpriteCache : IDisposable
             _regroupedAt = now;
             _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites of the scene could not be gathered on one page: {_group!.Count}"));
         }
-
-        ReleaseOldSet();
     }
 
     /// <summary>Whether every sprite of <paramref name="group"/> is on one page of <paramref name="atlas"/>.</summary>
@@ -568,8 +620,23 @@ internal sealed class SpriteCache : IDisposable
 
     private void StartFullPass(float scale, int threads) => _job = FullPass(scale, threads, earlier: null);
 
-    private SpriteRasterJob FullPass(float scale, int threads, SpriteRasterJob? earlier)
+    private SpriteRasterJob FullPass(float scale, int threads, SpriteRasterJob? earlier, DrawList? shown = null)
     {
+        // What the scene drew is in the set too, whatever named it.
+        if (_set is not null && shown is not null)
+        {
+            var set = new HashSet<Sprite>(_set, ReferenceEqualityComparer.Instance);
+            foreach (ref readonly DrawItem item in shown.Items)
+            {
+                if (item.Sprite is { } sprite)
+                {
+                    set.Add(sprite);
+                }
+            }
+
+            _set = set;
+        }
+
         // Every full pass packs the group first, so a scene's group that was due is served by it.
         _sceneGroupDue = false;
         _setDue = false;
