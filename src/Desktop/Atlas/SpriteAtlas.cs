@@ -128,6 +128,96 @@ internal sealed class SpriteAtlas : IDisposable
     public bool TryGet(Sprite sprite, out AtlasEntry entry) =>
         _entries.TryGetValue(sprite, out entry) || (Fallback is not null && Fallback.TryGet(sprite, out entry));
 
+    /// <summary>
+    /// Lets go of every page that holds none of <paramref name="keep"/> (the text area's page
+    /// stays), with the sprites on them; the <see cref="Fallback"/> is left alone. Only once every
+    /// page is up. Returns the pages kept.
+    /// </summary>
+    public int KeepOnly(IReadOnlySet<Sprite> keep)
+    {
+        var needed = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
+        if (_textPage is not null)
+        {
+            needed.Add(_textPage);
+        }
+
+        foreach ((Sprite sprite, AtlasEntry entry) in _entries)
+        {
+            if (keep.Contains(sprite))
+            {
+                needed.Add(entry.Page);
+            }
+        }
+
+        return KeepPages(needed);
+    }
+
+    /// <summary>
+    /// Lets go of every page whose sprites (and text area, and white block) <paramref name="cover"/>
+    /// holds on a page of its own, as a page gathered from this atlas does; returns the pages kept.
+    /// </summary>
+    public int DropPagesHeldBy(SpriteAtlas cover)
+    {
+        var needed = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
+        foreach ((Sprite sprite, AtlasEntry entry) in _entries)
+        {
+            if (!cover._entries.ContainsKey(sprite))
+            {
+                needed.Add(entry.Page);
+            }
+        }
+
+        if (_textPage is not null && cover._textPage is null)
+        {
+            needed.Add(_textPage);
+        }
+
+        if (_white.Page is { } white && cover._white.Page is null)
+        {
+            needed.Add(white);
+        }
+
+        return KeepPages(needed);
+    }
+
+    private int KeepPages(HashSet<Texture2D> needed)
+    {
+        if (!IsReady)
+        {
+            throw new InvalidOperationException("the atlas is still going up");
+        }
+
+        foreach ((Sprite sprite, AtlasEntry entry) in _entries)
+        {
+            if (!needed.Contains(entry.Page))
+            {
+                _entries.Remove(sprite);
+            }
+        }
+
+        if (_textPage is not null && !needed.Contains(_textPage))
+        {
+            _textPage = null;
+            _textArea = default;
+        }
+
+        if (_white.Page is not null && !needed.Contains(_white.Page))
+        {
+            _white = default;
+        }
+
+        for (int i = 0; i < _pages.Length; i++)
+        {
+            if (_pages[i] is { } page && !needed.Contains(page))
+            {
+                page.Dispose();
+                _pages[i] = null!;
+            }
+        }
+
+        return needed.Count;
+    }
+
     /// <summary>Bytes of texels uploaded so far.</summary>
     public long Uploaded { get; private set; }
 

@@ -66,17 +66,12 @@ internal sealed class SpriteCache : IDisposable
     // The complete atlas behind a page gathered for a scene (see Gather); null while the atlas drawn is not one.
     private SpriteAtlas? _base;
 
-    // Pages gathered ahead for the scenes the current one can lead to, by scene name; the one
-    // being gathered, a step in each frame with a draw call to spare; and the scenes wanted,
-    // with their groups.
-    private readonly ScenePagesAhead _ahead;
     private readonly DeviceWorkBudget _budget;
 
     /// <param name="maxPageSize">The largest texture side the graphics device takes.</param>
     /// <param name="diskCache">Rasterised sprites kept between runs; null to rasterise every one.</param>
     public SpriteCache(GraphicsDevice device, ContentLibrary content, EngineLog log, int maxPageSize, SpriteDiskCache? diskCache = null, DeviceWorkBudget? budget = null)
     {
-        _ahead = new ScenePagesAhead(device, log);
         _budget = budget ?? new DeviceWorkBudget();
         _diskCache = diskCache;
         _device = device;
@@ -285,7 +280,8 @@ internal sealed class SpriteCache : IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         _gathering ??= new SpriteBatch(_device);
-        SpriteAtlas? gathered = SpriteAtlas.Gather(_device, _gathering, _base ?? Atlas!, group, TextAreaFor(Atlas!.Scale, _maxPageSize), _maxPageSize);
+        // From the atlas drawn: the pages a gather before took over are gone from the set behind it.
+        SpriteAtlas? gathered = SpriteAtlas.Gather(_device, _gathering, Atlas!, group, TextAreaFor(Atlas!.Scale, _maxPageSize), _maxPageSize);
         if (gathered is null)
         {
             return false;
@@ -295,19 +291,6 @@ internal sealed class SpriteCache : IDisposable
         _budget.Spend(gathered.Texels);
         _log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Sprites gathered on one page for the scene: {group.Count} in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
-        return true;
-    }
-
-    /// <summary>The page gathered ahead for the scene that has just started, if there is one: taken in place of a gather now.</summary>
-    private bool TakeAhead()
-    {
-        if (_groupScene is null || !_ahead.Take(_groupScene, out SpriteAtlas? page))
-        {
-            return false;
-        }
-
-        Show(page);
-        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites for scene \"{_groupScene}\" were gathered ahead"));
         return true;
     }
 
@@ -328,15 +311,15 @@ internal sealed class SpriteCache : IDisposable
         _base ??= Atlas;
         gathered.Fallback = _base;
         Atlas = gathered;
+        // The set's pages whose every sprite the page now holds are copies no frame draws from.
+        _base!.DropPagesHeldBy(gathered);
     }
 
     /// <summary>Takes the atlas that has gone up; the one before stays behind a shown-first atlas, else it goes.</summary>
     private void Swap(float wanted, double now)
     {
         SpriteAtlas up = _uploading!;
-        // A gathered page and the atlas behind it now go, or stay behind the new atlas, together;
-        // pages gathered ahead from it go now.
-        _ahead.Clear();
+        // A gathered page and the atlas behind it now go, or stay behind the new atlas, together.
         _base = null;
         if (Atlas is not null)
         {
@@ -426,7 +409,9 @@ internal sealed class SpriteCache : IDisposable
     {
         _groupScene = scene;
         _sceneSprites = sprites;
-        if (GroupFor(sprites) is { } group)
+        HashSet<Sprite>? group = GroupFor(sprites);
+        _sceneFitsPage = group is not null;
+        if (group is not null)
         {
             _group = group;
             _sceneGroupDue = true;
@@ -435,25 +420,20 @@ internal sealed class SpriteCache : IDisposable
             {
                 ServeSceneGroup(now);
             }
-            else if (_state == SpriteCacheState.Partial && _base is null && Atlas is not null && _ahead.Take(scene, out SpriteAtlas? page))
-            {
-                // The set before was let go and the next is being made: a page gathered ahead for this scene is all it needs meanwhile.
-                Atlas.Dispose();
-                Atlas = page;
-                _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites for scene \"{scene}\" were gathered ahead"));
-            }
         }
     }
 
+    // Whether the current scene's sprites fit one page, so a page gathered for it lets the set before go.
+    private bool _sceneFitsPage = true;
+
     /// <summary>
-    /// The scenes the current one can lead to: their sprites are gathered onto pages of their
-    /// own ahead of the change, a source page at a time while frames leave device work to spare (see <see cref="AfterFrame"/>),
-    /// so the change itself copies nothing. Pages for scenes no longer listed go.
+    /// The scenes the current one can lead to: their sprites join the set, at a softer scale than
+    /// the scene's own (see <see cref="SpriteRasterJob.Soft"/>), so a change of scene always has
+    /// them to draw, and a page of the scene's sprites is gathered from them as it starts.
     /// </summary>
     public void ScenesAhead(IEnumerable<(string Name, IReadOnlyCollection<Sprite> Sprites)> scenes)
     {
         var list = scenes.ToList();
-        _ahead.Want(list.Select(scene => (scene.Name, GroupFor(scene.Sprites))));
         var set = new HashSet<Sprite>(_sceneSprites, ReferenceEqualityComparer.Instance);
         foreach ((_, IReadOnlyCollection<Sprite> sprites) in list)
         {
@@ -512,6 +492,43 @@ internal sealed class SpriteCache : IDisposable
             _releaseDue = false;
             ReleaseOldSet();
         }
+        else if (_releaseDue && !_sceneFitsPage && TrimOldSet(shown))
+        {
+            _releaseDue = false;
+        }
+    }
+
+    /// <summary>
+    /// A scene too big for one page of its own cannot let the set before go: the pages of that
+    /// set that hold nothing this scene can show go instead, before the next set is made, so the
+    /// two sets are never whole on the device at once.
+    /// </summary>
+    private bool TrimOldSet(DrawList shown)
+    {
+        if (!_setDue || _passSet is not null || _job is not null || _uploading is not null || _state != SpriteCacheState.Complete)
+        {
+            return false;
+        }
+
+        var keep = new HashSet<Sprite>(_sceneSprites, ReferenceEqualityComparer.Instance);
+        foreach (ref readonly DrawItem item in shown.Items)
+        {
+            if (item.Sprite is { } sprite)
+            {
+                keep.Add(sprite);
+            }
+        }
+
+        if (_content.Sprites.GetValueOrDefault("cursor") is { } cursor)
+        {
+            keep.Add(cursor);
+        }
+
+        int pages = (_base ?? Atlas!).KeepOnly(keep);
+        _atlasSet = null;
+        _state = SpriteCacheState.Partial;
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Pages of the set before let go, the scene's kept: {pages}"));
+        return true;
     }
 
     /// <summary>
@@ -536,26 +553,11 @@ internal sealed class SpriteCache : IDisposable
             return;
         }
 
-        // The pages gathered ahead are pages of their own: those still wanted stay for a quick next change.
-        _ahead.StopGathering();
         Atlas.Fallback = null;
         _base.Dispose();
         _base = null;
         _atlasSet = null;
         _state = SpriteCacheState.Partial;
-    }
-
-    /// <summary>
-    /// Called once each frame is drawn (outside it, so the window is bound after): a step of
-    /// gathering ahead, with what the frame's device work left of its budget, unless a pass is under way.
-    /// </summary>
-    public void AfterFrame()
-    {
-        if (_state == SpriteCacheState.Complete && _budget.HasLeft && !_sceneGroupDue && _job is null && _uploading is null)
-        {
-            _gathering ??= new SpriteBatch(_device);
-            _budget.Spend(_ahead.Step(_base ?? Atlas!, _groupScene, _gathering, TextAreaFor(Atlas!.Scale, _maxPageSize), _maxPageSize));
-        }
     }
 
     /// <summary>A scene's sprites and the cursor, when they fit the share of a page a group may take; else null.</summary>
@@ -578,13 +580,13 @@ internal sealed class SpriteCache : IDisposable
     }
 
     /// <summary>
-    /// A new scene's sprites go onto one page once, unless they already are: the page gathered
-    /// ahead for it, else gathered now. Both copy on the device; nothing is rasterised again.
+    /// A new scene's sprites go onto one page once, unless they already are: gathered now, a copy
+    /// on the device; nothing is rasterised again.
     /// </summary>
     private void ServeSceneGroup(double now)
     {
         _sceneGroupDue = false;
-        if (!OnOnePage(_group!, Atlas!) && !TakeAhead() && !Gather(_group!))
+        if (!OnOnePage(_group!, Atlas!) && !Gather(_group!))
         {
             _regroupedAt = now;
             _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites of the scene could not be gathered on one page: {_group!.Count}"));
@@ -635,6 +637,48 @@ internal sealed class SpriteCache : IDisposable
             }
 
             _set = set;
+            // And on the scene's page: a sprite drawn off it would have the page gathered again.
+            if (_sceneFitsPage && _group is not null)
+            {
+                var group = new HashSet<Sprite>(_group, ReferenceEqualityComparer.Instance);
+                foreach (ref readonly DrawItem item in shown.Items)
+                {
+                    if (item.Sprite is { } sprite)
+                    {
+                        group.Add(sprite);
+                    }
+                }
+
+                _group = GroupFor(group) ?? _group;
+            }
+        }
+
+        // What only the scenes ahead show is soft: it is drawn for a moment, until their own set is up.
+        HashSet<Sprite>? soft = null;
+        if (_set is not null)
+        {
+            soft = new HashSet<Sprite>(_set, ReferenceEqualityComparer.Instance);
+            soft.ExceptWith(_sceneSprites);
+            if (_content.Sprites.GetValueOrDefault("cursor") is { } pointer)
+            {
+                soft.Remove(pointer);
+            }
+
+            if (_group is not null)
+            {
+                soft.ExceptWith(_group);
+            }
+
+            if (shown is not null)
+            {
+                foreach (ref readonly DrawItem item in shown.Items)
+                {
+                    if (item.Sprite is { } sprite)
+                    {
+                        soft.Remove(sprite);
+                    }
+                }
+            }
         }
 
         // Every full pass packs the group first, so a scene's group that was due is served by it.
@@ -650,6 +694,7 @@ internal sealed class SpriteCache : IDisposable
         {
             DiskCache = _diskCache,
             FirstGroup = _group,
+            Soft = soft,
             Earlier = earlier,
         };
         _jobPass = SpritePass.Full;
@@ -789,7 +834,6 @@ internal sealed class SpriteCache : IDisposable
 
     public void Dispose()
     {
-        _ahead.Dispose();
         _uploading?.Dispose();
         Atlas?.Dispose();
         _gathering?.Dispose();

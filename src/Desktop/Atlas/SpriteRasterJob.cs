@@ -244,8 +244,18 @@ internal sealed class SpriteRasterJob
     {
         float side = MathF.Max(sprite.Width, sprite.Height);
         float most = side > 0 ? (_maxPageSize - (2 * AtlasPacker.Border) - 1) / side : Scale;
-        return MathF.Min(Scale, most);
+        float wanted = Soft is not null && Soft.Contains(sprite) ? SoftScale(Scale) : Scale;
+        return MathF.Min(wanted, most);
     }
+
+    /// <summary>
+    /// Sprites only a scene ahead shows: rasterised at <see cref="SoftScale"/>, a quarter of the
+    /// texels, since they are drawn only for the moment between that scene's start and its own set.
+    /// </summary>
+    public IReadOnlySet<Sprite>? Soft { get; init; }
+
+    /// <summary>The scale of <see cref="Soft"/> sprites in a pass at <paramref name="scale"/>: half of it, never under <see cref="SpriteCache.MinScale"/>.</summary>
+    public static float SoftScale(float scale) => MathF.Min(scale, MathF.Max(scale / 2, SpriteCache.MinScale));
 
     /// <summary>The side of the block of white texels kept beside the text area.</summary>
     public const int WhiteSide = 4;

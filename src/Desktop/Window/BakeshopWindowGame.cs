@@ -330,12 +330,6 @@ public sealed class BakeshopWindowGame : Game
         }
 
         _captures.End(GraphicsDevice, _game);
-        if (_running)
-        {
-            // The frame's own device work is done: what it left of the budget goes to later frames' pages.
-            _sprites!.AfterFrame();
-        }
-
         // The system cursor stays hidden over the window (the game draws its own, or a finger plays); outside it shows.
         bool hide = _running && _renderer!.Cursor is not null;
         if (hide != _cursorHidden)
