@@ -21,12 +21,22 @@ public sealed partial class StartupWindowTests(XDisplayFixture x) : IClassFixtur
         Assert.Equal(warm, int.Parse(Kept().Match(warmOutput).Groups["kept"].Value));
 
         // A damaged entry is not used: that sprite is rasterised again and the entry rewritten.
-        byte[] bytes = File.ReadAllBytes(entries[0]);
-        bytes[^1] ^= 0xFF;
-        File.WriteAllBytes(entries[0], bytes);
+        // Every entry is damaged, since the cache may hold a sprite at more than one scale and a
+        // pass reads only some of them.
+        var damaged = new Dictionary<string, byte[]>();
+        foreach (string entry in entries)
+        {
+            byte[] bytes = File.ReadAllBytes(entry);
+            bytes[^1] ^= 0xFF;
+            File.WriteAllBytes(entry, bytes);
+            damaged[entry] = bytes;
+        }
+
         int again = Start(display, out string againOutput);
-        Assert.Equal(again - 1, int.Parse(Kept().Match(againOutput).Groups["kept"].Value));
-        Assert.NotEqual(bytes, File.ReadAllBytes(entries[0]));
+        // Only what the first scene's pass of this start made again is kept.
+        Match first = Regex.Match(againOutput, @"First scene's sprites ready: (\d+) in");
+        Assert.Equal(first.Success ? int.Parse(first.Groups[1].Value) : 0, int.Parse(Kept().Match(againOutput).Groups["kept"].Value));
+        Assert.True(damaged.Count(d => !File.Exists(d.Key) || !d.Value.AsSpan().SequenceEqual(File.ReadAllBytes(d.Key))) >= again, againOutput);
         Assert.True(cold > 0, coldOutput);
     }
 
