@@ -47,6 +47,8 @@ internal sealed class SpriteCache : IDisposable
     private double _longestFrame;
     private double? _sharpAt;
     private double _regroupedAt = double.NegativeInfinity;
+    // The scene the shown sprites were last gathered for; null once a new atlas is up.
+    private string? _regroupedScene;
     private HashSet<Sprite>? _group;
     private string? _groupScene;
     private bool _sceneGroupDue;
@@ -230,12 +232,19 @@ internal sealed class SpriteCache : IDisposable
         {
             ServeSceneGroup(now);
         }
-        else if (shown is not null && _state == SpriteCacheState.Complete && now - _regroupedAt >= RegroupWaitSeconds && DrawsFromSeveralPages(shown, Atlas!))
+        else if (shown is not null && _state == SpriteCacheState.Complete && _regroupedScene != _groupScene
+            && now - _regroupedAt >= RegroupWaitSeconds && DrawsFromSeveralPages(shown, Atlas!))
         {
             _regroupedAt = now;
-            if (RegroupFor(shown, Atlas!) && !Gather(_group!))
+            if (RegroupFor(shown, Atlas!))
             {
-                _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites shown could not be gathered on one page: {_group!.Count}"));
+                // Once a scene: a sprite it shows later is drawn from the page it is on, rather
+                // than the whole page made again beside the last one.
+                _regroupedScene = _groupScene;
+                if (!Gather(_group!))
+                {
+                    _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites shown could not be gathered on one page: {_group!.Count}"));
+                }
             }
         }
     }
@@ -321,6 +330,7 @@ internal sealed class SpriteCache : IDisposable
         SpriteAtlas up = _uploading!;
         // A gathered page and the atlas behind it now go, or stay behind the new atlas, together.
         _base = null;
+        _regroupedScene = null;
         if (Atlas is not null)
         {
             _gathering ??= new SpriteBatch(_device);
