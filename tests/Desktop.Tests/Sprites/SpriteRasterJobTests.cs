@@ -136,6 +136,27 @@ public sealed class SpriteRasterJobTests : IDisposable
             && new Microsoft.Xna.Framework.Rectangle(s.X, s.Y, s.Width, s.Height).Intersects(area), $"{s.Sprite.Name} overlaps the text area"));
     }
 
+    [Theory]
+    [InlineData(2f, 1f)]
+    [InlineData(1.5f, 0.75f)]
+    [InlineData(0.8f, 0.5f)]
+    [InlineData(0.5f, 0.5f)]
+    public void A_soft_sprite_gets_half_the_scale_never_under_the_least_and_the_others_keep_theirs(float scale, float soft)
+    {
+        Sprite back = Add("back", """<svg xmlns="http://www.w3.org/2000/svg" width="20" height="10"><rect width="20" height="10" fill="#f00"/></svg>""", 20, 10);
+        Sprite dot = Add("dot", """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"><rect width="4" height="4" fill="#00f"/></svg>""", 4, 4);
+
+        var job = new SpriteRasterJob([back, dot], _content.FullName, scale, 64) { Soft = new HashSet<Sprite>([back], ReferenceEqualityComparer.Instance) };
+        job.Run();
+
+        Assert.Null(job.Error);
+        var placed = job.Placed.ToDictionary(p => p.Sprite.Name);
+        Assert.Equal(soft, placed["back"].Scale);
+        Assert.Equal(((int)MathF.Ceiling(20 * soft), (int)MathF.Ceiling(10 * soft)), (placed["back"].Width, placed["back"].Height));
+        Assert.Equal(scale, placed["dot"].Scale);
+        Assert.Equal(0xFF0000FF, CentrePixel(job, placed["back"]));
+    }
+
     [Fact]
     public void A_first_group_is_packed_on_pages_of_its_own_with_the_text_area()
     {
