@@ -3,6 +3,8 @@ namespace Bakeshop.Desktop;
 /// <summary>The parts of a frame the benchmark tells apart, in the order they run.</summary>
 internal enum BenchPhase
 {
+    /// <summary>The sprite cache's uploads and passes, and the sounds readied ahead.</summary>
+    Sprites,
     Input,
     EngineTick,
     Sound,

@@ -28,6 +28,7 @@ public sealed class BakeshopWindowGame : Game
     private readonly DrawList _drawList = new();
     private readonly Stopwatch _clock = new();
     private readonly FrameBenchmark? _bench;
+    private BenchTour? _tour;
     private ContentWatch? _watch;
     private FrameRenderer? _renderer;
     private LoadingScreen? _loading;
@@ -73,7 +74,7 @@ public sealed class BakeshopWindowGame : Game
         IsMouseVisible = true;
         Window.Title = "Bakeshop";
         Window.AllowUserResizing = true;
-        if (options.BenchFrames > 0)
+        if (options.BenchFrames > 0 || options.BenchTour)
         {
             _bench = new FrameBenchmark(options.BenchFrames);
         }
@@ -134,6 +135,11 @@ public sealed class BakeshopWindowGame : Game
             _watch = new ContentWatch(_runtime, GraphicsDevice, _text!);
         }
 
+        if (_options.BenchTour)
+        {
+            _tour = new BenchTour(_runtime);
+        }
+
         _icon = RenderIcon(_runtime.Content.Root);
         _runtime.Viewport.Resize(_loadingView.WindowWidth, _loadingView.WindowHeight);
         int pageSize = GraphicsDevice.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
@@ -182,8 +188,10 @@ public sealed class BakeshopWindowGame : Game
     protected override void Update(GameTime gameTime)
     {
         double now = _clock.Elapsed.TotalSeconds;
+        _bench?.FrameStarted(_running);
         if (!TakeGame())
         {
+            _bench?.Moments.Loading();
             FollowLoadingSize();
             base.Update(gameTime);
             return;
@@ -191,14 +199,25 @@ public sealed class BakeshopWindowGame : Game
 
         _load.ThrowIfContentFailed();
         FollowWindowSize(now);
+        bool wasRunning = _running;
         if (!UpdateLoading(now))
         {
             return;
         }
 
+        _bench?.Mark(BenchPhase.Sprites);
+        if (!_running)
+        {
+            _bench?.Moments.Loading();
+        }
+        else if (!wasRunning)
+        {
+            _bench?.Moments.FirstSceneFrame();
+        }
+
         if (_running)
         {
-            _bench?.FrameStarted();
+            _tour?.Step(now, Window.Handle, _bench!.Moments);
             if (_bench is { ReplayDue: true })
             {
                 // Measured in its second play: the first may allocate what first use costs.
@@ -208,6 +227,15 @@ public sealed class BakeshopWindowGame : Game
         }
 
         PumpInput();
+        if (_input!.Tapped)
+        {
+            _bench?.Moments.Tapped(_runtime.Scenes.Current.Name, _tour?.TapName);
+        }
+        else if (_runtime.Input.IsDown)
+        {
+            _bench?.Moments.PointerHeld();
+        }
+
         if (_running)
         {
             TickEngine((float)gameTime.ElapsedGameTime.TotalSeconds);
@@ -274,6 +302,7 @@ public sealed class BakeshopWindowGame : Game
         {
             _groupedScene = _runtime.Scenes.Current;
             _sprites!.SceneChanged(_groupedScene.Name, _runtime.Scenes.SpritesOf(_groupedScene.Name), _clock.Elapsed.TotalSeconds);
+            _bench?.Moments.SceneShown(_groupedScene.Name);
             _scenesAheadDue = true;
         }
 
@@ -305,6 +334,12 @@ public sealed class BakeshopWindowGame : Game
         if (_bench is { Finished: true } && !_captures.ScreenshotPending)
         {
             Console.Out.WriteLine(_bench.Report(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight, _drawList.Count, _renderer!.Planner.Held, _renderer.Planner.Redraws));
+            Leave();
+        }
+
+        if (_tour is { Finished: true })
+        {
+            Console.Out.WriteLine(_bench!.Moments.Report());
             Leave();
         }
     }
