@@ -49,6 +49,12 @@ public sealed class BakeshopWindowGame : Game
     private FullScreenSwitch? _fullScreen;
     private readonly StartupTiming _startup = new();
 
+    /// <summary>A loading frame's share of the first scene frame's first-time work, in seconds of this thread's time.</summary>
+    private const double WarmSecondsPerFrame = 0.012;
+
+    private int _glyphsWarmed;
+    private bool _firstFrameWarm;
+
     /// <param name="load">The game being made while the window opens; the window shows the loading bar until it is made.</param>
     /// <param name="work">The start-up work under way; the window's share of it starts now.</param>
     internal BakeshopWindowGame(StartupLoad load, HostOptions options, StartupWork work)
@@ -144,26 +150,19 @@ public sealed class BakeshopWindowGame : Game
         _runtime.Viewport.Resize(_loadingView.WindowWidth, _loadingView.WindowHeight);
         int pageSize = GraphicsDevice.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
         _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()), _deviceWork);
-        bool spritesReady = false;
         if (_load.TakeFirstPass() is { } started && pageSize == _load.MaxPageSize)
         {
             _sprites.Adopt(started, _load.FirstPassIsComplete, _load.FirstSceneSprites);
-            spritesReady = started.IsCompleted;
         }
+
         _sound = new SoundOutput(_runtime.Audio, _runtime.Log, _soundDevice.GetAwaiter().GetResult());
         _input = new InputPump(_runtime, _options.TraceInput);
         _input.SetWindowSize(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight);
         _sounds = new SoundPreparation(_runtime);
 
         _renderer!.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
-        // While the first scene's sprites are readied, its labels get their glyphs. When they are
-        // ready already, the scene's first frame comes at once and makes its labels itself.
-        if (!spritesReady)
-        {
-            _runtime.Render(_drawList);
-            _renderer.WarmGlyphs(_drawList, _runtime.Viewport);
-        }
-
+        // The first scene's labels get their glyphs while the loading bar shows (see WarmFirstFrame).
+        _runtime.Render(_drawList);
         return true;
     }
 
@@ -272,7 +271,7 @@ public sealed class BakeshopWindowGame : Game
 
         // The game starts as soon as its sprites are up; the sounds follow while it plays.
         _sounds!.Step(_sound!);
-        _running |= _sprites.Atlas is not null;
+        _running |= _sprites.Atlas is not null && _firstFrameWarm;
 
         // Between frames: saved content files are taken into the game.
         if (_running && _watch is not null && _watch.Follow(_sprites.Error))
@@ -360,6 +359,7 @@ public sealed class BakeshopWindowGame : Game
         }
         else
         {
+            WarmFirstFrame();
             using var bound = new TargetBinding(GraphicsDevice, output);
             _loading!.Draw(_game?.Viewport ?? _loadingView, _sprites?.FirstPassProgress ?? 0f);
         }
@@ -380,6 +380,27 @@ public sealed class BakeshopWindowGame : Game
         }
 
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// What the first scene frame would otherwise do for the first time, a share in each loading
+    /// frame, so no frame of the game's start holds a child up: each way of drawing used once on
+    /// the device, then the first scene's glyphs rasterised. The game starts once both are done.
+    /// </summary>
+    private void WarmFirstFrame()
+    {
+        if (_firstFrameWarm)
+        {
+            return;
+        }
+
+        if (!_renderer!.WarmedUp)
+        {
+            _renderer.WarmUp(WarmSecondsPerFrame);
+            return;
+        }
+
+        _firstFrameWarm = _game is not null && _renderer.WarmGlyphs(_drawList, _runtime.Viewport, ref _glyphsWarmed, WarmSecondsPerFrame);
     }
 
     protected override void EndDraw()
