@@ -5,6 +5,9 @@ internal enum BenchPhase
 {
     /// <summary>The sprite cache's uploads and passes, and the sounds readied ahead.</summary>
     Sprites,
+
+    /// <summary>What the bench itself does to drive the game (<c>--bench-tour</c>'s taps), kept apart from the game's own.</summary>
+    Bench,
     Input,
     EngineTick,
     Sound,

@@ -6,6 +6,7 @@ internal static class BenchPhases
     public static string Name(BenchPhase phase) => phase switch
     {
         BenchPhase.Sprites => "sprites and sounds readied",
+        BenchPhase.Bench => "the bench's own taps",
         BenchPhase.Input => "input",
         BenchPhase.EngineTick => "engine tick",
         BenchPhase.Sound => "sound",

@@ -17,8 +17,8 @@ internal sealed class BenchTour
     /// <summary>How long the first scene plays before the menu is asked for.</summary>
     private const double FirstSceneSeconds = 3;
 
-    /// <summary>How long the menu shows before "I agree" is tapped; a child reads the card first.</summary>
-    private const double BeforeAgreeSeconds = 1.5;
+    /// <summary>How long the menu shows before "I agree" is tapped: a grown-up reads the card first, and it has come in whole.</summary>
+    private const double BeforeAgreeSeconds = 3;
 
     private const double PressSeconds = 0.1;
     private const double StaySeconds = FrameMoments.VisitSeconds + 0.5;

@@ -266,6 +266,7 @@ internal sealed class FrameMoments
         }
 
         Line(text, "every tap", _everyTap);
+        Line(text, "every frame since the first scene frame", _playing);
         string where = _longestWhat switch
         {
             "" => "",

@@ -20,7 +20,10 @@ internal sealed partial class FrameRenderer
     private Texture2D? _warmSource;
 
     /// <summary>Every way of drawing a frame takes, into each kind of target (see <see cref="WarmUp"/>).</summary>
-    private const int WarmSteps = 18;
+    private const int WarmSteps = 19;
+
+    /// <summary>Quads a frame's batch has room for from the start: more than the busiest scene draws, particles included.</summary>
+    private const int BatchRoom = 1024;
 
     /// <summary>Whether every way a frame draws has been used once.</summary>
     public bool WarmedUp => _warmStep >= WarmSteps;
@@ -30,7 +33,7 @@ internal sealed partial class FrameRenderer
     /// software renderer tens of milliseconds on this thread, as it compiles a shader for it. The
     /// loading frames call this: each way is used once on one transparent texel, into the window
     /// (which the loading bar then covers), the cached layer and a page like the label area's, so
-    /// the first scene frame finds them ready. Steps run until <paramref name="seconds"/> of this
+    /// the first scene frame finds them ready; and the batches make their room (see <see cref="SpriteBatchRoom"/>). Steps run until <paramref name="seconds"/> of this
     /// thread's time are spent (one at least); true once all have.
     /// </summary>
     public bool WarmUp(double seconds)
@@ -63,13 +66,21 @@ internal sealed partial class FrameRenderer
 
     private void WarmStep(int step)
     {
+        if (step == 18)
+        {
+            // Into the window, which the loading bar then covers.
+            SpriteBatchRoom.Make(_batch, _white, BatchRoom);
+            _labels.MakeRoom();
+            return;
+        }
+
         var texel = new XnaRectangle(0, 0, 1, 1);
         if (_warmSource is null)
         {
             _warmSource = new Texture2D(_device, 3, 3, false, SurfaceFormat.Color);
             _warmSource.SetData(new XnaColor[9]);
         }
-        if (step >= 16)
+        if (step is 16 or 17)
         {
             // Labels are made into a page of the atlas from the font's textures (their sides are
             // powers of two, as the white texel's): cleared with the scissor, then drawn blended.

@@ -335,15 +335,9 @@ internal sealed partial class FrameRenderer : IDisposable
                 return false;
             }
 
-            ref readonly DrawItem item = ref items[next];
-            if (item.Kind == DrawKind.Text)
+            if (items[next].Kind == DrawKind.Text)
             {
-                // Labels that fade or pop in start see-through or shrunk to nothing: their glyphs
-                // are those of the label whole and at rest.
-                DrawItem whole = item;
-                whole.Color = item.Color with { A = 1f };
-                whole.Transform = Matrix3x2.CreateTranslation(item.Transform.Translation);
-                _text.Warm(_glyphWarmer, in whole, canvasToWindow);
+                _text.Warm(_glyphWarmer, in items[next], canvasToWindow);
             }
         }
 

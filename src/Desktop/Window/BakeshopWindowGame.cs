@@ -33,6 +33,7 @@ public sealed class BakeshopWindowGame : Game
     private FrameRenderer? _renderer;
     private LoadingScreen? _loading;
     private TextRenderer? _text;
+    private SceneLabels? _sceneLabels;
     private SpriteCache? _sprites;
     private readonly DeviceWorkBudget _deviceWork = new();
     private SoundOutput? _sound;
@@ -51,6 +52,9 @@ public sealed class BakeshopWindowGame : Game
 
     /// <summary>A loading frame's share of the first scene frame's first-time work, in seconds of this thread's time.</summary>
     private const double WarmSecondsPerFrame = 0.012;
+
+    /// <summary>A frame's share of readying the labels a scene has not shown yet.</summary>
+    private const double SceneLabelSecondsPerFrame = 0.003;
 
     private int _glyphsWarmed;
     private bool _firstFrameWarm;
@@ -117,6 +121,7 @@ public sealed class BakeshopWindowGame : Game
         _text = _textLoading.GetAwaiter().GetResult();
         _renderer = new FrameRenderer(GraphicsDevice, _text, _deviceWork) { KeepsLayer = !_options.NoBackdrop };
         _loading = new LoadingScreen(GraphicsDevice, _text);
+        _sceneLabels = new SceneLabels(_text, new GlyphWarmer(GraphicsDevice));
     }
 
     /// <summary>
@@ -217,6 +222,7 @@ public sealed class BakeshopWindowGame : Game
         if (_running)
         {
             _tour?.Step(now, Window.Handle, _bench!.Moments);
+            _bench?.Mark(BenchPhase.Bench);
             if (_bench is { ReplayDue: true })
             {
                 // Measured in its second play: the first may allocate what first use costs.
@@ -302,6 +308,7 @@ public sealed class BakeshopWindowGame : Game
             _groupedScene = _runtime.Scenes.Current;
             _sprites!.SceneChanged(_groupedScene.Name, _runtime.Scenes.SpritesOf(_groupedScene.Name), _clock.Elapsed.TotalSeconds);
             _bench?.Moments.SceneShown(_groupedScene.Name);
+            _sceneLabels!.SceneChanged(_runtime);
             _scenesAheadDue = true;
         }
 
@@ -355,6 +362,7 @@ public sealed class BakeshopWindowGame : Game
             _bench?.Mark(BenchPhase.EngineDrawList);
             _renderer.Draw(_drawList, _runtime.Viewport, _sprites!.Atlas!, output);
             _watch?.Draw(_runtime.Viewport);
+            _sceneLabels!.Step(_runtime, _runtime.Viewport, SceneLabelSecondsPerFrame);
             _bench?.Mark(BenchPhase.Drawing);
         }
         else
