@@ -29,6 +29,7 @@ internal sealed class FrameMoments
 
     private readonly long[] _phaseBytes = new long[Enum.GetValues<BenchPhase>().Length];
     private readonly double[] _phaseMilliseconds = new double[Enum.GetValues<BenchPhase>().Length];
+    private readonly BenchMoment _windowFirst = new();
     private readonly BenchMoment _loading = new();
     private readonly BenchMoment _firstScene = new();
     private readonly BenchMoment _afterFirstScene = new();
@@ -45,6 +46,7 @@ internal sealed class FrameMoments
     private int _tapFramesLeft;
     private double _afterFirstSceneEnds = -1;
     private bool _loadingFrame;
+    private bool _loadingDrawn;
     private bool _firstSceneFrame;
     private bool _started;
     private long _frameBytes;
@@ -92,6 +94,7 @@ internal sealed class FrameMoments
         _frameCpu = cpu;
         _frameTicks = ticks;
         _loadingFrame = false;
+        _loadingDrawn = false;
         _firstSceneFrame = false;
         Array.Clear(_phaseBytes);
         Array.Clear(_phaseMilliseconds);
@@ -111,8 +114,12 @@ internal sealed class FrameMoments
         return spent;
     }
 
-    /// <summary>This frame showed the loading bar, not the game.</summary>
-    public void Loading() => _loadingFrame = true;
+    /// <summary>This frame showed the loading bar, not the game (<paramref name="drawn"/>: it drew it, not only updated).</summary>
+    public void Loading(bool drawn = false)
+    {
+        _loadingFrame = true;
+        _loadingDrawn |= drawn;
+    }
 
     /// <summary>This frame is the first to draw the game.</summary>
     public void FirstSceneFrame()
@@ -189,9 +196,11 @@ internal sealed class FrameMoments
         var parts = new BenchFrameParts(_phaseBytes, _phaseMilliseconds);
         if (_loadingFrame)
         {
-            _loading.Start("");
-            _loading.Add(cpu, wall, bytes, parts);
-            Longest(cpu, "a loading frame");
+            // The window's first frame drawn shows the loading bar where nothing was; it starts the device and the drawing code.
+            BenchMoment moment = _windowFirst.Started || !_loadingDrawn ? _loading : _windowFirst;
+            moment.Start("");
+            moment.Add(cpu, wall, bytes, parts);
+            Longest(cpu, moment == _loading ? "a loading frame" : "the window's first frame");
             return;
         }
 
@@ -251,7 +260,8 @@ internal sealed class FrameMoments
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"Worst frames, as {ThreadCpuClock.Kind} time (wall time and bytes allocated on the main thread beside it):\n");
-        Line(text, "loading frames", _loading);
+        Line(text, "the window's first frame (the loading bar where nothing was)", _windowFirst);
+        Line(text, "the other loading frames", _loading);
         Line(text, "the first scene frame", _firstScene);
         Line(text, $"the frames in the {AfterFirstSceneSeconds:0} s after it", _afterFirstScene);
         foreach (BenchMoment visit in Visits)
@@ -270,7 +280,7 @@ internal sealed class FrameMoments
         string where = _longestWhat switch
         {
             "" => "",
-            "a loading frame" or "the first scene frame" or "a tap" => $", in {_longestWhat}",
+            "the window's first frame" or "a loading frame" or "the first scene frame" or "a tap" => $", in {_longestWhat}",
             _ => $", in the first visit of \"{_longestWhat}\"",
         };
         text.Append(CultureInfo.InvariantCulture, $"  longest frame of all: {_longest:0.0} ms{where}; {_overBudget} of {_playing.Frames} frames since the first scene frame over {FrameBudgetMilliseconds:0} ms");

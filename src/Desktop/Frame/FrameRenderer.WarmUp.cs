@@ -20,7 +20,7 @@ internal sealed partial class FrameRenderer
     private Texture2D? _warmSource;
 
     /// <summary>Every way of drawing a frame takes, into each kind of target (see <see cref="WarmUp"/>).</summary>
-    private const int WarmSteps = 19;
+    private const int WarmSteps = 20;
 
     /// <summary>Quads a frame's batch has room for from the start: more than the busiest scene draws, particles included.</summary>
     private const int BatchRoom = 1024;
@@ -66,7 +66,7 @@ internal sealed partial class FrameRenderer
 
     private void WarmStep(int step)
     {
-        if (step == 18)
+        if (step == 19)
         {
             // Into the window, which the loading bar then covers.
             SpriteBatchRoom.Make(_batch, _white, BatchRoom);
@@ -80,17 +80,18 @@ internal sealed partial class FrameRenderer
             _warmSource = new Texture2D(_device, 3, 3, false, SurfaceFormat.Color);
             _warmSource.SetData(new XnaColor[9]);
         }
-        if (step is 16 or 17)
+        if (step is 16 or 17 or 18)
         {
             // Labels are made into a page of the atlas from the font's textures (their sides are
             // powers of two, as the white texel's): cleared with the scissor, then drawn blended.
+            // A scene's sprites are copied onto a page of their own from the atlas's pages.
             _warmPage ??= new RenderTarget2D(_device, 4, 4, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             _warmScissored ??= new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
             _device.SetRenderTarget(_warmPage);
             _device.ScissorRectangle = texel;
-            _batch.Begin(SpriteSortMode.Deferred, step == 16 ? BlendState.Opaque : BlendState.AlphaBlend, step == 16 ? SamplerState.PointClamp : SamplerState.LinearClamp,
-                DepthStencilState.None, _warmScissored);
-            _batch.Draw(_white, texel, XnaColor.Transparent);
+            _batch.Begin(SpriteSortMode.Deferred, step == 17 ? BlendState.AlphaBlend : BlendState.Opaque, step == 17 ? SamplerState.LinearClamp : SamplerState.PointClamp,
+                DepthStencilState.None, step == 18 ? RasterizerState.CullNone : _warmScissored);
+            _batch.Draw(step == 18 ? _warmSource : _white, texel, XnaColor.Transparent);
             _batch.End();
             return;
         }

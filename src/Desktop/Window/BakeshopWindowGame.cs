@@ -57,6 +57,8 @@ public sealed class BakeshopWindowGame : Game
     private const double SceneLabelSecondsPerFrame = 0.003;
 
     private int _glyphsWarmed;
+    private bool _glyphsDone;
+    private int _loadingFrames;
     private bool _firstFrameWarm;
 
     /// <param name="load">The game being made while the window opens; the window shows the loading bar until it is made.</param>
@@ -367,6 +369,7 @@ public sealed class BakeshopWindowGame : Game
         }
         else
         {
+            _bench?.Moments.Loading(drawn: true);
             WarmFirstFrame();
             using var bound = new TargetBinding(GraphicsDevice, output);
             _loading!.Draw(_game?.Viewport ?? _loadingView, _sprites?.FirstPassProgress ?? 0f);
@@ -393,11 +396,15 @@ public sealed class BakeshopWindowGame : Game
     /// <summary>
     /// What the first scene frame would otherwise do for the first time, a share in each loading
     /// frame, so no frame of the game's start holds a child up: each way of drawing used once on
-    /// the device, then the first scene's glyphs rasterised. The game starts once both are done.
+    /// the device, the first scene's glyphs rasterised, then, once its sprites are up, the scene
+    /// drawn once unseen (the loading bar covers it), which makes its labels and runs the drawing
+    /// code a first time. The game starts once all are done.
     /// </summary>
     private void WarmFirstFrame()
     {
-        if (_firstFrameWarm)
+        // The window's first frame starts the device and the drawing code for the loading bar
+        // itself; it is long enough without more.
+        if (_firstFrameWarm || _loadingFrames++ == 0)
         {
             return;
         }
@@ -405,10 +412,16 @@ public sealed class BakeshopWindowGame : Game
         if (!_renderer!.WarmedUp)
         {
             _renderer.WarmUp(WarmSecondsPerFrame);
-            return;
         }
-
-        _firstFrameWarm = _game is not null && _renderer.WarmGlyphs(_drawList, _runtime.Viewport, ref _glyphsWarmed, WarmSecondsPerFrame);
+        else if (_game is not null && !_glyphsDone)
+        {
+            _glyphsDone = _renderer.WarmGlyphs(_drawList, _runtime.Viewport, ref _glyphsWarmed, WarmSecondsPerFrame);
+        }
+        else if (_glyphsDone && _sprites?.Atlas is { } atlas)
+        {
+            _renderer.Draw(_drawList, _runtime.Viewport, atlas);
+            _firstFrameWarm = true;
+        }
     }
 
     protected override void EndDraw()
