@@ -354,7 +354,7 @@ public sealed class BakeshopWindowGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        RenderTarget2D? output = _captures.Begin(GraphicsDevice, _clock.Elapsed.TotalSeconds, _game is not null, _running ? _runtime.Pictures : null);
+        RenderTarget2D? output = _captures.Begin(GraphicsDevice, _clock.Elapsed.TotalSeconds, _running, _running ? _runtime.Pictures : null);
         if (_running)
         {
             _runtime.Render(_drawList);
