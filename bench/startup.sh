@@ -40,20 +40,22 @@ fi
 if [[ -n "${GAME:-}" ]]; then
   if [[ "$GAME" == *.dll ]]; then game=(dotnet "$GAME"); else game=("$GAME"); fi
 fi
-export XDG_CACHE_HOME="$scratch/cache" XDG_DATA_HOME="$scratch/data"
+export XDG_DATA_HOME="$scratch/data"
 
-# The files a start reads: both programs' folders, the shared runtime (for the JIT builds) and
+# The files a start of PROGRAM... reads: its folder, the shared runtime (for the JIT builds) and
 # the system's OpenGL, window and sound libraries.
-program_files() {
+start_files() {
   local p
-  for p in "${game[@]}" "${bare[@]}"; do [[ -e "$p" && "$p" != dotnet ]] && dirname "$(readlink -f "$p")"; done
+  for p in "$@"; do [[ "$p" != dotnet ]] && dirname "$(readlink -f "$p")"; done
   dirname "$(readlink -f "$(command -v dotnet)")"
   ls -d /usr/lib/x86_64-linux-gnu/{dri,libLLVM*,libgallium*,libGL*,libglapi*,libEGL*,libdrm*,libX*,libxcb*,libSDL2*,libopenal*,libpulse*,libasound*,libpipewire*,libfontconfig*,libfreetype*} 2>/dev/null || true
 }
-mapfile -t cold_files < <(program_files | sort -u)
+mapfile -t bare_files < <(start_files "${bare[@]}" | sort -u)
+mapfile -t game_files < <(start_files "${game[@]}" | sort -u)
+# Empties the cache folder CACHE and drops the files named after it from the page cache.
 drop_cold() {
-  rm -rf "$scratch/cache"
-  find "${cold_files[@]}" -type f -print0 2>/dev/null | python3 -c '
+  rm -rf "$1"
+  find "${@:2}" -type f -print0 2>/dev/null | python3 -c '
 import os, sys
 for path in sys.stdin.buffer.read().split(b"\0"):
     try:
@@ -66,8 +68,9 @@ for path in sys.stdin.buffer.read().split(b"\0"):
         os.close(fd)
 '
 }
-bare_ms() { "${bare[@]}" --size "$size" --exit-after-first-frame 2>/dev/null | sed -n 's/.*First frame presented \([0-9]*\) ms after.*/\1/p' | head -1; }
-game_ms() { "${game[@]}" --scene "$scene" --size "$size" --exit-after-first-frame "$@" 2>/dev/null | sed -n 's/.*First scene frame presented \([0-9]*\) ms after.*/\1/p' | head -1; }
+# Each program keeps its caches (and the OpenGL library its compiled shaders) in a folder of its own.
+bare_ms() { XDG_CACHE_HOME="$scratch/bare-cache" "${bare[@]}" --size "$size" --exit-after-first-frame 2>/dev/null | sed -n 's/.*First frame presented \([0-9]*\) ms after.*/\1/p' | head -1; }
+game_ms() { XDG_CACHE_HOME="$scratch/game-cache" "${game[@]}" --scene "$scene" --size "$size" --exit-after-first-frame "$@" 2>/dev/null | sed -n 's/.*First scene frame presented \([0-9]*\) ms after.*/\1/p' | head -1; }
 ratio() { awk "BEGIN{printf \"%.2f\", $1/$2}"; }
 
 # One start of each first, so the warm runs find the caches made and the files read.
@@ -75,8 +78,8 @@ bare_ms >/dev/null; game_ms "$@" >/dev/null
 warm=(); cold=(); times=()
 for ((i = 1; i <= pairs; i++)); do
   bw=$(bare_ms); gw=$(game_ms "$@")
-  drop_cold; bc=$(bare_ms)
-  drop_cold; gc=$(game_ms "$@")
+  drop_cold "$scratch/bare-cache" "${bare_files[@]}"; bc=$(bare_ms)
+  drop_cold "$scratch/game-cache" "${game_files[@]}"; gc=$(game_ms "$@")
   echo "pair $i: warm bare $bw ms, game $gw ms ($(ratio "$gw" "$bw")x) | cold bare $bc ms, game $gc ms ($(ratio "$gc" "$bc")x)"
   warm+=("$(ratio "$gw" "$bw")"); cold+=("$(ratio "$gc" "$bc")"); times+=("$bw $gw $bc $gc")
 done
