@@ -87,8 +87,10 @@ public static class DesktopHost
 
     private static int RunGame(HostOptions options, string dataFolder, TextWriter output, TextWriter errors)
     {
+        // Whether a display answers is asked on a worker while the rest is set going.
+        Task<string?> displayProblem = Task.Run(() => DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) ?? XDisplayProbe.Check(Environment.GetEnvironmentVariable));
         // Before any thread could load the OpenGL library.
-        if (MesaShaderCache.Prepare(Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!) is { } shaderCache)
+        if (MesaShaderCache.Prepare(CacheFolder) is { } shaderCache)
         {
             errors.WriteLine(shaderCache);
         }
@@ -98,7 +100,7 @@ public static class DesktopHost
         // still reported after the checks below, as if it were read after them.
         string? earlyRoot = QuietContentRoot(options);
         // The scenes after the first wait until it is on screen (see BakeshopWindowGame).
-        Task<StagedContentLoad>? early = earlyRoot is null ? null : BakeshopBoot.StartReading(earlyRoot, holdTheRest: true);
+        Task<StagedContentLoad>? early = earlyRoot is null ? null : BakeshopBoot.StartReading(earlyRoot, holdTheRest: true, SpriteCheckRecord);
         // A missing font still ends the game first.
         StartupWork work = StartupWork.Start(earlyRoot);
         Task<string> font = work.FontFile;
@@ -134,7 +136,7 @@ public static class DesktopHost
         // The content is read while the window opens; a problem with it ends the game from there.
         var load = new StartupLoad(() =>
         {
-            Task<StagedContentLoad> reading = early is not null && earlyRoot == contentRoot ? early : BakeshopBoot.StartReading(contentRoot, holdTheRest: true);
+            Task<StagedContentLoad> reading = early is not null && earlyRoot == contentRoot ? early : BakeshopBoot.StartReading(contentRoot, holdTheRest: true, SpriteCheckRecord);
             StartedGame made = BakeshopBoot.Create(reading, dataFolder, output, options.StartScene);
             if (options.Seed is { } seed)
             {
@@ -146,7 +148,7 @@ public static class DesktopHost
 
         try
         {
-            if ((DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) ?? XDisplayProbe.Check(Environment.GetEnvironmentVariable)) is { } noDisplay)
+            if (displayProblem.GetAwaiter().GetResult() is { } noDisplay)
             {
                 if (NoFont(font, errors))
                 {
@@ -195,7 +197,7 @@ public static class DesktopHost
     {
         try
         {
-            string folder = Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!;
+            string folder = CacheFolder;
             Directory.CreateDirectory(folder);
             string record = Path.Combine(folder, JitProfileFile);
             if (RegularFile.DescribeOther(record) is not null)
@@ -214,6 +216,12 @@ public static class DesktopHost
 
     /// <summary>The start-up compilation record's name in the cache folder.</summary>
     private const string JitProfileFile = "startup.jitprofile";
+
+    /// <summary>The game's cache folder: <c>${XDG_CACHE_HOME:-~/.cache}/bakeshop</c>, which holds the sprites' too.</summary>
+    private static string CacheFolder => Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!;
+
+    /// <summary>Where the sprites accepted in earlier runs are kept, so a start checks only new or changed ones.</summary>
+    private static string SpriteCheckRecord => Path.Combine(CacheFolder, "sprite-checks");
 
     /// <summary>The content folder the game will read, or null when finding it fails (which is reported in its turn).</summary>
     private static string? QuietContentRoot(HostOptions options)
