@@ -110,6 +110,7 @@ public sealed class BakeshopWindowGame : Game
         _text = _textLoading.GetAwaiter().GetResult();
         _renderer = new FrameRenderer(GraphicsDevice, _text, _deviceWork) { KeepsLayer = !_options.NoBackdrop };
         _loading = new LoadingScreen(GraphicsDevice, _text);
+        _startup.WindowReady();
     }
 
     /// <summary>
@@ -244,7 +245,11 @@ public sealed class BakeshopWindowGame : Game
 
         // The game starts as soon as its sprites are up; the sounds follow while it plays.
         _sounds!.Step(_sound!);
-        _running |= _sprites.Atlas is not null;
+        if (!_running && _sprites.Atlas is not null)
+        {
+            _running = true;
+            _startup.SpritesUp();
+        }
 
         // Between frames: saved content files are taken into the game.
         if (_running && _watch is not null && _watch.Follow(_sprites.Error))
@@ -352,7 +357,7 @@ public sealed class BakeshopWindowGame : Game
         // The device's counts are reset when the frame is presented.
         _bench?.DrawCalls((int)GraphicsDevice.Metrics.DrawCount, _running);
         base.EndDraw();
-        bool firstSceneFrame = _startup.Presented(_running, _game?.Log);
+        bool firstSceneFrame = _startup.Presented(_running, _game?.Log, _load.MadeAt);
         if (firstSceneFrame)
         {
             StartupWork.AfterFirstSceneFrame(_load, _sounds, _sound is not { Silent: false });
