@@ -87,14 +87,10 @@ public static class DesktopHost
 
     private static int RunGame(HostOptions options, string dataFolder, TextWriter output, TextWriter errors)
     {
-        // Whether a display answers is asked on a worker while the rest is set going.
+        // Whether a display answers, and whether the shader cache can be written, are asked on
+        // workers while the rest is set going.
         Task<string?> displayProblem = Task.Run(() => DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) ?? XDisplayProbe.Check(Environment.GetEnvironmentVariable));
-        // Before any thread could load the OpenGL library.
-        if (MesaShaderCache.Prepare(CacheFolder) is { } shaderCache)
-        {
-            errors.WriteLine(shaderCache);
-        }
-
+        Func<string?> shaderCache = MesaShaderCache.StartPreparing(CacheFolder);
         StartJitProfile();
         // The content is read from the first moment; a problem with it, or with the folder, is
         // still reported after the checks below, as if it were read after them.
@@ -104,6 +100,11 @@ public static class DesktopHost
         // A missing font still ends the game first.
         StartupWork work = StartupWork.Start(earlyRoot);
         Task<string> font = work.FontFile;
+        // Before any thread could load the OpenGL library.
+        if (shaderCache() is { } shaderCacheLine)
+        {
+            errors.WriteLine(shaderCacheLine);
+        }
 
         using DataFolderLock? held = DataFolderLock.TryTake(dataFolder);
         if (held is null)
