@@ -10,11 +10,12 @@
 # packaging/build-linux.sh) and measures those. GAME=path measures another build of the game (a
 # program, or a Bakeshop.dll run with dotnet) against the bare window built as chosen.
 #
-# Warm: the run before left its caches (sprites, compiled shaders, the start-up compilation
-# record) and the files are in memory. Cold: before each start of either program the caches
-# are emptied and the programs' files, the .NET runtime's and the OpenGL, sound and window
-# libraries' are dropped from the page cache (only those files, never the whole cache; a
-# library another program has mapped stays), as after a reboot or an update.
+# Warm: the warm start before left its caches (sprites, compiled shaders, the start-up
+# compilation record), as a player's every start after the first finds them, and the files are
+# in memory. Cold: before each start of either program its caches are emptied and its files,
+# the .NET runtime's and the OpenGL, sound and window libraries' are dropped from the page cache
+# (only those files, never the whole cache; a library another program has mapped stays), as
+# after a reboot or an update. Warm and cold starts keep their caches apart.
 set -euo pipefail
 scene=${1:-Scene01}; size=${2:-1280x720}; pairs=${3:-5}
 shift $(( $# < 3 ? $# : 3 ))
@@ -68,18 +69,19 @@ for path in sys.stdin.buffer.read().split(b"\0"):
         os.close(fd)
 '
 }
-# Each program keeps its caches (and the OpenGL library its compiled shaders) in a folder of its own.
-bare_ms() { XDG_CACHE_HOME="$scratch/bare-cache" "${bare[@]}" --size "$size" --exit-after-first-frame 2>/dev/null | sed -n 's/.*First frame presented \([0-9]*\) ms after.*/\1/p' | head -1; }
-game_ms() { XDG_CACHE_HOME="$scratch/game-cache" "${game[@]}" --scene "$scene" --size "$size" --exit-after-first-frame "$@" 2>/dev/null | sed -n 's/.*First scene frame presented \([0-9]*\) ms after.*/\1/p' | head -1; }
+# Each program keeps its caches (and the OpenGL library its compiled shaders) in a folder of its
+# own, one for its warm starts and one for its cold ones (the first argument).
+bare_ms() { XDG_CACHE_HOME="$scratch/bare-$1" "${bare[@]}" --size "$size" --exit-after-first-frame 2>/dev/null | sed -n 's/.*First frame presented \([0-9]*\) ms after.*/\1/p' | head -1; }
+game_ms() { XDG_CACHE_HOME="$scratch/game-$1" "${game[@]}" --scene "$scene" --size "$size" --exit-after-first-frame "${@:2}" 2>/dev/null | sed -n 's/.*First scene frame presented \([0-9]*\) ms after.*/\1/p' | head -1; }
 ratio() { awk "BEGIN{printf \"%.2f\", $1/$2}"; }
 
 # One start of each first, so the warm runs find the caches made and the files read.
-bare_ms >/dev/null; game_ms "$@" >/dev/null
+bare_ms warm >/dev/null; game_ms warm "$@" >/dev/null
 warm=(); cold=(); times=()
 for ((i = 1; i <= pairs; i++)); do
-  bw=$(bare_ms); gw=$(game_ms "$@")
-  drop_cold "$scratch/bare-cache" "${bare_files[@]}"; bc=$(bare_ms)
-  drop_cold "$scratch/game-cache" "${game_files[@]}"; gc=$(game_ms "$@")
+  bw=$(bare_ms warm); gw=$(game_ms warm "$@")
+  drop_cold "$scratch/bare-cold" "${bare_files[@]}"; bc=$(bare_ms cold)
+  drop_cold "$scratch/game-cold" "${game_files[@]}"; gc=$(game_ms cold "$@")
   echo "pair $i: warm bare $bw ms, game $gw ms ($(ratio "$gw" "$bw")x) | cold bare $bc ms, game $gc ms ($(ratio "$gc" "$bc")x)"
   warm+=("$(ratio "$gw" "$bw")"); cold+=("$(ratio "$gc" "$bc")"); times+=("$bw $gw $bc $gc")
 done
