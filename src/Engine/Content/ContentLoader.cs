@@ -21,7 +21,7 @@ public static class ContentLoader
     }
 
     /// <summary>How many files of each library folder are read at once (see <see cref="LoadLibrary"/>).</summary>
-    private const int LibraryThreads = 1;
+    private const int LibraryThreads = 4;
 
     /// <param name="linkKeys">The link keys settings.yaml may hold; null to take any other key as a link.</param>
     /// <param name="checks">The sprites accepted before, to check only those not in it (it is saved on a worker once the sprites are read); null to check every one.</param>
@@ -43,11 +43,11 @@ public static class ContentLoader
             throw new ContentException(contentRoot, 0, 0, $"the content folder cannot be read ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); check its permissions");
         }
 
-        // The three folders are read side by side, each one file at a time, and taken below in the
-        // order of a one-by-one read, so the first problem reported is the same. More threads make
-        // this first reading slower, not faster: they all run the same code for the first time at
-        // once and wait on each other inside the runtime, and they take the cores the window being
-        // opened meanwhile needs.
+        // The three folders are read side by side, a few files at a time each, and taken below in
+        // the order of a one-by-one read, so the first problem reported is the same. More threads
+        // make this first reading slower, not faster: they all run the same code for the first
+        // time at once and wait on each other inside the runtime, and they take the cores the
+        // window being opened meanwhile needs; a few still overlap the disk's reads after a reboot.
         var sprites = ParallelFileRead.Start(root, "sprites", "*.svg",
             (_, file, rel) => ReadSprite(ContentFiles.ReadText(root, file, rel, SvgSpriteInfo.MaxBytes), rel, checks), LibraryThreads);
         var sounds = ParallelFileRead.Start(root, "sounds", "*.yaml", (_, file, rel) => SoundRecipe.Parse(StrictYaml.ReadText(file, rel), rel), LibraryThreads);
