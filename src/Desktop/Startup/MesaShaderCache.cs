@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
 namespace Bakeshop.Desktop;
@@ -28,7 +29,7 @@ internal static class MesaShaderCache
     /// </summary>
     public static Func<string?> StartPreparing(string gameCacheFolder)
     {
-        var decided = new System.Collections.Concurrent.ConcurrentQueue<(string Name, string Value)>();
+        var decided = new ConcurrentQueue<(string Name, string Value)>();
         Task<string?> tried = Task.Run(() => Prepare(Environment.GetEnvironmentVariable, (name, value) => decided.Enqueue((name, value)), gameCacheFolder));
         return () =>
         {
