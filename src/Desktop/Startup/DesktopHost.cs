@@ -192,10 +192,17 @@ public static class DesktopHost
     /// The runtime records which methods start-up compiles, in the cache folder; on the next
     /// start a thread of its own compiles them ahead of the threads that need them, so the
     /// window and the content reading wait less for the compiler. A missing, stale or damaged
-    /// record only means less is compiled ahead; a cache folder that cannot be made, none.
+    /// record only means less is compiled ahead; a cache folder that cannot be made, none. The
+    /// package, compiled ahead as one image with the runtime, leaves so little to compile that
+    /// the record's thread only takes time from the others, so it keeps none.
     /// </summary>
     private static void StartJitProfile()
     {
+        if (typeof(DesktopHost).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Any(a => a.Key == CompiledAheadKey))
+        {
+            return;
+        }
+
         try
         {
             string folder = CacheFolder;
@@ -217,6 +224,9 @@ public static class DesktopHost
 
     /// <summary>The start-up compilation record's name in the cache folder.</summary>
     private const string JitProfileFile = "startup.jitprofile";
+
+    /// <summary>The assembly metadata key the package's build sets (see Desktop.csproj).</summary>
+    private const string CompiledAheadKey = "CompiledAhead";
 
     /// <summary>The game's cache folder: <c>${XDG_CACHE_HOME:-~/.cache}/bakeshop</c>, which holds the sprites' too.</summary>
     private static string CacheFolder => Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!;
