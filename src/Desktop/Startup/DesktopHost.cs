@@ -92,6 +92,7 @@ public static class DesktopHost
         Task<string?> displayProblem = Task.Run(() => DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) ?? XDisplayProbe.Check(Environment.GetEnvironmentVariable));
         Func<string?> shaderCache = MesaShaderCache.StartPreparing(CacheFolder);
         StartJitProfile();
+        Graphics.LargeBlocks.MapApart();
         // The content is read from the first moment; a problem with it, or with the folder, is
         // still reported after the checks below, as if it were read after them.
         string? earlyRoot = QuietContentRoot(options);
