@@ -123,12 +123,8 @@ public sealed class BakeshopWindowGame : Game
         _text = _textLoading.GetAwaiter().GetResult();
         _renderer = new FrameRenderer(GraphicsDevice, _text, _deviceWork) { KeepsLayer = !_options.NoBackdrop };
         _loading = new LoadingScreen(GraphicsDevice, _text);
-        if (_sprites.Atlas is not null)
-        {
-            _startup.SpritesUp();
-        }
-
-        _running |= _sprites.Atlas is not null && _firstFrameWarm;
+        _sceneLabels = new SceneLabels(_text, new GlyphWarmer(GraphicsDevice));
+        _startup.WindowReady();
     }
 
     /// <summary>
