@@ -400,12 +400,14 @@ internal sealed class SpriteCache : IDisposable
     /// </summary>
     private void ReturnPassGarbage()
     {
+        long start = Stopwatch.GetTimestamp();
+        // The C heap's free pages go back whatever the managed heap holds.
+        Graphics.LargeBlocks.Trim();
         if (GC.GetTotalMemory(false) < PassGarbageBytes)
         {
             return;
         }
 
-        long start = Stopwatch.GetTimestamp();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"Garbage of the pass collected in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
     }

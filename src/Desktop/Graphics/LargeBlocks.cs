@@ -35,6 +35,32 @@ internal static partial class LargeBlocks
         }
     }
 
+    /// <summary>
+    /// Hands the free pages inside the C heap's arenas back to the system. Each thread that
+    /// rasterised has an arena of its own, and the small blocks it freed stay there otherwise:
+    /// measured after a walk through four scenes at 2560x1440, 150 MB more resident than the
+    /// last scene started on its own. A no-op away from glibc.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: it keeps its own ways.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int parameter, int value);
 }
