@@ -5,7 +5,7 @@ namespace Bakeshop.Desktop;
 /// pages uploaded, sprites copied onto a scene's page, labels rasterised into the text area.
 /// The host starts each frame with <see cref="NewFrame"/>; work that must show in this frame
 /// (its labels, its scene's page) is done whatever is left and spends it, and work for later
-/// frames (uploads of a pass, pages gathered ahead) waits while nothing is left.
+/// frames (uploads of a pass) waits while nothing is left.
 /// </summary>
 internal sealed class DeviceWorkBudget
 {

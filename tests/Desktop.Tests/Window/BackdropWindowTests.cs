@@ -160,7 +160,7 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
 
     /// <summary>
     /// The menu reached from the splash, whose sprites the first pass left on several pages, has
-    /// them copied onto one page, while the splash plays or as it starts: it looks the same as
+    /// them copied onto one page as it starts: it looks the same as
     /// the menu started on its own (packed together by its first pass).
     /// </summary>
     [SkippableFact]
@@ -172,8 +172,8 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
         (Picture alone, _) = Shoot(content, data, "Menu", "1280x720", "alone.png", []);
         (Picture gathered, string report) = Shoot(content, data, "Splash", "1280x720", "gathered.png", [], screenshotAfter: 7);
 
-        // Gathered while the splash played, or, on a machine too slow for that, as the menu starts.
-        Assert.Matches("Sprites for scene \"Menu\" were gathered ahead|Sprites gathered on one page for the scene", report);
+        // Gathered as the menu starts.
+        Assert.Contains("Sprites gathered on one page for the scene", report);
         AssertSamePixels(alone, gathered);
     }
 
