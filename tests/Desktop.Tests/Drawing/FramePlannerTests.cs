@@ -243,7 +243,10 @@ public class FramePlannerTests
             DrawItem[] a = Frame();
             var sparkles = Enumerable.Range(0, 1 + (f % 3)).Select(k => new DrawItem
             {
-                Kind = DrawKind.Sprite, Sprite = Bite, Color = Color.White, Transform = Matrix3x2.CreateTranslation(900 + k + f, 600),
+                Kind = DrawKind.Sprite,
+                Sprite = Bite,
+                Color = Color.White,
+                Transform = Matrix3x2.CreateTranslation(900 + k + f, 600),
             });
             return [.. a[..3], .. sparkles, .. a[3..]];
         }
