@@ -74,6 +74,27 @@ public class LanguagesTests
         Assert.Equal("Nicht ganz. Neue Frage in 2 Sekunden...", gate.question.text);
     }
 
+    [Fact]
+    public void The_cake_games_settings_choose_the_language_too()
+    {
+        HeadlessGame game = BakeshopBoot.Headless(ShippedContent.Root, start: false);
+        game.Start("SelectionScene");
+        game.Step(40);
+        Assert.Contains("Which cake shall we bake?", Texts(game));
+
+        game.Click("Canvas/Menu/SettingsButton");
+        game.Step(40);
+        game.Click("Canvas/Menu/SettingsPanel/Language");
+        game.Step(40);
+        Assert.True(game.Find("Canvas/Languages/Panel").ActiveSelf);
+        game.Click("Canvas/Languages/Panel/Card/Language2");
+        game.Step();
+
+        Assert.Contains(Texts(game), t => t.StartsWith("Quel gâteau préparons-nous", StringComparison.Ordinal));
+        Assert.False(game.Find("Canvas/Languages/Panel").ActiveSelf);
+        Assert.Equal(3, game.Runtime.Preferences.GetInt(LanguageChoice.Key));
+    }
+
     [Theory]
     [InlineData(0, "LANG", "de_DE.UTF-8", "de")]
     [InlineData(0, "LANG", "", "en")]
