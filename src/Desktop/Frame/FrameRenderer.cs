@@ -14,10 +14,12 @@ namespace Bakeshop.Desktop;
 /// <summary>
 /// Turns the engine's draw list into pixels, in its order, filling each pixel as few times as
 /// it can. Every frame takes one path, planned by <see cref="FramePlanner"/> and carried out
-/// here: the still leading items come from the cached layer (a window-sized target, drawn anew
-/// when what it holds changes) copied unblended as one quad; the items after it are drawn over
-/// it in one batch per pass; then the letterbox bars where they show and the game's own cursor.
-/// A frame with no layer clears to the canvas's colour and draws its opaque leading art unblended.
+/// here: the still items (the leading ones, and those after them that nothing left out comes
+/// over) come from the cached layer (a window-sized target, drawn anew when what it holds
+/// changes) copied unblended as one quad; the other items are drawn over it in one batch per
+/// pass; then the letterbox bars where they show and the game's own cursor. A frame with no
+/// layer draws its opaque leading art unblended, over a clear to the canvas's colour unless that
+/// art fills the canvas. Art drawn texel on pixel samples the nearest texel.
 /// <para>
 /// Sprite masks go through a depth buffer (the layer's, or the frame target's: the window has
 /// one, and so has a capture target), as <see cref="DepthMasks"/> says.
