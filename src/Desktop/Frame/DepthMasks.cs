@@ -81,10 +81,8 @@ internal sealed class DepthMasks : IDisposable
         _ => UnmaskedDepth,
     };
 
-    /// <summary>Starts a batch for <paramref name="pass"/>; <paramref name="nearest"/> samples the nearest texel (for art drawn texel on pixel).</summary>
-    public void Begin(SpriteBatch batch, MaskPass pass, bool nearest = false)
+    public void Begin(SpriteBatch batch, MaskPass pass)
     {
-        SamplerState sampler = nearest ? SamplerState.PointClamp : SamplerState.LinearClamp;
         switch (pass)
         {
             case MaskPass.WriteMask:
@@ -92,13 +90,13 @@ internal sealed class DepthMasks : IDisposable
                 batch.Begin(SpriteSortMode.Deferred, _noColour, SamplerState.LinearClamp, _writeMask, _unclipped, _maskEffect);
                 break;
             case MaskPass.Tested:
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, _tested, _unclipped);
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, _tested, _unclipped);
                 break;
             case MaskPass.InsideMask:
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, _insideMask, _unclipped);
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, _insideMask, _unclipped);
                 break;
             default:
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None, _unclipped);
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
                 break;
         }
     }

@@ -231,7 +231,6 @@ internal sealed class FrameRenderer : IDisposable
     {
         MaskPass rest = masked ? MaskPass.Tested : MaskPass.Plain;
         MaskPass pass = rest;
-        bool nearest = false;
         _masks.Begin(_batch, pass);
         for (int i = first; i < items.Length; i++)
         {
@@ -241,36 +240,21 @@ internal sealed class FrameRenderer : IDisposable
                 continue;
             }
 
-            // Art drawn texel on pixel samples the nearest texel; a label or turned art filters.
-            bool wantsNearest = wanted != MaskPass.WriteMask && TexelOnPixel(atlas, in item, canvasToWindow);
-            if (wanted != pass || wantsNearest != nearest)
+            if (wanted != pass)
             {
                 _batch.End();
                 pass = wanted;
-                nearest = wantsNearest;
-                _masks.Begin(_batch, pass, nearest);
+                _masks.Begin(_batch, pass);
             }
 
             DrawItemAt(atlas, i, in item, canvasToWindow, DepthMasks.DepthOf(in item));
         }
 
-        if (pass != rest || nearest)
+        if (pass != rest)
         {
             _batch.End();
             _masks.Begin(_batch, rest);
         }
-    }
-
-    /// <summary>Whether a sprite item is drawn upright and texel for pixel (see <see cref="SpriteGeometry.TexelOnPixel"/>).</summary>
-    private static bool TexelOnPixel(SpriteAtlas atlas, in DrawItem item, Matrix3x2 canvasToWindow)
-    {
-        if (item.Kind != DrawKind.Sprite || item.Sprite is null || !atlas.TryGet(item.Sprite, out AtlasEntry entry))
-        {
-            return false;
-        }
-
-        Place(in entry, item.Transform * canvasToWindow, out _, out float rotation, out NVector2 scale);
-        return SpriteGeometry.TexelOnPixel(rotation, scale);
     }
 
     private void DrawMasks(ReadOnlySpan<DrawItem> items, Matrix3x2 canvasToWindow, SpriteAtlas atlas)

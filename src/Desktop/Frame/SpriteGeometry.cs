@@ -38,15 +38,4 @@ internal static class SpriteGeometry
         bool oneToOne = MathF.Abs(MathF.Abs(scale.X) - 1f) < Tolerance && MathF.Abs(MathF.Abs(scale.Y) - 1f) < Tolerance;
         return upright && oneToOne ? new Vector2(MathF.Round(position.X), MathF.Round(position.Y)) : position;
     }
-
-    /// <summary>
-    /// Whether a snapped sprite lands each texel's centre on a pixel's centre, so filtering
-    /// would only read the texel itself: the nearest texel gives the same pixels, for less work.
-    /// </summary>
-    public static bool TexelOnPixel(float rotation, Vector2 scale)
-    {
-        // Tighter than snapping: across a window-wide sprite the error stays under a tenth of a texel.
-        const float Exact = 1e-5f;
-        return MathF.Abs(rotation) < Exact && MathF.Abs(MathF.Abs(scale.X) - 1f) < Exact && MathF.Abs(MathF.Abs(scale.Y) - 1f) < Exact;
-    }
 }
