@@ -19,7 +19,7 @@ namespace Bakeshop.Desktop;
 /// changes) copied unblended as one quad; the other items are drawn over it in one batch per
 /// pass; then the letterbox bars where they show and the game's own cursor. A frame with no
 /// layer draws its opaque leading art unblended, over a clear to the canvas's colour unless that
-/// art fills the canvas. Art drawn texel on pixel samples the nearest texel.
+/// art fills the canvas.
 /// <para>
 /// Sprite masks go through a depth buffer (the layer's, or the frame target's: the window has
 /// one, and so has a capture target), as <see cref="DepthMasks"/> says.
