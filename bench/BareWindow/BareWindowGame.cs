@@ -106,6 +106,27 @@ internal sealed class BareWindowGame : Game
         base.Draw(gameTime);
     }
 
+    /// <summary>Resident memory now and at its peak, as the game's bench prints it (Linux only; else the working set).</summary>
+    private static string Memory()
+    {
+        long rss = Environment.WorkingSet, peak = rss;
+        if (File.Exists("/proc/self/status"))
+        {
+            foreach (string line in File.ReadAllLines("/proc/self/status"))
+            {
+                string[] parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length >= 2 && parts[0] is "VmRSS:" or "VmHWM:")
+                {
+                    long bytes = long.Parse(parts[1], CultureInfo.InvariantCulture) * 1024;
+                    (rss, peak) = parts[0] == "VmRSS:" ? (bytes, peak) : (rss, bytes);
+                }
+            }
+        }
+
+        long managed = GC.GetGCMemoryInfo().HeapSizeBytes;
+        return string.Create(CultureInfo.InvariantCulture, $"resident {rss / 1048576.0:0} MB (peak {peak / 1048576.0:0} MB), managed heap {managed / 1048576.0:0} MB");
+    }
+
     protected override void EndDraw()
     {
         base.EndDraw();
@@ -125,7 +146,7 @@ internal sealed class BareWindowGame : Game
             double[] sorted = (double[])_milliseconds.Clone();
             Array.Sort(sorted);
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Bench: {_frames} frames at {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight}, {_drawCalls} draw calls per frame\n  frame time: mean {_milliseconds.Average():0.000} ms, median {sorted[_frames / 2]:0.000} ms, p95 {sorted[Math.Min(_frames - 1, (int)(_frames * 0.95))]:0.000} ms"));
+                $"Bench: {_frames} frames at {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight}, {_drawCalls} draw calls per frame\n  frame time: mean {_milliseconds.Average():0.000} ms, median {sorted[_frames / 2]:0.000} ms, p95 {sorted[Math.Min(_frames - 1, (int)(_frames * 0.95))]:0.000} ms\n  memory: {Memory()}"));
             Exit();
         }
     }

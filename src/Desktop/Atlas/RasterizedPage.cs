@@ -1,4 +1,4 @@
 namespace Bakeshop.Desktop;
 
-/// <summary>One atlas page's pixels (premultiplied RGBA), made off the main thread and uploaded on it.</summary>
-internal sealed record RasterizedPage(int Width, int Height, byte[] Rgba);
+/// <summary>The size of one atlas page; its texels are put together a strip at a time as it goes up (see <see cref="SpriteRasterJob.FillRows"/>).</summary>
+internal sealed record RasterizedPage(int Width, int Height);

@@ -87,6 +87,13 @@ internal sealed class ScenePagesAhead(GraphicsDevice device, EngineLog log) : ID
         return bytes;
     }
 
+    /// <summary>The page being gathered goes (the atlas it is copied from goes); the pages made stay.</summary>
+    public void StopGathering()
+    {
+        _gathering?.Gather.Dispose();
+        _gathering = null;
+    }
+
     /// <summary>Every page goes (the atlas they were copied from is being replaced).</summary>
     public void Clear()
     {

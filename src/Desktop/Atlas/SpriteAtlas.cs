@@ -15,10 +15,11 @@ namespace Bakeshop.Desktop;
 internal sealed class SpriteAtlas : IDisposable
 {
     private readonly Texture2D[] _pages;
-    private readonly RasterizedPage[] _pixels;
+    private readonly RasterizedPage[] _sizes;
     private readonly Dictionary<Sprite, AtlasEntry> _entries;
     private readonly GraphicsDevice _device;
-    private readonly SpriteRasterJob? _job;
+    // Held until every page is up and indexed: its rasters are the only copy of the texels until then.
+    private SpriteRasterJob? _job;
     private int _uploadPage;
     private int _uploadRow;
     private RenderTarget2D? _textPage;
@@ -29,11 +30,11 @@ internal sealed class SpriteAtlas : IDisposable
     public SpriteAtlas(GraphicsDevice device, SpriteRasterJob job)
     {
         Scale = job.Scale;
-        _pixels = [.. job.Pages];
+        _sizes = [.. job.Pages];
         _device = device;
         _job = job;
         // Each page's texture is made in the frame its first strip goes up, not all at once here.
-        _pages = new Texture2D[_pixels.Length];
+        _pages = new Texture2D[_sizes.Length];
         _entries = new Dictionary<Sprite, AtlasEntry>(job.Placed.Count, ReferenceEqualityComparer.Instance);
     }
 
@@ -70,7 +71,7 @@ internal sealed class SpriteAtlas : IDisposable
     {
         Scale = scale;
         _device = device;
-        _pixels = [];
+        _sizes = [];
         _pages = [page];
         _uploadPage = 1;
         _entries = new Dictionary<Sprite, AtlasEntry>(ReferenceEqualityComparer.Instance);
@@ -151,7 +152,7 @@ internal sealed class SpriteAtlas : IDisposable
     {
         while (!IsReady && maxBytes > 0)
         {
-            RasterizedPage page = _pixels[_uploadPage];
+            RasterizedPage page = _sizes[_uploadPage];
             if (_pages[_uploadPage] is null)
             {
                 // Making a page is as dear as a strip of it: that frame does only that.
@@ -166,14 +167,25 @@ internal sealed class SpriteAtlas : IDisposable
             }
 
             int rowBytes = page.Width * 4;
-            int rows = Math.Clamp(maxBytes / rowBytes, 1, page.Height - _uploadRow);
-            _pages[_uploadPage].SetData(0, new Rectangle(0, _uploadRow, page.Width, rows), page.Rgba, _uploadRow * rowBytes, rows * rowBytes);
+            int rows = Math.Clamp(Math.Min(maxBytes, MaxStripBytes) / rowBytes, 1, page.Height - _uploadRow);
+            // The strip is put together from the sprites' rasters in a pooled buffer: no page is ever whole in memory.
+            byte[] strip = System.Buffers.ArrayPool<byte>.Shared.Rent(rows * rowBytes);
+            try
+            {
+                _job!.FillRows(_uploadPage, _uploadRow, rows, strip);
+                _pages[_uploadPage].SetData(0, new Rectangle(0, _uploadRow, page.Width, rows), strip, 0, rows * rowBytes);
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(strip);
+            }
+
             maxBytes -= rows * rowBytes;
             Uploaded += rows * rowBytes;
             _uploadRow += rows;
             if (_uploadRow >= page.Height)
             {
-                _pixels[_uploadPage] = null!;
+                _job.Release(_uploadPage);
                 _uploadPage++;
                 _uploadRow = 0;
                 if (IsReady)
@@ -200,7 +212,13 @@ internal sealed class SpriteAtlas : IDisposable
             _textArea = _job.TextArea.Area;
             _white = new AtlasEntry(_pages[_job.White.Page], _job.White.Area, 1f, true);
         }
+
+        // Every texel is on the device now; the job and what it made are let go.
+        _job = null;
     }
+
+    /// <summary>The most one strip puts together at a time, so its buffer stays small however much a frame may upload.</summary>
+    private const int MaxStripBytes = 4 * 1024 * 1024;
 
     /// <summary>Uploads whatever is left at once (tests, and a first atlas nothing waits on).</summary>
     public void UploadAll()

@@ -53,6 +53,16 @@ internal sealed class SpriteCache : IDisposable
     private readonly HashSet<Sprite> _shown = new(ReferenceEqualityComparer.Instance);
     private SpriteBatch? _gathering;
 
+    // The sprites the current scene and the scenes it can lead to show, with the cursor: what a
+    // full pass rasterises (null until the scenes ahead are known), what the full pass under way
+    // covers, and what the complete atlas drawn from holds. A new set is made for each scene, so
+    // the atlas never holds every sprite of the game.
+    private HashSet<Sprite>? _set;
+    private HashSet<Sprite>? _passSet;
+    private HashSet<Sprite>? _atlasSet;
+    private IReadOnlyCollection<Sprite> _sceneSprites = [];
+    private bool _setDue;
+
     // The complete atlas behind a page gathered for a scene (see Gather); null while the atlas drawn is not one.
     private SpriteAtlas? _base;
 
@@ -174,11 +184,24 @@ internal sealed class SpriteCache : IDisposable
             Finish(done);
         }
 
+        if (_collectDue)
+        {
+            // A frame of its own, after the one that first drew the new set and made its labels.
+            _collectDue = false;
+            ReturnPassGarbage();
+            return;
+        }
+
         if (_uploading is not null && _budget.HasLeft && Upload(_uploading, alone: Atlas is null))
         {
             Swap(wanted, now);
             // The frame that first draws an atlas makes its labels; the next pass starts after it.
             return;
+        }
+
+        if (shown is not null && Atlas is not null)
+        {
+            FollowShown(shown);
         }
 
         if (_job is not null || _uploading is not null || _state == SpriteCacheState.Stopped)
@@ -190,9 +213,10 @@ internal sealed class SpriteCache : IDisposable
         bool newScale = !first && NeedsNewPass(Atlas!.Scale, wanted);
         // The sprites the first scene's atlas left out follow once a frame of it is on screen
         // (the game runs), so they do not hold back that frame.
-        SpritePass? due = _state == SpriteCacheState.Partial && shown is null
+        // The full pass after the first scene's also waits for the scenes ahead, so it covers them and no other pass follows.
+        SpritePass? due = _state == SpriteCacheState.Partial && (shown is null || (_set is null && _group is not null))
             ? null
-            : PassDue(first, _state == SpriteCacheState.Complete, _refresh, newScale, now - _sizeChangedAt >= ResizeDebounceSeconds, shown is { Count: > 0 });
+            : PassDue(first, _state == SpriteCacheState.Complete, _refresh || _setDue, newScale, now - _sizeChangedAt >= ResizeDebounceSeconds, shown is { Count: > 0 });
         if (due == SpritePass.Shown)
         {
             StartShownPass(shown!, wanted);
@@ -204,7 +228,7 @@ internal sealed class SpriteCache : IDisposable
             // completes a partial atlas already on screen (the first scene's, or the shown
             // sprites' after a resize) it takes half the cores, so the frames drawn meanwhile keep theirs.
             int threads = first ? 0 : Math.Max(1, _state == SpriteCacheState.Complete ? Environment.ProcessorCount - 1 : Environment.ProcessorCount / 2);
-            _job = FullPass(wanted, threads, _shownPass);
+            _job = FullPass(wanted, threads, _shownPass, shown);
             _shownPass = null;
         }
         else if (_sceneGroupDue && _state == SpriteCacheState.Complete)
@@ -334,6 +358,12 @@ internal sealed class SpriteCache : IDisposable
 
         Atlas = up;
         _state = _uploadingPass == SpritePass.Full ? SpriteCacheState.Complete : SpriteCacheState.Partial;
+        if (_uploadingPass == SpritePass.Full)
+        {
+            _atlasSet = _passSet;
+            _passSet = null;
+        }
+
         _uploading = null;
         string ready = Describe(_uploadingJob!);
         _log.Info(_uploadingPass switch
@@ -356,6 +386,35 @@ internal sealed class SpriteCache : IDisposable
         }
 
         _uploadingJob = null;
+        if (_state == SpriteCacheState.Complete)
+        {
+            _collectDue = true;
+        }
+    }
+
+    // A complete set went up in the last frame: the next one collects what its pass left.
+    private bool _collectDue;
+
+    /// <summary>Garbage past which a complete atlas's going up is followed by a collection.</summary>
+    private const long PassGarbageBytes = 16L * 1024 * 1024;
+
+    /// <summary>
+    /// The rasters themselves are freed as their pages go up (see NativeRaster), but reading the
+    /// SVGs leaves tens of MB of garbage; the frame loop allocates nothing, so no collection would
+    /// ever come to free it. One aggressive collection (which also hands the freed memory back to
+    /// the system) once a set is up: measured at 2560x1440, resident 585 MB without and 540 MB
+    /// with, for 12 to 20 ms in that one frame.
+    /// </summary>
+    private void ReturnPassGarbage()
+    {
+        if (GC.GetTotalMemory(false) < PassGarbageBytes)
+        {
+            return;
+        }
+
+        long start = Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Garbage of the pass collected in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
     }
 
     /// <summary>
@@ -366,6 +425,7 @@ internal sealed class SpriteCache : IDisposable
     public void SceneChanged(string scene, IReadOnlyCollection<Sprite> sprites, double now)
     {
         _groupScene = scene;
+        _sceneSprites = sprites;
         if (GroupFor(sprites) is { } group)
         {
             _group = group;
@@ -375,6 +435,13 @@ internal sealed class SpriteCache : IDisposable
             {
                 ServeSceneGroup(now);
             }
+            else if (_state == SpriteCacheState.Partial && _base is null && Atlas is not null && _ahead.Take(scene, out SpriteAtlas? page))
+            {
+                // The set before was let go and the next is being made: a page gathered ahead for this scene is all it needs meanwhile.
+                Atlas.Dispose();
+                Atlas = page;
+                _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites for scene \"{scene}\" were gathered ahead"));
+            }
         }
     }
 
@@ -383,8 +450,100 @@ internal sealed class SpriteCache : IDisposable
     /// own ahead of the change, a source page at a time while frames leave device work to spare (see <see cref="AfterFrame"/>),
     /// so the change itself copies nothing. Pages for scenes no longer listed go.
     /// </summary>
-    public void ScenesAhead(IEnumerable<(string Name, IReadOnlyCollection<Sprite> Sprites)> scenes) =>
-        _ahead.Want(scenes.Select(scene => (scene.Name, GroupFor(scene.Sprites))));
+    public void ScenesAhead(IEnumerable<(string Name, IReadOnlyCollection<Sprite> Sprites)> scenes)
+    {
+        var list = scenes.ToList();
+        _ahead.Want(list.Select(scene => (scene.Name, GroupFor(scene.Sprites))));
+        var set = new HashSet<Sprite>(_sceneSprites, ReferenceEqualityComparer.Instance);
+        foreach ((_, IReadOnlyCollection<Sprite> sprites) in list)
+        {
+            set.UnionWith(sprites);
+        }
+
+        if (_content.Sprites.GetValueOrDefault("cursor") is { } cursor)
+        {
+            set.Add(cursor);
+        }
+
+        _set = set;
+        _setDue = SetDue(set, _passSet ?? _atlasSet, _content.Sprites.Count);
+        _releaseDue = _setDue;
+    }
+
+    // The set changed: the atlas behind the scene's page goes once a frame shows that the page has all it draws.
+    private bool _releaseDue;
+
+    /// <summary>
+    /// What the last frame drew, against the atlas: a sprite the game chose at run time (one no
+    /// scene file names, such as a child's own decoration carried into the next scene) that the
+    /// atlas lacks joins the set, and a new one is made; and the set before goes once the scene's
+    /// page holds everything drawn.
+    /// </summary>
+    private void FollowShown(DrawList shown)
+    {
+        bool allOnPage = true;
+        Microsoft.Xna.Framework.Graphics.Texture2D? page = null;
+        foreach (ref readonly DrawItem item in shown.Items)
+        {
+            if (item.Sprite is not { } sprite)
+            {
+                continue;
+            }
+
+            if (!Atlas!.TryGet(sprite, out AtlasEntry entry))
+            {
+                if (_set is not null && !_set.Contains(sprite))
+                {
+                    // A new set, not this one: the pass under way may be reading it.
+                    _set = new HashSet<Sprite>(_set, ReferenceEqualityComparer.Instance) { sprite };
+                    _setDue = true;
+                }
+
+                allOnPage = false;
+                continue;
+            }
+
+            page ??= entry.Page;
+            allOnPage &= ReferenceEquals(page, entry.Page);
+        }
+
+        if (_releaseDue && allOnPage)
+        {
+            _releaseDue = false;
+            ReleaseOldSet();
+        }
+    }
+
+    /// <summary>
+    /// Whether a new set is made for <paramref name="set"/> when the atlas (or the pass under way)
+    /// holds <paramref name="held"/> (null: every one of the content's <paramref name="allSprites"/>):
+    /// when the atlas lacks some of it, or holds more than twice what it needs. Going back to a
+    /// scene whose set the atlas holds costs nothing.
+    /// </summary>
+    public static bool SetDue(IReadOnlySet<Sprite> set, IReadOnlySet<Sprite>? held, int allSprites) =>
+        held is null ? allSprites > 2 * set.Count : !set.IsSubsetOf(held) || held.Count > 2 * set.Count;
+
+    /// <summary>
+    /// The scene has a page of its own with all its sprites and labels (taken or gathered): the
+    /// complete atlas behind it goes now, before the next set is made, so two sets are never on
+    /// the device at once.
+    /// </summary>
+    private void ReleaseOldSet()
+    {
+        if (!_setDue || _passSet is not null || _job is not null || _uploading is not null
+            || _base is null || _group is null || !ReferenceEquals(Atlas!.Fallback, _base) || !OnOnePage(_group, Atlas))
+        {
+            return;
+        }
+
+        // The pages gathered ahead are pages of their own: those still wanted stay for a quick next change.
+        _ahead.StopGathering();
+        Atlas.Fallback = null;
+        _base.Dispose();
+        _base = null;
+        _atlasSet = null;
+        _state = SpriteCacheState.Partial;
+    }
 
     /// <summary>
     /// Called once each frame is drawn (outside it, so the window is bound after): a step of
@@ -461,11 +620,33 @@ internal sealed class SpriteCache : IDisposable
 
     private void StartFullPass(float scale, int threads) => _job = FullPass(scale, threads, earlier: null);
 
-    private SpriteRasterJob FullPass(float scale, int threads, SpriteRasterJob? earlier)
+    private SpriteRasterJob FullPass(float scale, int threads, SpriteRasterJob? earlier, DrawList? shown = null)
     {
+        // What the scene drew is in the set too, whatever named it.
+        if (_set is not null && shown is not null)
+        {
+            var set = new HashSet<Sprite>(_set, ReferenceEqualityComparer.Instance);
+            foreach (ref readonly DrawItem item in shown.Items)
+            {
+                if (item.Sprite is { } sprite)
+                {
+                    set.Add(sprite);
+                }
+            }
+
+            _set = set;
+        }
+
         // Every full pass packs the group first, so a scene's group that was due is served by it.
         _sceneGroupDue = false;
-        var job = new SpriteRasterJob(_content.Sprites.Values, _content.Root, scale, _maxPageSize, maxThreads: threads, textArea: TextAreaFor(scale, _maxPageSize))
+        _setDue = false;
+        _passSet = _set;
+        // The cursor shows over every scene: packed apart from the group, it would cost each frame a second page.
+        if (_group is not null && _content.Sprites.GetValueOrDefault("cursor") is { } cursor && !_group.Contains(cursor))
+        {
+            _group = new HashSet<Sprite>(_group, ReferenceEqualityComparer.Instance) { cursor };
+        }
+        var job = new SpriteRasterJob((IEnumerable<Sprite>?)_set ?? _content.Sprites.Values, _content.Root, scale, _maxPageSize, maxThreads: threads, textArea: TextAreaFor(scale, _maxPageSize))
         {
             DiskCache = _diskCache,
             FirstGroup = _group,

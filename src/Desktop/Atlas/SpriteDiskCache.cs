@@ -5,6 +5,7 @@ using System.Text;
 using Bakeshop.Desktop.Graphics;
 using Bakeshop.Engine.Rendering;
 using Bakeshop.Engine.Storage;
+using Microsoft.Win32.SafeHandles;
 
 namespace Bakeshop.Desktop;
 
@@ -68,18 +69,98 @@ internal sealed class SpriteDiskCache
     /// <summary>The kept image of <paramref name="sprite"/> rasterised from <paramref name="svg"/> at <paramref name="scale"/>; null when there is no sound one.</summary>
     public RasterImage? TryLoad(Sprite sprite, string svg, float scale)
     {
+        if (TryLoadRaster(sprite, svg, scale) is not { } raster)
+        {
+            return null;
+        }
+
+        RasterImage image = raster.ToImage();
+        raster.LetGo();
+        return image;
+    }
+
+    /// <summary>As <see cref="TryLoad"/>, read straight into pixels outside the managed heap (see <see cref="NativeRaster"/>), held once by the caller.</summary>
+    internal NativeRaster? TryLoadRaster(Sprite sprite, string svg, float scale)
+    {
         byte[] textHash = SHA256.HashData(Encoding.UTF8.GetBytes(svg));
         byte[] nameHash = NameHash(sprite, scale);
         string file = FileFor(textHash, nameHash);
-        // Only a regular file of a page's size at most is read: a pipe or a device in an entry's
-        // place (or a huge file) is passed over, and the sprite is rasterised afresh.
-        return RegularFile.TryRead(file, MaxEntryBytes, out byte[]? bytes, out _) == FileReadOutcome.Read
-            ? Parse(bytes!, textHash, nameHash, scale)
-            : null;
+        // Only a regular file is opened: a pipe or a device in an entry's place is passed over,
+        // and the sprite is rasterised afresh.
+        if (RegularFile.TryOpen(file, out SafeFileHandle? handle, out _) != FileReadOutcome.Read)
+        {
+            return null;
+        }
+
+        using (handle!)
+        {
+            try
+            {
+                return Read(handle!, textHash, nameHash, scale);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+    }
+
+    /// <summary>An entry's pixels when its header is this sprite's at this scale, its size is exactly that, and its pixels are sound; else null.</summary>
+    private static NativeRaster? Read(SafeFileHandle handle, byte[] textHash, byte[] nameHash, float scale)
+    {
+        long length = RandomAccess.GetLength(handle);
+        Span<byte> b = stackalloc byte[HeaderBytes];
+        if (length < HeaderBytes || length > MaxEntryBytes || !ReadAll(handle, b, 0))
+        {
+            return null;
+        }
+
+        int width = BinaryPrimitives.ReadInt32LittleEndian(b[4..]);
+        int height = BinaryPrimitives.ReadInt32LittleEndian(b[8..]);
+        if (BinaryPrimitives.ReadUInt32LittleEndian(b) != Magic
+            || width is <= 0 or > MaxSide || height is <= 0 or > MaxSide
+            || (long)width * height * 4 != length - HeaderBytes
+            || BinaryPrimitives.ReadSingleLittleEndian(b[12..]) != scale
+            || !b.Slice(16, 32).SequenceEqual(textHash)
+            || !b.Slice(48, 32).SequenceEqual(nameHash))
+        {
+            return null;
+        }
+
+        var raster = new NativeRaster(width, height);
+        Span<byte> sum = stackalloc byte[32];
+        // A file cut short since its size was read leaves the pixels unread: not sound either.
+        if (ReadAll(handle, raster.Pixels, HeaderBytes) && SHA256.HashData(raster.Pixels, sum) == 32 && sum.SequenceEqual(b.Slice(80, 32)))
+        {
+            return raster;
+        }
+
+        raster.LetGo();
+        return null;
+    }
+
+    private static bool ReadAll(SafeFileHandle handle, Span<byte> into, long offset)
+    {
+        int total = 0;
+        while (total < into.Length)
+        {
+            int n = RandomAccess.Read(handle, into[total..], offset + total);
+            if (n == 0)
+            {
+                return false;
+            }
+
+            total += n;
+        }
+
+        return true;
     }
 
     /// <summary>Keeps <paramref name="image"/> for the next run; a folder that cannot be written costs only the saving.</summary>
-    public void Store(Sprite sprite, string svg, float scale, RasterImage image)
+    public void Store(Sprite sprite, string svg, float scale, RasterImage image) => Store(sprite, svg, scale, image.Width, image.Height, image.Rgba);
+
+    /// <summary>As <see cref="Store(Sprite, string, float, RasterImage)"/>, for pixels anywhere.</summary>
+    internal void Store(Sprite sprite, string svg, float scale, int width, int height, ReadOnlySpan<byte> pixels)
     {
         byte[] textHash = SHA256.HashData(Encoding.UTF8.GetBytes(svg));
         byte[] nameHash = NameHash(sprite, scale);
@@ -92,14 +173,14 @@ internal sealed class SpriteDiskCache
             {
                 Span<byte> header = stackalloc byte[HeaderBytes];
                 BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
-                BinaryPrimitives.WriteInt32LittleEndian(header[4..], image.Width);
-                BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Height);
+                BinaryPrimitives.WriteInt32LittleEndian(header[4..], width);
+                BinaryPrimitives.WriteInt32LittleEndian(header[8..], height);
                 BinaryPrimitives.WriteSingleLittleEndian(header[12..], scale);
                 textHash.CopyTo(header[16..]);
                 nameHash.CopyTo(header[48..]);
-                SHA256.HashData(image.Rgba, header[80..]);
+                SHA256.HashData(pixels, header[80..]);
                 stream.Write(header);
-                stream.Write(image.Rgba);
+                stream.Write(pixels);
             }
 
             File.Move(temp, file, overwrite: true);
@@ -211,32 +292,6 @@ internal sealed class SpriteDiskCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
-    }
-
-    private static RasterImage? Parse(byte[] bytes, byte[] textHash, byte[] nameHash, float scale)
-    {
-        if (bytes.Length < HeaderBytes)
-        {
-            return null;
-        }
-
-        ReadOnlySpan<byte> b = bytes;
-        int width = BinaryPrimitives.ReadInt32LittleEndian(b[4..]);
-        int height = BinaryPrimitives.ReadInt32LittleEndian(b[8..]);
-        if (BinaryPrimitives.ReadUInt32LittleEndian(b) != Magic
-            || width is <= 0 or > MaxSide || height is <= 0 or > MaxSide
-            || (long)width * height * 4 != bytes.Length - HeaderBytes
-            || BinaryPrimitives.ReadSingleLittleEndian(b[12..]) != scale
-            || !b.Slice(16, 32).SequenceEqual(textHash)
-            || !b.Slice(48, 32).SequenceEqual(nameHash))
-        {
-            return null;
-        }
-
-        ReadOnlySpan<byte> pixels = b[HeaderBytes..];
-        Span<byte> sum = stackalloc byte[32];
-        SHA256.HashData(pixels, sum);
-        return sum.SequenceEqual(b.Slice(80, 32)) ? new RasterImage(width, height, pixels.ToArray()) : null;
     }
 
     private static byte[] NameHash(Sprite sprite, float scale) =>

@@ -19,11 +19,11 @@ internal sealed class SpriteRasterJob
     private readonly (int Width, int Height) _textArea;
     private long _areaDone;
     private int _fromDisk;
-    private readonly System.Collections.Concurrent.ConcurrentQueue<(Sprite Sprite, string Svg, float Scale, RasterImage Image)> _toStore = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(Sprite Sprite, string Svg, float Scale, NativeRaster Image)> _toStore = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<float, byte> _scalesUsed = new();
     private Task? _task;
     private SpriteRasterJob? _earlier;
-    private Dictionary<Sprite, (float Scale, RasterImage Image)>? _kept;
+    private Dictionary<Sprite, (float Scale, NativeRaster Image)>? _kept;
 
     /// <param name="textArea">Room to keep free on a page for labels, with a white block beside it for plain quads; (0, 0) for none.</param>
     public SpriteRasterJob(IEnumerable<Sprite> sprites, string contentRoot, float scale, int maxPageSize, int maxThreads = 0,
@@ -92,37 +92,47 @@ internal sealed class SpriteRasterJob
     public void Run()
     {
         var watch = Stopwatch.StartNew();
+        var images = new NativeRaster[_sprites.Length];
         try
         {
-            var images = new RasterImage[_sprites.Length];
             var parallel = new ParallelOptions { MaxDegreeOfParallelism = _maxThreads };
             Parallel.For(0, _sprites.Length, parallel, i =>
             {
                 images[i] = RasterizeOrReuse(_sprites[i]);
                 Interlocked.Add(ref _areaDone, Area(_sprites[i]));
             });
-            Pack(images);
-            StoreInBackground();
             if (KeepRasters)
             {
-                _kept = new Dictionary<Sprite, (float, RasterImage)>(_sprites.Length, ReferenceEqualityComparer.Instance);
+                _kept = new Dictionary<Sprite, (float, NativeRaster)>(_sprites.Length, ReferenceEqualityComparer.Instance);
                 for (int i = 0; i < _sprites.Length; i++)
                 {
-                    _kept[_sprites[i]] = (ScaleFor(_sprites[i]), images[i]);
+                    _kept[_sprites[i]] = (ScaleFor(_sprites[i]), images[i].Hold());
                 }
             }
+
+            // The pages hold the rasters from here on.
+            Pack(images);
+            StoreInBackground();
         }
         catch (AggregateException e) when (e.InnerException is ContentException content)
         {
             Error = content;
+            LetGo(images);
         }
         catch (ContentException e)
         {
             Error = e;
+            LetGo(images);
         }
 
-        // The earlier pass's rasters are in this one's pages now; they need not be held.
-        _earlier = null;
+        // The earlier pass's rasters are in this one's now; neither pass holds them for it any longer.
+        if (_earlier is not null)
+        {
+            LetGo(_earlier._kept);
+            _earlier._kept = null;
+            _earlier = null;
+        }
+
         Elapsed = watch.Elapsed;
     }
 
@@ -140,7 +150,14 @@ internal sealed class SpriteRasterJob
         {
             while (_toStore.TryDequeue(out var entry))
             {
-                cache.Store(entry.Sprite, entry.Svg, entry.Scale, entry.Image);
+                try
+                {
+                    cache.Store(entry.Sprite, entry.Svg, entry.Scale, entry.Image.Width, entry.Image.Height, entry.Image.Pixels);
+                }
+                finally
+                {
+                    entry.Image.LetGo();
+                }
             }
 
             // The sizes this pass used stay; older ones make room.
@@ -151,30 +168,53 @@ internal sealed class SpriteRasterJob
     // Reference pixels, at least one per sprite so empty ones still count.
     private static long Area(Sprite s) => Math.Max(1L, (long)(s.Width * s.Height));
 
-    private RasterImage RasterizeOrReuse(Sprite sprite)
+    /// <summary>The sprite's raster, held once for this job.</summary>
+    private NativeRaster RasterizeOrReuse(Sprite sprite)
     {
         float scale = ScaleFor(sprite);
         _scalesUsed.TryAdd(scale, 0);
         if (_earlier?._kept is { } earlier && earlier.TryGetValue(sprite, out var before) && before.Scale == scale)
         {
             Interlocked.Increment(ref _fromEarlier);
-            return before.Image;
+            return before.Image.Hold();
         }
 
         (string svg, string name) = ReadSvg(sprite);
-        if (DiskCache?.TryLoad(sprite, svg, scale) is { } kept)
+        if (DiskCache?.TryLoadRaster(sprite, svg, scale) is { } kept)
         {
             Interlocked.Increment(ref _fromDisk);
             return kept;
         }
 
-        RasterImage made = SvgRasterizer.Rasterize(svg, name, scale);
+        NativeRaster made = SvgRasterizer.RasterizeNative(svg, name, scale);
         if (DiskCache is not null)
         {
-            _toStore.Enqueue((sprite, svg, scale, made));
+            _toStore.Enqueue((sprite, svg, scale, made.Hold()));
         }
 
         return made;
+    }
+
+    /// <summary>A pass that failed lets its rasters go, those waiting to be saved too.</summary>
+    private void LetGo(NativeRaster?[] images)
+    {
+        foreach (NativeRaster? image in images)
+        {
+            image?.LetGo();
+        }
+
+        while (_toStore.TryDequeue(out var entry))
+        {
+            entry.Image.LetGo();
+        }
+    }
+
+    private static void LetGo(Dictionary<Sprite, (float Scale, NativeRaster Image)>? kept)
+    {
+        foreach ((_, NativeRaster image) in kept?.Values ?? Enumerable.Empty<(float, NativeRaster)>())
+        {
+            image.LetGo();
+        }
     }
 
     private (string Svg, string Name) ReadSvg(Sprite sprite)
@@ -214,9 +254,10 @@ internal sealed class SpriteRasterJob
     private const int RestPageSize = 2048;
 
     /// <summary>Whether every texel is fully opaque, so the sprite may be drawn without blending.</summary>
-    public static bool IsOpaque(RasterImage image)
+    public static bool IsOpaque(RasterImage image) => IsOpaque(image.Rgba);
+
+    private static bool IsOpaque(ReadOnlySpan<byte> rgba)
     {
-        ReadOnlySpan<byte> rgba = image.Rgba;
         for (int i = 3; i < rgba.Length; i += 4)
         {
             if (rgba[i] != 255)
@@ -235,9 +276,11 @@ internal sealed class SpriteRasterJob
     public IReadOnlySet<Sprite>? FirstGroup { get; init; }
 
     /// <summary>The one premultiplied RGBA value (R in the low byte) every texel has; null when they differ.</summary>
-    public static uint? UniformColour(RasterImage image)
+    public static uint? UniformColour(RasterImage image) => UniformColour(image.Rgba);
+
+    private static uint? UniformColour(ReadOnlySpan<byte> rgba)
     {
-        ReadOnlySpan<uint> texels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(image.Rgba);
+        ReadOnlySpan<uint> texels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
         if (texels.IsEmpty)
         {
             return null;
@@ -254,7 +297,7 @@ internal sealed class SpriteRasterJob
     /// </summary>
     public static int NotPowerOfTwo(int side) => side > 1 && System.Numerics.BitOperations.IsPow2(side) ? side + 1 : side;
 
-    private void Pack(RasterImage[] images)
+    private void Pack(NativeRaster[] images)
     {
         bool text = _textArea.Width > 0 && _textArea.Height > 0;
         // Index images.Length is the text area, images.Length + 1 the white block.
@@ -301,19 +344,19 @@ internal sealed class SpriteRasterJob
         }
 
         var pages = new RasterizedPage[pageSizes.Count];
+        var onPage = new List<(NativeRaster Image, int X, int Y)>[pages.Length];
         for (int p = 0; p < pages.Length; p++)
         {
-            (int w, int h) = pageSizes[p];
-            pages[p] = new RasterizedPage(w, h, new byte[w * h * 4]);
+            pages[p] = new RasterizedPage(pageSizes[p].Width, pageSizes[p].Height);
+            onPage[p] = [];
         }
 
         var placed = new RasterizedSprite[images.Length];
         for (int i = 0; i < images.Length; i++)
         {
             AtlasPlacement at = where[i];
-            RasterizedPage page = pages[at.Page];
-            AtlasPacker.Blit(images[i], page.Rgba, page.Width, at.X, at.Y);
-            placed[i] = new RasterizedSprite(_sprites[i], at.Page, at.X, at.Y, images[i].Width, images[i].Height, ScaleFor(_sprites[i]), IsOpaque(images[i]), UniformColour(images[i]));
+            onPage[at.Page].Add((images[i], at.X, at.Y));
+            placed[i] = new RasterizedSprite(_sprites[i], at.Page, at.X, at.Y, images[i].Width, images[i].Height, ScaleFor(_sprites[i]), IsOpaque(images[i].Pixels), UniformColour(images[i].Pixels));
         }
 
         if (text)
@@ -321,15 +364,66 @@ internal sealed class SpriteRasterJob
             AtlasPlacement area = where[images.Length];
             TextArea = (area.Page, new Microsoft.Xna.Framework.Rectangle(area.X, area.Y, _textArea.Width, _textArea.Height));
             AtlasPlacement white = where[images.Length + 1];
-            RasterizedPage page = pages[white.Page];
-            byte[] block = new byte[WhiteSide * WhiteSide * 4];
-            Array.Fill(block, (byte)255);
-            AtlasPacker.Blit(new RasterImage(WhiteSide, WhiteSide, block), page.Rgba, page.Width, white.X, white.Y);
+            var block = new NativeRaster(WhiteSide, WhiteSide);
+            block.Pixels.Fill(255);
+            onPage[white.Page].Add((block, white.X, white.Y));
             // The middle texels only, so filtering never reaches the edge.
             White = (white.Page, new Microsoft.Xna.Framework.Rectangle(white.X + 1, white.Y + 1, WhiteSide - 2, WhiteSide - 2));
         }
 
+        // Top to bottom, so a strip of rows looks only at the images that reach into it.
+        foreach (var list in onPage)
+        {
+            list.Sort((a, b) => a.Y.CompareTo(b.Y));
+        }
+
+        _onPage = onPage;
         Pages = pages;
         Placed = placed;
+    }
+
+    // Each page's images and where they go, top to bottom; a page's list is dropped once it is on the device.
+    private List<(NativeRaster Image, int X, int Y)>?[] _onPage = [];
+
+    /// <summary>
+    /// Puts rows <paramref name="top"/> to top + <paramref name="rows"/> of a page's texels into
+    /// <paramref name="into"/> (rows × the page's width × 4 bytes): the sprites with their borders,
+    /// clear texels elsewhere. Pages are never whole in memory: each strip is made as it goes up.
+    /// </summary>
+    public void FillRows(int page, int top, int rows, Span<byte> into)
+    {
+        int width = Pages[page].Width;
+        into[..(rows * width * 4)].Clear();
+        List<(NativeRaster Image, int X, int Y)> images = _onPage[page]
+            ?? throw new InvalidOperationException($"page {page}'s rasters were let go once it was up");
+        foreach ((NativeRaster image, int x, int y) in images)
+        {
+            if (y - AtlasPacker.Border >= top + rows)
+            {
+                break;
+            }
+
+            if (y + image.Height + AtlasPacker.Border > top)
+            {
+                AtlasPacker.BlitRows(image.Pixels, image.Width, image.Height, into, width, top, rows, x, y);
+            }
+        }
+    }
+
+    /// <summary>A whole page's texels, as its strips put together (see <see cref="FillRows"/>).</summary>
+    public byte[] PageTexels(int page)
+    {
+        var texels = new byte[Pages[page].Width * Pages[page].Height * 4];
+        FillRows(page, 0, Pages[page].Height, texels);
+        return texels;
+    }
+
+    /// <summary>The page is on the device: its rasters need not be held any longer.</summary>
+    public void Release(int page)
+    {
+        foreach ((NativeRaster image, _, _) in Interlocked.Exchange(ref _onPage[page], null) ?? [])
+        {
+            image.LetGo();
+        }
     }
 }

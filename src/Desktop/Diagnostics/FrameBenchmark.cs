@@ -5,9 +5,10 @@ namespace Bakeshop.Desktop;
 
 /// <summary>
 /// Measures whole frames of the real window once the game runs: bytes allocated on the main
-/// thread and wall time from one frame's start to the next. The scene is played a second time
+/// thread, and main-thread and wall time from one frame's start to the next. The scene is played a second time
 /// before it is measured (<see cref="ReplayDue"/>): a first play may allocate what first use
-/// costs, a scene at rest in its second play allocates nothing. Prints the figures; asserts nothing.
+/// costs, a scene at rest in its second play allocates nothing. From the first frame on, the
+/// frames a child may feel are followed too (<see cref="Moments"/>). Prints the figures; asserts nothing.
 /// </summary>
 internal sealed class FrameBenchmark
 {
@@ -20,11 +21,9 @@ internal sealed class FrameBenchmark
     private readonly long[] _bytes;
     private readonly long[] _phaseBytes = new long[Enum.GetValues<BenchPhase>().Length];
     private readonly double[] _milliseconds;
+    private readonly double[] _cpuMilliseconds;
     private int _warmUp = WarmUpFrames;
     private int _frame = -1;
-    private long _lastBytes;
-    private long _markBytes;
-    private long _lastTicks;
     private int _gen0AtStart;
     private long _firstTicks;
     private int _lastDrawCalls;
@@ -37,9 +36,14 @@ internal sealed class FrameBenchmark
     {
         _bytes = new long[frames];
         _milliseconds = new double[frames];
+        _cpuMilliseconds = new double[frames];
     }
 
-    public bool Finished => _frame >= _bytes.Length;
+    /// <summary>The frames a child may feel: loading, the first scene frame, first visits, taps.</summary>
+    public FrameMoments Moments { get; } = new();
+
+    /// <summary>Whether all the frames asked for are measured; never when none were (the moments alone are followed).</summary>
+    public bool Finished => _bytes.Length > 0 && _frame >= _bytes.Length;
 
     /// <summary>Set once the first play has warmed up: the host starts the scene again, and the warm-up starts over.</summary>
     public bool ReplayDue { get; private set; }
@@ -50,22 +54,25 @@ internal sealed class FrameBenchmark
     private bool Measuring => _frame >= 0 && _frame < _bytes.Length;
 
     /// <summary>Call when <paramref name="phase"/> has just ended: its allocations are put down to it.</summary>
-    public void Mark(BenchPhase phase)
+    public void Mark(BenchPhase phase) => Count(phase, Moments.Mark(phase));
+
+    private void Count(BenchPhase phase, long bytes)
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
         if (Measuring)
         {
-            _phaseBytes[(int)phase] += bytes - _markBytes;
+            _phaseBytes[(int)phase] += bytes;
         }
-
-        _markBytes = bytes;
     }
 
-    /// <summary>Call at the start of every frame in which the game runs.</summary>
-    public void FrameStarted()
+    /// <summary>Call at the very start of every frame, loading frames too; <paramref name="running"/> says whether the game runs.</summary>
+    public void FrameStarted(bool running)
     {
-        Mark(BenchPhase.Framework);
-        long bytes = _markBytes;
+        Count(BenchPhase.Framework, Moments.FrameStarted());
+        if (!running || _bytes.Length == 0)
+        {
+            return;
+        }
+
         long ticks = Stopwatch.GetTimestamp();
         if (_firstTicks == 0)
         {
@@ -90,13 +97,9 @@ internal sealed class FrameBenchmark
         }
         else if (_frame < _bytes.Length)
         {
-            _bytes[_frame] = bytes - _lastBytes;
-            _milliseconds[_frame] = Stopwatch.GetElapsedTime(_lastTicks, ticks).TotalMilliseconds;
+            (_cpuMilliseconds[_frame], _milliseconds[_frame], _bytes[_frame]) = Moments.LastFrame;
             _frame++;
         }
-
-        _lastBytes = bytes;
-        _lastTicks = ticks;
     }
 
     /// <summary>Call once a frame, before it is presented, with the draw calls the device counted.</summary>
@@ -123,8 +126,6 @@ internal sealed class FrameBenchmark
     public string Report(int windowWidth, int windowHeight, int drawItems, int layerItems, int layerDraws)
     {
         int n = _bytes.Length;
-        double[] sorted = (double[])_milliseconds.Clone();
-        Array.Sort(sorted);
         long total = 0;
         long most = 0;
         int allocating = 0;
@@ -138,12 +139,23 @@ internal sealed class FrameBenchmark
         return string.Create(CultureInfo.InvariantCulture,
             $"""
             Bench: {n} frames at {windowWidth}x{windowHeight}, {drawItems} draw items and {_lastDrawCalls} draw calls in the last frame ({_mostDrawCalls} draw calls at most), in the scene's second play, each play after {WarmUpSeconds:0} s and at least {WarmUpFrames} frames of warm-up; {_mostSinceFirstSceneFrame} draw calls at most in any frame after the first scene frame, warm-up and scene changes included
-              frame time: mean {_milliseconds.Average():0.000} ms, median {sorted[n / 2]:0.000} ms, p95 {sorted[Math.Min(n - 1, (int)(n * 0.95))]:0.000} ms, longest {sorted[n - 1]:0.000} ms
+              frame time: {Spread(_milliseconds)}
+              {ThreadCpuClock.Kind} time: {Spread(_cpuMilliseconds)}
               allocated: {total / (double)n:0.0} bytes per frame on average, {most} at most, {allocating} of {n} frames allocated anything
-              by part, bytes per frame: input {PerFrame(BenchPhase.Input)}, engine tick {PerFrame(BenchPhase.EngineTick)}, sound {PerFrame(BenchPhase.Sound)}, engine draw list {PerFrame(BenchPhase.EngineDrawList)}, drawing {PerFrame(BenchPhase.Drawing)}, MonoGame and SDL {PerFrame(BenchPhase.Framework)}
+              by part, bytes per frame: sprites and sounds readied {PerFrame(BenchPhase.Sprites)}, input {PerFrame(BenchPhase.Input)}, engine tick {PerFrame(BenchPhase.EngineTick)}, sound {PerFrame(BenchPhase.Sound)}, engine draw list {PerFrame(BenchPhase.EngineDrawList)}, drawing {PerFrame(BenchPhase.Drawing)}, MonoGame and SDL {PerFrame(BenchPhase.Framework)}
               gen0 collections during the run: {GC.CollectionCount(0) - _gen0AtStart}
               layer: {layerItems} of {drawItems} draw items taken from it in the last frame, drawn {layerDraws} times since start
               memory: {ProcessMemory.Now()}
+            {Moments.Report()}
             """);
+    }
+
+    private static string Spread(double[] milliseconds)
+    {
+        int n = milliseconds.Length;
+        double[] sorted = (double[])milliseconds.Clone();
+        Array.Sort(sorted);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"mean {milliseconds.Average():0.000} ms, median {sorted[n / 2]:0.000} ms, p95 {sorted[Math.Min(n - 1, (int)(n * 0.95))]:0.000} ms, longest {sorted[n - 1]:0.000} ms");
     }
 }

@@ -25,7 +25,7 @@ namespace Bakeshop.Desktop;
 /// one, and so has a capture target), as <see cref="DepthMasks"/> says.
 /// </para>
 /// </summary>
-internal sealed class FrameRenderer : IDisposable
+internal sealed partial class FrameRenderer : IDisposable
 {
     /// <summary>The bars around the canvas: a dark warm brown, so the letterbox reads as a frame.</summary>
     public static readonly XnaColor BarColor = new(0x2A, 0x1E, 0x18);
@@ -376,25 +376,30 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>
     /// Rasterises the glyphs of the labels in <paramref name="coming"/> (the scene about to start)
-    /// into the font's textures, drawing nothing, while its sprites are still being readied, so
-    /// its first frames do not wait for them.
+    /// into the font's textures, drawing nothing, while the loading bar shows, so its first frame
+    /// does not wait for them. Labels from <paramref name="next"/> on, until <paramref name="seconds"/>
+    /// of this thread's time are spent (one label at least); true once all are.
     /// </summary>
-    public void WarmGlyphs(DrawList coming, Viewport viewport)
+    public bool WarmGlyphs(DrawList coming, Viewport viewport, ref int next, double seconds)
     {
         float s = viewport.Scale;
         Matrix3x2 canvasToWindow = Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(viewport.Offset);
-        foreach (ref readonly DrawItem item in coming.Items)
+        ReadOnlySpan<DrawItem> items = coming.Items;
+        double start = ThreadCpuClock.Now();
+        for (; next < items.Length; next++)
         {
-            if (item.Kind == DrawKind.Text)
+            if (ThreadCpuClock.Now() - start >= seconds)
             {
-                // Labels that fade or pop in start see-through or shrunk to nothing: their glyphs
-                // are those of the label whole and at rest.
-                DrawItem whole = item;
-                whole.Color = item.Color with { A = 1f };
-                whole.Transform = Matrix3x2.CreateTranslation(item.Transform.Translation);
-                _text.Warm(_glyphWarmer, in whole, canvasToWindow);
+                return false;
+            }
+
+            if (items[next].Kind == DrawKind.Text)
+            {
+                _text.Warm(_glyphWarmer, in items[next], canvasToWindow);
             }
         }
+
+        return true;
     }
 
     /// <summary>The canvas's place in the window, in whole pixels.</summary>

@@ -108,15 +108,33 @@ public static class AtlasPacker
                 $"a {image.Width}×{image.Height} image and its border at ({x}, {y}) do not fit a {pageWidth}×{pageHeight} page");
         }
 
-        var rowBytes = image.Width * 4;
-        for (var row = -Border; row < image.Height + Border; row++)
+        BlitRows(image, page, pageWidth, 0, pageHeight, x, y);
+    }
+
+    /// <summary>
+    /// What <see cref="Blit"/> puts into rows <paramref name="top"/> to top + rows of a page, into
+    /// <paramref name="strip"/>, which holds just those rows: a page goes up a strip at a time
+    /// without ever being whole in memory. The image and its border must fit the page (unchecked).
+    /// </summary>
+    public static void BlitRows(RasterImage image, Span<byte> strip, int pageWidth, int top, int rows, int x, int y)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        BlitRows(image.Rgba, image.Width, image.Height, strip, pageWidth, top, rows, x, y);
+    }
+
+    /// <summary>As <see cref="BlitRows(RasterImage, Span{byte}, int, int, int, int, int)"/>, for pixels anywhere.</summary>
+    internal static void BlitRows(ReadOnlySpan<byte> pixels, int width, int height, Span<byte> strip, int pageWidth, int top, int rows, int x, int y)
+    {
+        var rowBytes = width * 4;
+        int first = Math.Max(-Border, top - y), last = Math.Min(height + Border, top + rows - y);
+        for (var row = first; row < last; row++)
         {
-            var source = image.Rgba.AsSpan(Math.Clamp(row, 0, image.Height - 1) * rowBytes, rowBytes);
-            var target = page.AsSpan(((y + row) * pageWidth + x - Border) * 4, rowBytes + 8 * Border);
+            var source = pixels.Slice(Math.Clamp(row, 0, height - 1) * rowBytes, rowBytes);
+            var target = strip.Slice(((y + row - top) * pageWidth + x - Border) * 4, rowBytes + 8 * Border);
             for (var b = 0; b < Border; b++)
             {
                 source[..4].CopyTo(target[(b * 4)..]);
-                source[^4..].CopyTo(target[((Border + image.Width + b) * 4)..]);
+                source[^4..].CopyTo(target[((Border + width + b) * 4)..]);
             }
 
             source.CopyTo(target[(Border * 4)..]);

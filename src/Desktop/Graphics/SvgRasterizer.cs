@@ -46,6 +46,48 @@ public static class SvgRasterizer
     /// size, is too large at this scale, or cannot be drawn.</exception>
     public static RasterImage Rasterize(string svgText, string fileName, float scale)
     {
+        RasterImage? image = null;
+        GCHandle pin = default;
+        try
+        {
+            Render(svgText, fileName, scale, (width, height) =>
+            {
+                // Drawing straight into the returned array leaves no scratch bitmap to keep or copy from.
+                image = new RasterImage(width, height, new byte[width * height * 4]);
+                pin = GCHandle.Alloc(image.Rgba, GCHandleType.Pinned);
+                return pin.AddrOfPinnedObject();
+            });
+        }
+        finally
+        {
+            if (pin.IsAllocated)
+            {
+                pin.Free();
+            }
+        }
+
+        return image!;
+    }
+
+    /// <summary>As <see cref="Rasterize"/>, into pixels outside the managed heap (see <see cref="NativeRaster"/>).</summary>
+    internal static NativeRaster RasterizeNative(string svgText, string fileName, float scale)
+    {
+        NativeRaster? raster = null;
+        try
+        {
+            Render(svgText, fileName, scale, (width, height) => (raster = new NativeRaster(width, height)).Address);
+            return raster!;
+        }
+        catch
+        {
+            raster?.LetGo();
+            throw;
+        }
+    }
+
+    /// <summary>Checks the sprite and draws it into the pixels <paramref name="target"/> gives for its size.</summary>
+    private static void Render(string svgText, string fileName, float scale, Func<int, int, nint> target)
+    {
         if (!float.IsFinite(scale) || scale <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(scale), scale, "scale must be a positive number");
@@ -65,33 +107,21 @@ public static class SvgRasterizer
         var picture = svg.FromSvg(svgText)
             ?? throw new ContentException(fileName, 0, 0, "the sprite could not be drawn");
 
-        // Drawing straight into the returned array leaves no scratch bitmap to keep or copy from.
         // A large sprite is drawn in bands of rows on several cores: the picture is only read.
-        var rgba = new byte[width * height * 4];
-        var pin = GCHandle.Alloc(rgba, GCHandleType.Pinned);
-        try
+        nint pixels = target(width, height);
+        int bands = (long)width * height >= MinBandedPixels ? (height + BandRows - 1) / BandRows : 1;
+        if (bands == 1)
         {
-            nint pixels = pin.AddrOfPinnedObject();
-            int bands = (long)width * height >= MinBandedPixels ? (height + BandRows - 1) / BandRows : 1;
-            if (bands == 1)
-            {
-                DrawBand(picture, pixels, width, 0, height, scale);
-            }
-            else
-            {
-                Parallel.For(0, bands, b =>
-                {
-                    int top = b * BandRows;
-                    DrawBand(picture, pixels + (top * width * 4), width, top, Math.Min(BandRows, height - top), scale);
-                });
-            }
+            DrawBand(picture, pixels, width, 0, height, scale);
         }
-        finally
+        else
         {
-            pin.Free();
+            Parallel.For(0, bands, b =>
+            {
+                int top = b * BandRows;
+                DrawBand(picture, pixels + (top * width * 4), width, top, Math.Min(BandRows, height - top), scale);
+            });
         }
-
-        return new RasterImage(width, height, rgba);
     }
 
     /// <summary>Sprites of at least this many pixels are drawn in bands of <see cref="BandRows"/> rows.</summary>

@@ -35,10 +35,14 @@ internal sealed class InputPump : IDisposable
     /// <summary>Set by <see cref="Pump"/> when the player asked to switch between full screen and a window.</summary>
     public bool FullScreenToggled { get; private set; }
 
+    /// <summary>Set by <see cref="Pump"/> when a press or release reached the game.</summary>
+    public bool Tapped { get; private set; }
+
     /// <summary>Forwards what happened since the last frame; with <paramref name="deliver"/> false it is dropped (nothing is on screen yet).</summary>
     public void Pump(bool focused, bool deliver)
     {
         _events.Clear();
+        Tapped = false;
         if (_watching)
         {
             _watch.Drain(_events);
@@ -83,10 +87,12 @@ internal sealed class InputPump : IDisposable
                     break;
                 case PointerAction.Press:
                     _runtime.Input.PointerPressed(at);
+                    Tapped = true;
                     Trace("pressed", at);
                     break;
                 case PointerAction.Release:
                     _runtime.Input.PointerReleased(at);
+                    Tapped = true;
                     Trace("released", at);
                     break;
             }

@@ -11,9 +11,10 @@ internal sealed class HostOptions
           --content DIR             read the game's content from DIR instead of the shipped folder
           --size WxH                open the window at W x H pixels (default 1280x720)
           --screenshot PATH         save the frame as a PNG at PATH (see --screenshot-after), then keep running
-          --screenshot-after SECS   when to take the screenshot, in seconds after the window opens (default 3)
+          --screenshot-after SECS   when to take the screenshot, in seconds after the window opens (default 3; never before the first scene frame)
           --quit-after SECS         end the game with exit code 0 after SECS seconds
           --bench-frames N          run N frames as fast as possible, print allocation and frame-time figures, exit
+          --bench-tour              play as a first start does ("I agree", then every scene once), print the worst frames' times and bytes, exit
           --exit-after-first-frame  end the game once the first scene frame is on screen (for timing start-up)
           --trace-input             log every pointer press and release with its canvas position
           --no-backdrop             draw every item every frame, without keeping the still ones in a cached layer (to compare)
@@ -41,6 +42,9 @@ internal sealed class HostOptions
     public double ScreenshotAfter { get; private set; } = 3;
     public double? QuitAfter { get; private set; }
     public int BenchFrames { get; private set; }
+
+    /// <summary>Walk through "I agree" and every scene, then print what the worst frames cost.</summary>
+    public bool BenchTour { get; private set; }
     public bool TraceInput { get; private set; }
     public bool ExitAfterFirstFrame { get; private set; }
 
@@ -96,6 +100,9 @@ internal sealed class HostOptions
                 case "--no-backdrop":
                     o.NoBackdrop = true;
                     break;
+                case "--bench-tour":
+                    o.BenchTour = true;
+                    break;
                 case "--exit-after-first-frame":
                     o.ExitAfterFirstFrame = true;
                     break;
@@ -134,7 +141,9 @@ internal sealed class HostOptions
             }
         }
 
-        return o;
+        return o.BenchTour && o.BenchFrames > 0
+            ? throw new FormatException("--bench-tour and --bench-frames measure one at a time")
+            : o;
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

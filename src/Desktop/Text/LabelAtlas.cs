@@ -19,8 +19,9 @@ internal sealed class LabelAtlas : IDisposable
     private readonly TextRenderer _text;
     private readonly SpriteBatch _batch;
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
-    private readonly Dictionary<LabelKey, XnaRectangle> _made = new();
-    private readonly List<(LabelKey Key, TextLayout Layout, XnaRectangle Place, XnaVector2 Origin)> _toMake = [];
+    // Room made up front for more labels than a scene shows: growing would allocate in the frame a new label shows in.
+    private readonly Dictionary<LabelKey, XnaRectangle> _made = new(256);
+    private readonly List<(LabelKey Key, TextLayout Layout, XnaRectangle Place, XnaVector2 Origin)> _toMake = new(64);
     private readonly Texture2D _white;
     private LabelQuad[] _quads = new LabelQuad[64];
     private RenderTarget2D? _page;
@@ -40,6 +41,15 @@ internal sealed class LabelAtlas : IDisposable
         _white = white;
         _budget = budget;
     }
+
+    /// <summary>
+    /// Glyph quads one frame's labels may take, outlines included (each outlined glyph is drawn
+    /// 9 or 17 times): a scene's title and a card's text together take about 600.
+    /// </summary>
+    public const int BatchRoom = 2048;
+
+    /// <summary>Makes the batch's room for <see cref="BatchRoom"/> glyph quads, drawing nothing, so making labels never grows it; call on a loading frame.</summary>
+    public void MakeRoom() => SpriteBatchRoom.Make(_batch, _white, BatchRoom);
 
     /// <summary>How many labels were rasterised since start; a label drawn every frame is made once.</summary>
     public int LabelsMade { get; private set; }

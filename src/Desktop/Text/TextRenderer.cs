@@ -26,8 +26,9 @@ internal sealed class TextRenderer : IDisposable
     private static readonly XnaVector2[] Ring16 = Ring(16);
 
     private readonly FontSystem _fonts;
-    private readonly Dictionary<TextKey, TextLayout> _layouts = new();
-    private readonly Dictionary<FitKey, (float, float)> _fits = new();
+    // Made at their full size: growing them would allocate in the frame that shows a new label.
+    private readonly Dictionary<TextKey, TextLayout> _layouts = new(MaxLayouts);
+    private readonly Dictionary<FitKey, (float, float)> _fits = new(MaxLayouts);
     private readonly Func<string, float> _measure;
     private readonly IFontSource _shipped;
     private readonly HashSet<int> _askedFor = new();
@@ -116,10 +117,17 @@ internal sealed class TextRenderer : IDisposable
         return renderer;
     }
 
-    /// <summary>Has the glyphs of one text item's lines rasterised into the font's textures, as drawing it would, through a renderer that draws nothing.</summary>
+    /// <summary>
+    /// Has the glyphs of one text item's lines rasterised into the font's textures and its layout
+    /// made, as drawing it would, through a renderer that draws nothing. A label that fades or
+    /// pops in starts see-through or shrunk to nothing: its glyphs are those of the label whole and at rest.
+    /// </summary>
     public void Warm(GlyphWarmer warmer, in DrawItem drawn, Matrix3x2 canvasToWindow)
     {
-        DrawItem item = Fitted(in drawn);
+        DrawItem whole = drawn;
+        whole.Color = drawn.Color with { A = 1f };
+        whole.Transform = Matrix3x2.CreateTranslation(drawn.Transform.Translation);
+        DrawItem item = Fitted(in whole);
         if (!Fit(in item, canvasToWindow, out _, out _, out _, out DynamicSpriteFont font, out TextLayout layout))
         {
             return;

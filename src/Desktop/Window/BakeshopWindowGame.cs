@@ -28,10 +28,12 @@ public sealed class BakeshopWindowGame : Game
     private readonly DrawList _drawList = new();
     private readonly Stopwatch _clock = new();
     private readonly FrameBenchmark? _bench;
+    private BenchTour? _tour;
     private ContentWatch? _watch;
     private FrameRenderer? _renderer;
     private LoadingScreen? _loading;
     private TextRenderer? _text;
+    private SceneLabels? _sceneLabels;
     private SpriteCache? _sprites;
     private readonly DeviceWorkBudget _deviceWork = new();
     private SoundOutput? _sound;
@@ -47,6 +49,17 @@ public sealed class BakeshopWindowGame : Game
     private bool _leaving;
     private FullScreenSwitch? _fullScreen;
     private readonly StartupTiming _startup = new();
+
+    /// <summary>A loading frame's share of the first scene frame's first-time work, in seconds of this thread's time.</summary>
+    private const double WarmSecondsPerFrame = 0.012;
+
+    /// <summary>A frame's share of readying the labels a scene has not shown yet.</summary>
+    private const double SceneLabelSecondsPerFrame = 0.003;
+
+    private int _glyphsWarmed;
+    private bool _glyphsDone;
+    private int _loadingFrames;
+    private bool _firstFrameWarm;
 
     /// <param name="load">The game being made while the window opens; the window shows the loading bar until it is made.</param>
     /// <param name="work">The start-up work under way; the window's share of it starts now.</param>
@@ -73,7 +86,7 @@ public sealed class BakeshopWindowGame : Game
         IsMouseVisible = true;
         Window.Title = "Bakeshop";
         Window.AllowUserResizing = true;
-        if (options.BenchFrames > 0)
+        if (options.BenchFrames > 0 || options.BenchTour)
         {
             _bench = new FrameBenchmark(options.BenchFrames);
         }
@@ -110,6 +123,8 @@ public sealed class BakeshopWindowGame : Game
         _text = _textLoading.GetAwaiter().GetResult();
         _renderer = new FrameRenderer(GraphicsDevice, _text, _deviceWork) { KeepsLayer = !_options.NoBackdrop };
         _loading = new LoadingScreen(GraphicsDevice, _text);
+        _sceneLabels = new SceneLabels(_text, new GlyphWarmer(GraphicsDevice));
+        _startup.WindowReady();
     }
 
     /// <summary>
@@ -134,30 +149,28 @@ public sealed class BakeshopWindowGame : Game
             _watch = new ContentWatch(_runtime, GraphicsDevice, _text!);
         }
 
+        if (_options.BenchTour)
+        {
+            _tour = new BenchTour(_runtime);
+        }
+
         _icon = RenderIcon(_runtime.Content.Root);
         _runtime.Viewport.Resize(_loadingView.WindowWidth, _loadingView.WindowHeight);
         int pageSize = GraphicsDevice.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
         _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()), _deviceWork);
-        bool spritesReady = false;
         if (_load.TakeFirstPass() is { } started && pageSize == _load.MaxPageSize)
         {
             _sprites.Adopt(started, _load.FirstPassIsComplete, _load.FirstSceneSprites);
-            spritesReady = started.IsCompleted;
         }
+
         _sound = new SoundOutput(_runtime.Audio, _runtime.Log, _soundDevice.GetAwaiter().GetResult());
         _input = new InputPump(_runtime, _options.TraceInput);
         _input.SetWindowSize(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight);
         _sounds = new SoundPreparation(_runtime);
 
         _renderer!.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
-        // While the first scene's sprites are readied, its labels get their glyphs. When they are
-        // ready already, the scene's first frame comes at once and makes its labels itself.
-        if (!spritesReady)
-        {
-            _runtime.Render(_drawList);
-            _renderer.WarmGlyphs(_drawList, _runtime.Viewport);
-        }
-
+        // The first scene's labels get their glyphs while the loading bar shows (see WarmFirstFrame).
+        _runtime.Render(_drawList);
         return true;
     }
 
@@ -182,8 +195,10 @@ public sealed class BakeshopWindowGame : Game
     protected override void Update(GameTime gameTime)
     {
         double now = _clock.Elapsed.TotalSeconds;
+        _bench?.FrameStarted(_running);
         if (!TakeGame())
         {
+            _bench?.Moments.Loading();
             FollowLoadingSize();
             base.Update(gameTime);
             return;
@@ -191,14 +206,26 @@ public sealed class BakeshopWindowGame : Game
 
         _load.ThrowIfContentFailed();
         FollowWindowSize(now);
+        bool wasRunning = _running;
         if (!UpdateLoading(now))
         {
             return;
         }
 
+        _bench?.Mark(BenchPhase.Sprites);
+        if (!_running)
+        {
+            _bench?.Moments.Loading();
+        }
+        else if (!wasRunning)
+        {
+            _bench?.Moments.FirstSceneFrame();
+        }
+
         if (_running)
         {
-            _bench?.FrameStarted();
+            _tour?.Step(now, Window.Handle, _bench!.Moments);
+            _bench?.Mark(BenchPhase.Bench);
             if (_bench is { ReplayDue: true })
             {
                 // Measured in its second play: the first may allocate what first use costs.
@@ -208,6 +235,15 @@ public sealed class BakeshopWindowGame : Game
         }
 
         PumpInput();
+        if (_input!.Tapped)
+        {
+            _bench?.Moments.Tapped(_runtime.Scenes.Current.Name, _tour?.TapName);
+        }
+        else if (_runtime.Input.IsDown)
+        {
+            _bench?.Moments.PointerHeld();
+        }
+
         if (_running)
         {
             TickEngine((float)gameTime.ElapsedGameTime.TotalSeconds);
@@ -244,7 +280,12 @@ public sealed class BakeshopWindowGame : Game
 
         // The game starts as soon as its sprites are up; the sounds follow while it plays.
         _sounds!.Step(_sound!);
-        _running |= _sprites.Atlas is not null;
+        if (_sprites.Atlas is not null)
+        {
+            _startup.SpritesUp();
+        }
+
+        _running |= _sprites.Atlas is not null && _firstFrameWarm;
 
         // Between frames: saved content files are taken into the game.
         if (_running && _watch is not null && _watch.Follow(_sprites.Error))
@@ -274,6 +315,8 @@ public sealed class BakeshopWindowGame : Game
         {
             _groupedScene = _runtime.Scenes.Current;
             _sprites!.SceneChanged(_groupedScene.Name, _runtime.Scenes.SpritesOf(_groupedScene.Name), _clock.Elapsed.TotalSeconds);
+            _bench?.Moments.SceneShown(_groupedScene.Name);
+            _sceneLabels!.SceneChanged(_runtime);
             _scenesAheadDue = true;
         }
 
@@ -307,11 +350,17 @@ public sealed class BakeshopWindowGame : Game
             Console.Out.WriteLine(_bench.Report(_runtime.Viewport.WindowWidth, _runtime.Viewport.WindowHeight, _drawList.Count, _renderer!.Planner.Held, _renderer.Planner.Redraws));
             Leave();
         }
+
+        if (_tour is { Finished: true })
+        {
+            Console.Out.WriteLine(_bench!.Moments.Report());
+            Leave();
+        }
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        RenderTarget2D? output = _captures.Begin(GraphicsDevice, _clock.Elapsed.TotalSeconds, _game is not null, _running ? _runtime.Pictures : null);
+        RenderTarget2D? output = _captures.Begin(GraphicsDevice, _clock.Elapsed.TotalSeconds, _running, _running ? _runtime.Pictures : null);
         if (_running)
         {
             _runtime.Render(_drawList);
@@ -321,10 +370,13 @@ public sealed class BakeshopWindowGame : Game
             _bench?.Mark(BenchPhase.EngineDrawList);
             _renderer.Draw(_drawList, _runtime.Viewport, _sprites!.Atlas!, output);
             _watch?.Draw(_runtime.Viewport);
+            _sceneLabels!.Step(_runtime, _runtime.Viewport, SceneLabelSecondsPerFrame);
             _bench?.Mark(BenchPhase.Drawing);
         }
         else
         {
+            _bench?.Moments.Loading(drawn: true);
+            WarmFirstFrame();
             using var bound = new TargetBinding(GraphicsDevice, output);
             _loading!.Draw(_game?.Viewport ?? _loadingView, _sprites?.FirstPassProgress ?? 0f);
         }
@@ -347,12 +399,43 @@ public sealed class BakeshopWindowGame : Game
         base.Draw(gameTime);
     }
 
+    /// <summary>
+    /// What the first scene frame would otherwise do for the first time, a share in each loading
+    /// frame, so no frame of the game's start holds a child up: each way of drawing used once on
+    /// the device, the first scene's glyphs rasterised, then, once its sprites are up, the scene
+    /// drawn once unseen (the loading bar covers it), which makes its labels and runs the drawing
+    /// code a first time. The game starts once all are done.
+    /// </summary>
+    private void WarmFirstFrame()
+    {
+        // The window's first frame starts the device and the drawing code for the loading bar
+        // itself; it is long enough without more.
+        if (_firstFrameWarm || _loadingFrames++ == 0)
+        {
+            return;
+        }
+
+        if (!_renderer!.WarmedUp)
+        {
+            _renderer.WarmUp(WarmSecondsPerFrame);
+        }
+        else if (_game is not null && !_glyphsDone)
+        {
+            _glyphsDone = _renderer.WarmGlyphs(_drawList, _runtime.Viewport, ref _glyphsWarmed, WarmSecondsPerFrame);
+        }
+        else if (_glyphsDone && _sprites?.Atlas is { } atlas)
+        {
+            _renderer.Draw(_drawList, _runtime.Viewport, atlas);
+            _firstFrameWarm = true;
+        }
+    }
+
     protected override void EndDraw()
     {
         // The device's counts are reset when the frame is presented.
         _bench?.DrawCalls((int)GraphicsDevice.Metrics.DrawCount, _running);
         base.EndDraw();
-        bool firstSceneFrame = _startup.Presented(_running, _game?.Log);
+        bool firstSceneFrame = _startup.Presented(_running, _game?.Log, _load.MadeAt);
         if (firstSceneFrame)
         {
             StartupWork.AfterFirstSceneFrame(_load, _sounds, _sound is not { Silent: false });

@@ -12,8 +12,11 @@ internal static class SdlEventFields
     public const int WindowEventId = 12;
 
     // SDL_MouseMotionEvent and SDL_MouseButtonEvent
+    public const int MouseWindowId = 8;
     public const int MouseWhich = 12;
     public const int MouseButton = 16;
+    public const int MouseButtonState = 17;
+    public const int MouseClicks = 18;
     public const int MouseX = 20;
     public const int MouseY = 24;
 

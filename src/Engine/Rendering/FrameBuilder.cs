@@ -115,21 +115,9 @@ internal sealed class FrameBuilder
                     break;
                 }
 
-            case UiText text when text.text.Length > 0 && text.color.A > 0f:
-                {
-                    ref DrawItem item = ref list.Add();
-                    item.Kind = DrawKind.Text;
-                    item.Text = text.translate ? texts.Translate(text.text) : text.text;
-                    item.FontSize = text.fontSize;
-                    item.Align = text.align;
-                    item.Color = text.color;
-                    item.OutlineColor = text.outlineColor;
-                    item.OutlineWidth = text.outlineWidth;
-                    item.WrapWidth = text.wrapWidth;
-                    item.BoxWidth = UI.LabelBox.Width(text);
-                    item.Transform = UiLayout.ObjectToCanvas(text.Transform);
-                    break;
-                }
+            case UiText text when LabelItem.Draws(text):
+                LabelItem.Fill(text, texts, ref list.Add());
+                break;
         }
     }
 }

@@ -20,21 +20,10 @@ public static class RegularFile
     public static FileReadOutcome TryRead(string path, int maxBytes, out byte[]? bytes, out string? problem)
     {
         bytes = null;
-        problem = null;
-        SafeFileHandle? handle;
-        FileReadOutcome refused;
-        try
+        FileReadOutcome opened = TryOpen(path, out SafeFileHandle? handle, out problem);
+        if (handle is null)
         {
-            handle = OperatingSystem.IsLinux() ? OpenLinux(path, out problem, out refused) : OpenPortable(path, out problem, out refused);
-            if (handle is null)
-            {
-                return refused;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return FileReadOutcome.Failed;
+            return opened;
         }
 
         using (handle)
@@ -80,6 +69,26 @@ public static class RegularFile
                 problem = e.Message;
                 return FileReadOutcome.Failed;
             }
+        }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> for reading when it is a regular file (never blocking on a
+    /// pipe or a device in its place), for a caller that reads it its own way; the handle is the
+    /// caller's. <see cref="FileReadOutcome.Read"/> when opened, with a null handle otherwise.
+    /// </summary>
+    public static FileReadOutcome TryOpen(string path, out SafeFileHandle? handle, out string? problem)
+    {
+        try
+        {
+            handle = OperatingSystem.IsLinux() ? OpenLinux(path, out problem, out FileReadOutcome refused) : OpenPortable(path, out problem, out refused);
+            return handle is null ? refused : FileReadOutcome.Read;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            handle = null;
+            problem = e.Message;
+            return FileReadOutcome.Failed;
         }
     }
 

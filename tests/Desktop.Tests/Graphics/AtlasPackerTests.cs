@@ -119,6 +119,27 @@ public class AtlasPackerTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Strips_of_rows_put_together_are_the_whole_blit(int stripRows)
+    {
+        // Strips that start and end inside the image and inside its top and bottom borders.
+        var image = new RasterImage(3, 4, Enumerable.Range(1, 3 * 4 * 4).Select(i => (byte)i).ToArray());
+        var whole = new byte[7 * 7 * 4];
+        AtlasPacker.Blit(image, whole, 7, 2, 1);
+
+        var together = new byte[whole.Length];
+        for (int top = 0; top < 7; top += stripRows)
+        {
+            int rows = Math.Min(stripRows, 7 - top);
+            AtlasPacker.BlitRows(image, together.AsSpan(top * 7 * 4, rows * 7 * 4), 7, top, rows, 2, 1);
+        }
+
+        Assert.Equal(whole, together);
+    }
+
+    [Theory]
     [InlineData(0, 1)]  // border would fall off the left edge
     [InlineData(1, 0)]
     [InlineData(4, 1)]  // right border past the edge

@@ -12,6 +12,7 @@ public class HostOptionsTests
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.QuitAfter);
         Assert.Equal(0, o.BenchFrames);
+        Assert.False(o.BenchTour);
         Assert.False(o.TraceInput);
         Assert.Null(o.Seed);
         Assert.False(o.Check);
@@ -27,6 +28,7 @@ public class HostOptionsTests
             "--quit-after", "4", "--bench-frames", "300", "--trace-input", "--seed", "2024",
             "--check", "--watch", "--exit-after-first-frame", "--no-backdrop",
         ]);
+        HostOptions tour = HostOptions.Parse(["--bench-tour"]);
 
         Assert.Equal((1000, 800), (o.Width, o.Height));
         Assert.Equal("/tmp/c", o.ContentRoot);
@@ -40,6 +42,7 @@ public class HostOptionsTests
         Assert.True(o.Watch);
         Assert.True(o.ExitAfterFirstFrame);
         Assert.True(o.NoBackdrop);
+        Assert.True(tour.BenchTour);
     }
 
     [Theory]
@@ -55,6 +58,7 @@ public class HostOptionsTests
     [InlineData("--screenshot --quit-after 3", "--screenshot needs a value")]
     [InlineData("--seed -3", "--seed needs a whole number of 0 or more")]
     [InlineData("--seed soon", "--seed needs a whole number of 0 or more")]
+    [InlineData("--bench-tour --bench-frames 300", "one at a time")]
     public void A_bad_command_line_says_what_is_wrong(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => HostOptions.Parse(line.Split(' ')));

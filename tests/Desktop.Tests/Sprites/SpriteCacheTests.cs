@@ -36,4 +36,22 @@ public class SpriteCacheTests
     public void The_pass_due_puts_what_is_shown_first_after_a_resize_and_a_full_pass_after_any_partial_atlas(
         bool noAtlas, bool complete, bool refresh, bool newScale, bool settled, bool frameShown, string? expected) =>
         Assert.Equal(expected, SpriteCache.PassDue(noAtlas, complete, refresh, newScale, settled, frameShown)?.ToString());
+
+    [Theory]
+    // Back to a scene whose set the atlas holds, or one a little smaller: nothing to make.
+    [InlineData("abc", "abc", 0, false)]
+    [InlineData("ab", "abc", 0, false)]
+    // A sprite the atlas lacks, or an atlas more than twice the set: a new set.
+    [InlineData("abd", "abc", 0, true)]
+    [InlineData("a", "abc", 0, true)]
+    // An atlas of every sprite, made before the scenes ahead were known: only worth replacing when far larger.
+    [InlineData("ab", null, 4, false)]
+    [InlineData("ab", null, 5, true)]
+    public void A_new_set_is_made_when_the_atlas_lacks_part_of_it_or_holds_far_more(string set, string? held, int all, bool due)
+    {
+        var sprites = "abcd".ToDictionary(c => c, c => new Bakeshop.Engine.Rendering.Sprite(c, c.ToString(), 1, 1));
+        HashSet<Bakeshop.Engine.Rendering.Sprite> Of(string names) => [.. names.Select(c => sprites[c])];
+
+        Assert.Equal(due, SpriteCache.SetDue(Of(set), held is null ? null : Of(held), all));
+    }
 }

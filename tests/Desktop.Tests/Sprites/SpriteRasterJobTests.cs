@@ -71,8 +71,21 @@ public sealed class SpriteRasterJobTests : IDisposable
         Assert.Equal(one.Pages.Count, many.Pages.Count);
         for (int i = 0; i < one.Pages.Count; i++)
         {
-            Assert.True(one.Pages[i].Rgba.AsSpan().SequenceEqual(many.Pages[i].Rgba), $"page {i} differs");
+            Assert.True(one.PageTexels(i).AsSpan().SequenceEqual(many.PageTexels(i)), $"page {i} differs");
         }
+
+        // A page goes up in strips that cut through sprites and borders: put together, they are the page.
+        RasterizedPage first = one.Pages[0];
+        byte[] whole = one.PageTexels(0), strips = new byte[whole.Length];
+        for (int top = 0; top < first.Height; top += 37)
+        {
+            int rows = Math.Min(37, first.Height - top);
+            one.FillRows(0, top, rows, strips.AsSpan(top * first.Width * 4));
+        }
+
+        Assert.True(whole.AsSpan().SequenceEqual(strips), "the strips differ from the page");
+        one.Release(0);
+        Assert.Throws<InvalidOperationException>(() => one.FillRows(0, 0, 1, strips));
     }
 
     [Theory]
@@ -106,12 +119,13 @@ public sealed class SpriteRasterJobTests : IDisposable
         Assert.False(placed["round"].Opaque);
         Assert.Equal((40, 20), (job.TextArea.Area.Width, job.TextArea.Area.Height));
         RasterizedPage page = job.Pages[job.TextArea.Page];
+        byte[] texels = job.PageTexels(job.TextArea.Page);
         var area = job.TextArea.Area;
         for (int y = area.Y; y < area.Bottom; y++)
         {
             for (int x = area.X; x < area.Right; x++)
             {
-                Assert.Equal(0, page.Rgba[(((y * page.Width) + x) * 4) + 3]);
+                Assert.Equal(0, texels[(((y * page.Width) + x) * 4) + 3]);
             }
         }
 
@@ -165,7 +179,7 @@ public sealed class SpriteRasterJobTests : IDisposable
         Assert.Equal(2, entries.Length);
         SpriteRasterJob warm = Run();
         Assert.Equal(2, warm.FromDiskCache);
-        Assert.True(cold.Pages[0].Rgba.AsSpan().SequenceEqual(warm.Pages[0].Rgba));
+        Assert.True(cold.PageTexels(0).AsSpan().SequenceEqual(warm.PageTexels(0)));
 
         // Damage every way a file can be damaged: cut short, a flipped pixel, an empty file; and
         // what must never be read: a named pipe (which would wait for a writer) and an endless device.
@@ -185,7 +199,7 @@ public sealed class SpriteRasterJobTests : IDisposable
 
             SpriteRasterJob again = Run();
             Assert.Equal(0, again.FromDiskCache);
-            Assert.True(cold.Pages[0].Rgba.AsSpan().SequenceEqual(again.Pages[0].Rgba));
+            Assert.True(cold.PageTexels(0).AsSpan().SequenceEqual(again.PageTexels(0)));
             Assert.Equal(2, Run().FromDiskCache);
         }
 
@@ -218,7 +232,7 @@ public sealed class SpriteRasterJobTests : IDisposable
         Assert.Null(full.Error);
         Assert.Equal(1, full.FromEarlier);
         Assert.Equal(fresh.Placed, full.Placed);
-        Assert.True(fresh.Pages[0].Rgba.AsSpan().SequenceEqual(full.Pages[0].Rgba));
+        Assert.True(fresh.PageTexels(0).AsSpan().SequenceEqual(full.PageTexels(0)));
 
         // Rasters made at another scale, or not kept, are not taken.
         var larger = new SpriteRasterJob([red, blue], _content.FullName, 3f, 64) { Earlier = shown };
@@ -274,8 +288,9 @@ public sealed class SpriteRasterJobTests : IDisposable
     private static uint CentrePixel(SpriteRasterJob job, RasterizedSprite s)
     {
         RasterizedPage page = job.Pages[s.Page];
+        byte[] texels = job.PageTexels(s.Page);
         int i = (((s.Y + (s.Height / 2)) * page.Width) + s.X + (s.Width / 2)) * 4;
-        return (uint)((page.Rgba[i] << 24) | (page.Rgba[i + 1] << 16) | (page.Rgba[i + 2] << 8) | page.Rgba[i + 3]);
+        return (uint)((texels[i] << 24) | (texels[i + 1] << 16) | (texels[i + 2] << 8) | texels[i + 3]);
     }
 
     public void Dispose() => _content.Delete(recursive: true);
