@@ -4,6 +4,8 @@
 # sprites are sharp again, and the longest frame on the way (main-thread CPU time, which the
 # machine's load does not move, with its wall time and what it did), with the sprite cache cold
 # (emptied before each start, so the new scale was never seen) and warm (the next start), interleaved.
+# STEPS=n makes the change a drag: n sizes on the way, 30 ms apart, in one xdotool (the longest
+# frame then covers the drag too).
 # Usage: bench/resize.sh [SCENE] [FROMxSIZE] [TOxSIZE] [RUNS] [extra game options...]
 # Needs DISPLAY (an Xvfb at least as large as TO) and xdotool.
 # Build first: dotnet build -c Release src/Desktop (GAME=path/Bakeshop.dll measures another build)
@@ -38,7 +40,12 @@ one() {
   sleep 1
   local window
   window=$(xdotool search --pid "$pid" | head -1)
-  xdotool windowsize "$window" "${to%x*}" "${to#*x}"
+  local drag=() fw=${from%x*} fh=${from#*x} tw=${to%x*} th=${to#*x} steps=${STEPS:-1}
+  for ((k = 1; k <= steps; k++)); do
+    drag+=(windowsize "$window" $((fw + (tw - fw) * k / steps)) $((fh + (th - fh) * k / steps)))
+    ((k < steps)) && drag+=(sleep 0.03)
+  done
+  xdotool "${drag[@]}"
   wait_for "Sprites sharp again" 10 || true
   # Time for the new rasters to reach the disk cache before the warm start.
   sleep 1.5
