@@ -20,10 +20,11 @@ internal sealed class FrameCaptures(string? screenshotPath, double screenshotAft
     /// The target this frame is drawn into: the screenshot's once it is due, else a picture of the
     /// cake the game asked for (it waits a frame while a screenshot is taken), else null (the window).
     /// </summary>
+    /// <param name="gameRuns">Whether the game's scene is drawn: a screenshot never shows the loading bar.</param>
     /// <param name="pictures">The game's picture requests; null while the game does not run, and no picture is taken.</param>
-    public RenderTarget2D? Begin(GraphicsDevice device, double now, bool gameMade, PictureRequests? pictures)
+    public RenderTarget2D? Begin(GraphicsDevice device, double now, bool gameRuns, PictureRequests? pictures)
     {
-        _screenshotDue = _screenshot is not null && gameMade && _screenshot.Due(now);
+        _screenshotDue = _screenshot is not null && gameRuns && _screenshot.Due(now);
         _pictureDue = !_screenshotDue && pictures is not null && pictures.Take();
         return _screenshotDue ? _screenshot!.Begin(device) : _pictureDue ? _pictures.Begin(device) : null;
     }

@@ -87,22 +87,25 @@ public static class DesktopHost
 
     private static int RunGame(HostOptions options, string dataFolder, TextWriter output, TextWriter errors)
     {
-        // Before any thread could load the OpenGL library.
-        if (MesaShaderCache.Prepare(Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!) is { } shaderCache)
-        {
-            errors.WriteLine(shaderCache);
-        }
-
+        // Whether a display answers, and whether the shader cache can be written, are asked on
+        // workers while the rest is set going.
+        Task<string?> displayProblem = Task.Run(() => DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) ?? XDisplayProbe.Check(Environment.GetEnvironmentVariable));
+        Func<string?> shaderCache = MesaShaderCache.StartPreparing(CacheFolder);
         StartJitProfile();
         Graphics.LargeBlocks.MapApart();
         // The content is read from the first moment; a problem with it, or with the folder, is
         // still reported after the checks below, as if it were read after them.
         string? earlyRoot = QuietContentRoot(options);
         // The scenes after the first wait until it is on screen (see BakeshopWindowGame).
-        Task<StagedContentLoad>? early = earlyRoot is null ? null : BakeshopBoot.StartReading(earlyRoot, holdTheRest: true);
+        Task<StagedContentLoad>? early = earlyRoot is null ? null : BakeshopBoot.StartReading(earlyRoot, holdTheRest: true, SpriteCheckRecord);
         // A missing font still ends the game first.
         StartupWork work = StartupWork.Start(earlyRoot);
         Task<string> font = work.FontFile;
+        // Before any thread could load the OpenGL library.
+        if (shaderCache() is { } shaderCacheLine)
+        {
+            errors.WriteLine(shaderCacheLine);
+        }
 
         using DataFolderLock? held = DataFolderLock.TryTake(dataFolder);
         if (held is null)
@@ -135,7 +138,7 @@ public static class DesktopHost
         // The content is read while the window opens; a problem with it ends the game from there.
         var load = new StartupLoad(() =>
         {
-            Task<StagedContentLoad> reading = early is not null && earlyRoot == contentRoot ? early : BakeshopBoot.StartReading(contentRoot, holdTheRest: true);
+            Task<StagedContentLoad> reading = early is not null && earlyRoot == contentRoot ? early : BakeshopBoot.StartReading(contentRoot, holdTheRest: true, SpriteCheckRecord);
             StartedGame made = BakeshopBoot.Create(reading, dataFolder, output, options.StartScene);
             if (options.Seed is { } seed)
             {
@@ -147,7 +150,7 @@ public static class DesktopHost
 
         try
         {
-            if ((DisplayCheck.BeforeStart(Environment.GetEnvironmentVariable) ?? XDisplayProbe.Check(Environment.GetEnvironmentVariable)) is { } noDisplay)
+            if (displayProblem.GetAwaiter().GetResult() is { } noDisplay)
             {
                 if (NoFont(font, errors))
                 {
@@ -190,13 +193,20 @@ public static class DesktopHost
     /// The runtime records which methods start-up compiles, in the cache folder; on the next
     /// start a thread of its own compiles them ahead of the threads that need them, so the
     /// window and the content reading wait less for the compiler. A missing, stale or damaged
-    /// record only means less is compiled ahead; a cache folder that cannot be made, none.
+    /// record only means less is compiled ahead; a cache folder that cannot be made, none. The
+    /// package, compiled ahead as one image with the runtime, leaves so little to compile that
+    /// the record's thread only takes time from the others, so it keeps none.
     /// </summary>
     private static void StartJitProfile()
     {
+        if (typeof(DesktopHost).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Any(a => a.Key == CompiledAheadKey))
+        {
+            return;
+        }
+
         try
         {
-            string folder = Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!;
+            string folder = CacheFolder;
             Directory.CreateDirectory(folder);
             string record = Path.Combine(folder, JitProfileFile);
             if (RegularFile.DescribeOther(record) is not null)
@@ -215,6 +225,15 @@ public static class DesktopHost
 
     /// <summary>The start-up compilation record's name in the cache folder.</summary>
     private const string JitProfileFile = "startup.jitprofile";
+
+    /// <summary>The assembly metadata key the package's build sets (see Desktop.csproj).</summary>
+    private const string CompiledAheadKey = "CompiledAhead";
+
+    /// <summary>The game's cache folder: <c>${XDG_CACHE_HOME:-~/.cache}/bakeshop</c>, which holds the sprites' too.</summary>
+    private static string CacheFolder => Path.GetDirectoryName(SpriteDiskCache.DefaultFolder())!;
+
+    /// <summary>Where the sprites accepted in earlier runs are kept, so a start checks only new or changed ones.</summary>
+    private static string SpriteCheckRecord => Path.Combine(CacheFolder, "sprite-checks");
 
     /// <summary>The content folder the game will read, or null when finding it fails (which is reported in its turn).</summary>
     private static string? QuietContentRoot(HostOptions options)

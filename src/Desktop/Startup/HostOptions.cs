@@ -11,7 +11,7 @@ internal sealed class HostOptions
           --content DIR             read the game's content from DIR instead of the shipped folder
           --size WxH                open the window at W x H pixels (default 1280x720)
           --screenshot PATH         save the frame as a PNG at PATH (see --screenshot-after), then keep running
-          --screenshot-after SECS   when to take the screenshot, in seconds after the window opens (default 3)
+          --screenshot-after SECS   when to take the screenshot, in seconds after the window opens (default 3; never before the first scene frame)
           --quit-after SECS         end the game with exit code 0 after SECS seconds
           --bench-frames N          run N frames as fast as possible, print allocation and frame-time figures, exit
           --bench-tour              play as a first start does ("I agree", then every scene once), print the worst frames' times and bytes, exit

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
 namespace Bakeshop.Desktop;
@@ -20,9 +21,27 @@ internal static class MesaShaderCache
     /// <summary>What a try writes: more than a few bytes, so a disk that is all but full counts as full.</summary>
     private const int ProbeBytes = 64 * 1024;
 
-    /// <summary>Sets the shader cache up for the real process (see <see cref="Prepare(Func{string, string?}, Action{string, string}, string)"/>).</summary>
-    public static string? Prepare(string gameCacheFolder) =>
-        Prepare(Environment.GetEnvironmentVariable, SetForNativeCode, gameCacheFolder);
+    /// <summary>
+    /// Sets the shader cache up for the real process (see <see cref="Prepare(Func{string, string?}, Action{string, string}, string)"/>):
+    /// the folders are tried on a worker from now; the call returned waits for that, sets what
+    /// was decided on the calling thread (the process's environment is no place for two
+    /// threads at once), and returns the line to tell. Call it before any thread could load the OpenGL library.
+    /// </summary>
+    public static Func<string?> StartPreparing(string gameCacheFolder)
+    {
+        var decided = new ConcurrentQueue<(string Name, string Value)>();
+        Task<string?> tried = Task.Run(() => Prepare(Environment.GetEnvironmentVariable, (name, value) => decided.Enqueue((name, value)), gameCacheFolder));
+        return () =>
+        {
+            string? line = tried.GetAwaiter().GetResult();
+            while (decided.TryDequeue(out (string Name, string Value) setting))
+            {
+                SetForNativeCode(setting.Name, setting.Value);
+            }
+
+            return line;
+        };
+    }
 
     /// <param name="environment">Reads the environment.</param>
     /// <param name="set">Sets a variable for the libraries loaded after this.</param>

@@ -34,11 +34,15 @@ internal sealed class StartupLoad
             FirstPassIsComplete = first.Count >= runtime.Content.Sprites.Count;
             _firstPass = SpriteCache.FirstPass(runtime.Content, FirstPassIsComplete ? runtime.Content.Sprites.Values : first, scale, maxPageSize);
             _firstPass.Start();
+            MadeAt = StartupTiming.SinceStart();
             return runtime;
         });
     }
 
     public int MaxPageSize { get; }
+
+    /// <summary>When the game was made and its first sprites set going, in milliseconds since the process started; null before.</summary>
+    public double? MadeAt { get; private set; }
 
     /// <summary>The sprites the first scene shows as it starts; packed together in the passes that follow.</summary>
     public IReadOnlyCollection<Sprite> FirstSceneSprites { get; private set; } = [];

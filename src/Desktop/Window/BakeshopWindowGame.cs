@@ -124,6 +124,7 @@ public sealed class BakeshopWindowGame : Game
         _renderer = new FrameRenderer(GraphicsDevice, _text, _deviceWork) { KeepsLayer = !_options.NoBackdrop };
         _loading = new LoadingScreen(GraphicsDevice, _text);
         _sceneLabels = new SceneLabels(_text, new GlyphWarmer(GraphicsDevice));
+        _startup.WindowReady();
     }
 
     /// <summary>
@@ -282,6 +283,11 @@ public sealed class BakeshopWindowGame : Game
 
         // The game starts as soon as its sprites are up; the sounds follow while it plays.
         _sounds!.Step(_sound!);
+        if (_sprites.Atlas is not null)
+        {
+            _startup.SpritesUp();
+        }
+
         _running |= _sprites.Atlas is not null && _firstFrameWarm;
 
         // Between frames: saved content files are taken into the game.
@@ -357,7 +363,7 @@ public sealed class BakeshopWindowGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        RenderTarget2D? output = _captures.Begin(GraphicsDevice, _clock.Elapsed.TotalSeconds, _game is not null, _running ? _runtime.Pictures : null);
+        RenderTarget2D? output = _captures.Begin(GraphicsDevice, _clock.Elapsed.TotalSeconds, _running, _running ? _runtime.Pictures : null);
         if (_running)
         {
             _runtime.Render(_drawList);
@@ -432,7 +438,7 @@ public sealed class BakeshopWindowGame : Game
         // The device's counts are reset when the frame is presented.
         _bench?.DrawCalls((int)GraphicsDevice.Metrics.DrawCount, _running);
         base.EndDraw();
-        bool firstSceneFrame = _startup.Presented(_running, _game?.Log);
+        bool firstSceneFrame = _startup.Presented(_running, _game?.Log, _load.MadeAt);
         if (firstSceneFrame)
         {
             StartupWork.AfterFirstSceneFrame(_load, _sounds, _sound is not { Silent: false });

@@ -113,17 +113,26 @@ public static class ContentFiles
         try
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            var buffer = new MemoryStream();
-            var chunk = new byte[81920];
-            int read;
-            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+            // Room for the size the file says it has (the bytes are still counted as they come),
+            // and the reading chunk borrowed: a start reads hundreds of small files.
+            var buffer = new MemoryStream(stream.CanSeek ? (int)System.Math.Min(stream.Length, maxBytes) : 0);
+            byte[] chunk = ArrayPool<byte>.Shared.Rent(81920);
+            try
             {
-                if (buffer.Length + read > maxBytes)
+                int read;
+                while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
                 {
-                    throw new ContentException(relative, 1, 1, $"the file is too large: a file of this kind may hold at most {maxBytes / (1024.0 * 1024):0.##} MiB");
-                }
+                    if (buffer.Length + read > maxBytes)
+                    {
+                        throw new ContentException(relative, 1, 1, $"the file is too large: a file of this kind may hold at most {maxBytes / (1024.0 * 1024):0.##} MiB");
+                    }
 
-                buffer.Write(chunk, 0, read);
+                    buffer.Write(chunk, 0, read);
+                }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(chunk);
             }
 
             return buffer.ToArray();

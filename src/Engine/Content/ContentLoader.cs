@@ -20,8 +20,12 @@ public static class ContentLoader
         return (library, LoadScenes(library, types, ahead));
     }
 
+    /// <summary>How many files of each library folder are read at once (see <see cref="LoadLibrary"/>).</summary>
+    private const int LibraryThreads = 4;
+
     /// <param name="linkKeys">The link keys settings.yaml may hold; null to take any other key as a link.</param>
-    public static ContentLibrary LoadLibrary(string contentRoot, IReadOnlyCollection<string>? linkKeys = null)
+    /// <param name="checks">The sprites accepted before, to check only those not in it (it is saved on a worker once the sprites are read); null to check every one.</param>
+    public static ContentLibrary LoadLibrary(string contentRoot, IReadOnlyCollection<string>? linkKeys = null, SvgCheckRecord? checks = null)
     {
         string root = Path.GetFullPath(contentRoot);
         if (!Directory.Exists(root))
@@ -39,15 +43,23 @@ public static class ContentLoader
             throw new ContentException(contentRoot, 0, 0, $"the content folder cannot be read ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); check its permissions");
         }
 
-        // Every file is read and checked on all cores at once, and taken below in the order of a
-        // one-by-one read, so the first problem reported is the same.
+        // The three folders are read side by side, a few files at a time each, and taken below in
+        // the order of a one-by-one read, so the first problem reported is the same. More threads
+        // make this first reading slower, not faster: they all run the same code for the first
+        // time at once and wait on each other inside the runtime, and they take the cores the
+        // window being opened meanwhile needs; a few still overlap the disk's reads after a reboot.
         var sprites = ParallelFileRead.Start(root, "sprites", "*.svg",
-            (_, file, rel) => SvgSpriteInfo.Read(ContentFiles.ReadText(root, file, rel, SvgSpriteInfo.MaxBytes), rel));
-        var sounds = ParallelFileRead.Start(root, "sounds", "*.yaml", (_, file, rel) => SoundRecipe.Parse(StrictYaml.ReadText(file, rel), rel));
-        var clips = ParallelFileRead.Start(root, "clips", "*.yaml", (name, file, rel) => ClipFileReader.Read(StrictYaml.ReadText(file, rel), name, rel));
+            (_, file, rel) => ReadSprite(ContentFiles.ReadText(root, file, rel, SvgSpriteInfo.MaxBytes), rel, checks), LibraryThreads);
+        var sounds = ParallelFileRead.Start(root, "sounds", "*.yaml", (_, file, rel) => SoundRecipe.Parse(StrictYaml.ReadText(file, rel), rel), LibraryThreads);
+        var clips = ParallelFileRead.Start(root, "clips", "*.yaml", (name, file, rel) => ClipFileReader.Read(StrictYaml.ReadText(file, rel), name, rel), LibraryThreads);
 
         var library = new ContentLibrary(root);
         LoadSprites(library, sprites);
+        if (checks is not null)
+        {
+            _ = Task.Run(checks.Save);
+        }
+
         foreach ((string name, _, ReadOutcome<SoundRecipe> outcome) in ParallelFileRead.Take(sounds))
         {
             SoundRecipe recipe = outcome.Get();
@@ -120,6 +132,9 @@ public static class ContentLoader
         ContentNode objects = map.Require("objects", "a scene");
         return YamlValues.IsNull(objects) ? new List<ObjectTemplate>() : YamlValues.Sequence(objects, "objects").Items.Select(reader.ReadObject).ToList();
     }
+
+    private static SvgSpriteInfo ReadSprite(string svgText, string relative, SvgCheckRecord? checks) =>
+        checks is null ? SvgSpriteInfo.Read(svgText, relative) : checks.Read(svgText, relative);
 
     private static void LoadSprites(ContentLibrary library, Task<List<(string Name, string Relative, ReadOutcome<SvgSpriteInfo> Outcome)>> read)
     {

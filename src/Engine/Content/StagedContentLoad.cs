@@ -10,7 +10,7 @@ namespace Bakeshop.Engine.Content;
 /// </summary>
 public sealed class StagedContentLoad
 {
-    private readonly ComponentTypeRegistry _types;
+    private readonly Task<ComponentTypeRegistry> _typesFound;
     private readonly string _root;
     // Null while the other scenes are held back: their files are parsed once they may be read.
     private readonly SceneFilesAhead? _files;
@@ -27,16 +27,26 @@ public sealed class StagedContentLoad
     /// it, which slows its own start. False reads them beside the library and the first scene.
     /// </param>
     public StagedContentLoad(string contentRoot, ComponentTypeRegistry types, IReadOnlyCollection<string>? linkKeys = null, bool holdTheRest = false)
+        : this(contentRoot, Task.FromResult(types), linkKeys, holdTheRest)
     {
-        _types = types;
+    }
+
+    /// <inheritdoc cref="StagedContentLoad(string, ComponentTypeRegistry, IReadOnlyCollection{string}?, bool)"/>
+    /// <param name="types">The component types, still being found while the library is read (only the scenes need them).</param>
+    /// <param name="checks">The sprites accepted before (see <see cref="ContentLoader.LoadLibrary"/>); null to check every one.</param>
+    public StagedContentLoad(string contentRoot, Task<ComponentTypeRegistry> types, IReadOnlyCollection<string>? linkKeys = null, bool holdTheRest = false, SvgCheckRecord? checks = null)
+    {
+        _typesFound = types;
         _root = Path.GetFullPath(contentRoot);
         _files = holdTheRest ? null : SceneFilesAhead.Start(_root);
-        Library = ContentLoader.LoadLibrary(contentRoot, linkKeys);
+        Library = ContentLoader.LoadLibrary(contentRoot, linkKeys, checks);
         _sceneFiles = ContentLoader.Files(Library.Root, "scenes", "*.yaml").ToList();
         SceneNames = _sceneFiles.Select(f => f.Name).ToList();
     }
 
     public ContentLibrary Library { get; }
+
+    private ComponentTypeRegistry Types => _typesFound.GetAwaiter().GetResult();
 
     /// <summary>How long ago the reading started.</summary>
     public TimeSpan Elapsed => _since.Elapsed;
@@ -67,13 +77,13 @@ public sealed class StagedContentLoad
                 await Task.WhenAny(_restMayStart.Task, Task.Delay(HoldLimit)).ConfigureAwait(false);
             }
 
-            return ContentLoader.LoadScenes(Library, _types, _files ?? SceneFilesAhead.Start(_root));
+            return ContentLoader.LoadScenes(Library, Types, _files ?? SceneFilesAhead.Start(_root));
         });
         (string Name, string File, string Relative) file = _sceneFiles.Single(f => f.Name == name);
         try
         {
-            var prefabs = new PrefabCatalog(Library, _types, []);
-            var reader = new ObjectTemplateReader(new FieldValueReader(Library, _types, inPrefab: false, []), prefabs);
+            var prefabs = new PrefabCatalog(Library, Types, []);
+            var reader = new ObjectTemplateReader(new FieldValueReader(Library, Types, inPrefab: false, []), prefabs);
             ContentNode? root = StrictYaml.Parse(StrictYaml.ReadText(file.File, file.Relative), file.Relative);
             var scene = new SceneFile(name, file.Relative, ContentLoader.ReadSceneObjects(root, file.Relative, reader), SceneSprites.Collect(root, Library, prefabs.RootOf));
             scene.Check(SceneFile.CheckRuntime(Library));

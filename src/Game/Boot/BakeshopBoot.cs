@@ -95,8 +95,13 @@ public static class BakeshopBoot
 
     /// <summary>Starts reading the content on the thread pool, before anything else of the game is made; <see cref="Create(Task{StagedContentLoad}, string, TextWriter, string?)"/> goes on from there.</summary>
     /// <param name="holdTheRest">Whether the scenes after the first wait for <see cref="StartedGame.ReadTheRest"/> (see <see cref="StagedContentLoad"/>).</param>
-    public static Task<StagedContentLoad> StartReading(string contentRoot, bool holdTheRest = false) =>
-        Task.Run(() => new StagedContentLoad(contentRoot, ComponentTypes(), Shell.Links.Keys, holdTheRest));
+    /// <param name="checkRecord">The file that keeps the sprites accepted in earlier runs (see <see cref="SvgCheckRecord"/>); null to check every sprite.</param>
+    public static Task<StagedContentLoad> StartReading(string contentRoot, bool holdTheRest = false, string? checkRecord = null)
+    {
+        // The component types are found (by reflection over every type) while the library is read.
+        Task<ComponentTypeRegistry> types = Task.Run(ComponentTypes);
+        return Task.Run(() => new StagedContentLoad(contentRoot, types, Shell.Links.Keys, holdTheRest, checkRecord is null ? null : SvgCheckRecord.Open(checkRecord)));
+    }
 
     /// <inheritdoc cref="Create(string, string, TextWriter, string?)"/>
     /// <param name="reading">The content being read (<see cref="StartReading"/>); its problems are thrown from here.</param>

@@ -38,7 +38,7 @@ public sealed class StartFaultTests : IDisposable
     {
         string cache = Path.Combine(_temp.FullName, "cache");
         Directory.CreateDirectory(Path.Combine(cache, "bakeshop", "sprites"));
-        foreach (string pipe in new[] { "bakeshop/startup.jitprofile", "bakeshop/sprites/0000.raster" })
+        foreach (string pipe in new[] { "bakeshop/startup.jitprofile", "bakeshop/sprite-checks", "bakeshop/sprites/0000.raster" })
         {
             using Process mk = Process.Start("mkfifo", [Path.Combine(cache, pipe)]);
             mk.WaitForExit();

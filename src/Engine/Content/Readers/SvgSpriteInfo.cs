@@ -194,6 +194,12 @@ public sealed partial record SvgSpriteInfo(float Width, float Height)
             }
         }
 
+        // Every function the pattern looks for is called with "(": most values (path data, colours) have none.
+        if (!text.Contains('('))
+        {
+            return null;
+        }
+
         foreach (Match call in ResourceFunction().Matches(text))
         {
             var function = call.Groups[1].Value;
