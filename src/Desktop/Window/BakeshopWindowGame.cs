@@ -161,7 +161,10 @@ public sealed class BakeshopWindowGame : Game
         _icon = RenderIcon(_runtime.Content.Root);
         _runtime.Viewport.Resize(_loadingView.WindowWidth, _loadingView.WindowHeight);
         int pageSize = GraphicsDevice.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
-        _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()), _deviceWork);
+        _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()), _deviceWork)
+        {
+            LabelsMade = () => _renderer!.Labels.LabelsMade,
+        };
         if (_load.TakeFirstPass() is { } started && pageSize == _load.MaxPageSize)
         {
             _sprites.Adopt(started, _load.FirstPassIsComplete, _load.FirstSceneSprites);
