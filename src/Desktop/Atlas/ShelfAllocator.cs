@@ -18,7 +18,7 @@ internal sealed class ShelfAllocator
 
     public Rectangle Area { get; }
 
-    /// <summary>An allocator for an area of the same size elsewhere, with the same rectangles handed out in it.</summary>
+    /// <summary>An allocator for an area at least as large elsewhere, with the same rectangles handed out in it from its top-left corner.</summary>
     public ShelfAllocator MovedTo(Rectangle area)
     {
         var moved = new ShelfAllocator(area) { _bottom = _bottom };

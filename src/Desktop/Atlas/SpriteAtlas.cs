@@ -94,11 +94,15 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>
     /// Copies the labels in <paramref name="from"/>'s text area into <paramref name="to"/>'s, on
     /// the device, so they need not be rasterised again when <paramref name="to"/> takes over; only
-    /// between areas of one size on different pages. Done between frames: the window is bound after.
+    /// between different pages, into an area at least as large (the labels keep their place from
+    /// its top-left corner; a larger area's rest stays clear). After a resize the old area already
+    /// holds the labels at the new size, made while the sprites were drawn scaled. Done between
+    /// frames: the window is bound after.
     /// </summary>
     public static bool CarryLabels(GraphicsDevice device, SpriteBatch batch, SpriteAtlas from, SpriteAtlas to)
     {
-        if (to._textPage is not { } page || from.TextPage is not { } old || ReferenceEquals(page, old) || from.TextArea.Size != to._textArea.Size)
+        if (to._textPage is not { } page || from.TextPage is not { } old || ReferenceEquals(page, old)
+            || from.TextArea.Width > to._textArea.Width || from.TextArea.Height > to._textArea.Height)
         {
             return false;
         }
@@ -106,7 +110,7 @@ internal sealed class SpriteAtlas : IDisposable
         using (new TargetBinding(device, page))
         {
             batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-            batch.Draw(old, to._textArea, from.TextArea, Color.White);
+            batch.Draw(old, new Rectangle(to._textArea.Location, from.TextArea.Size), from.TextArea, Color.White);
             batch.End();
         }
         to.CarriedLabels = (old, from.TextArea);

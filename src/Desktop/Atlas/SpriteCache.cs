@@ -157,22 +157,7 @@ internal sealed class SpriteCache : IDisposable
     public void Update(float windowScale, double now, DrawList? shown = null)
     {
         float wanted = ChooseScale(windowScale);
-        // Frames from the size change until the art is sharp again are timed: the passes, the
-        // uploads and the labels made again for each new atlas share them.
-        if (_firstChangeAt is { } since && _lastUpdateAt >= since)
-        {
-            _longestFrame = Math.Max(_longestFrame, now - _lastUpdateAt);
-        }
-
-        _lastUpdateAt = now;
-        if (_sharpAt is { } sharp)
-        {
-            // The frame that first drew the complete atlas is counted too: it makes the labels again.
-            _log.Info(string.Create(CultureInfo.InvariantCulture, $"Longest frame on the way to sharp sprites: {_longestFrame * 1000:0} ms"));
-            _longestFrame = 0;
-            _sharpAt = null;
-            _firstChangeAt = _sizeChangedAt > sharp ? _sizeChangedAt : null;
-        }
+        TimeResizeFrame(now);
 
         // A pass that is done while another's atlas still goes up waits for it: one upload at a time.
         if (_job is { IsCompleted: true } done && _uploading is null)
@@ -189,10 +174,22 @@ internal sealed class SpriteCache : IDisposable
             return;
         }
 
-        if (_uploading is not null && _budget.HasLeft && Upload(_uploading, alone: Atlas is null))
+        // The frame that takes an atlas on screen does only that (its last strip went up in the one
+        // before): it draws from it first and carries the labels over; the next pass starts after it.
+        if (_uploading is { IsReady: true } && Atlas is not null)
         {
             Swap(wanted, now);
-            // The frame that first draws an atlas makes its labels; the next pass starts after it.
+            return;
+        }
+
+        if (_uploading is not null && _budget.HasLeft && Upload(_uploading, alone: Atlas is null))
+        {
+            if (Atlas is null)
+            {
+                // Nothing on screen yet: the first atlas is taken at once.
+                Swap(wanted, now);
+            }
+
             return;
         }
 
@@ -249,10 +246,103 @@ internal sealed class SpriteCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Frames from the size change until the art is sharp again are timed, from one update to the
+    /// next, on the main thread's CPU clock (a busy machine does not stretch it), with wall time
+    /// beside: the passes, the uploads, the labels made again and the collection after share them.
+    /// The longest is logged with what it did, once the frame after the collection has begun.
+    /// </summary>
+    private void TimeResizeFrame(double now)
+    {
+        double cpu = ThreadCpuClock.Now();
+        int labels = LabelsMade?.Invoke() ?? 0;
+        if (_firstChangeAt is { } since && _lastUpdateAt >= since && cpu - _lastUpdateCpu > _longestFrame)
+        {
+            _longestFrame = cpu - _lastUpdateCpu;
+            _longestWall = now - _lastUpdateAt;
+            _longestDid = _did;
+            _longestLabels = labels - _lastLabels;
+        }
+
+        _lastUpdateAt = now;
+        _lastUpdateCpu = cpu;
+        _lastLabels = labels;
+        _did = FrameWork.None;
+        if (_sharpAt is { } sharp && !_collectDue)
+        {
+            _log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Longest frame on the way to sharp sprites: {_longestFrame * 1000:0} ms {ThreadCpuClock.Kind} (wall {_longestWall * 1000:0} ms): {Describe(_longestDid, _longestLabels)}"));
+            _longestFrame = 0;
+            _sharpAt = null;
+            _firstChangeAt = _sizeChangedAt > sharp ? _sizeChangedAt : null;
+        }
+    }
+
+    /// <summary>How many labels the renderer has made so far; read to say what the longest resize frame did.</summary>
+    public Func<int>? LabelsMade { get; set; }
+
+    private double _lastUpdateCpu;
+    private double _longestWall;
+    private int _lastLabels;
+    private int _longestLabels;
+    private FrameWork _did;
+    private FrameWork _longestDid;
+
+    /// <summary>What the cache did in a frame, for the resize's longest frame.</summary>
+    [Flags]
+    private enum FrameWork
+    {
+        None = 0,
+        Upload = 1,
+        Swap = 2,
+        CarryLabels = 4,
+        Collect = 8,
+        Gather = 16,
+        PassStarted = 32,
+    }
+
+    private static string Describe(FrameWork did, int labels)
+    {
+        var parts = new List<string>();
+        if (did.HasFlag(FrameWork.Upload))
+        {
+            parts.Add("an upload strip");
+        }
+
+        if (did.HasFlag(FrameWork.Swap))
+        {
+            parts.Add("the new atlas taken");
+        }
+
+        if (did.HasFlag(FrameWork.CarryLabels))
+        {
+            parts.Add("the labels copied across");
+        }
+
+        if (did.HasFlag(FrameWork.Collect))
+        {
+            parts.Add("a collection");
+        }
+
+        if (did.HasFlag(FrameWork.Gather))
+        {
+            parts.Add("a page gathered");
+        }
+
+        if (did.HasFlag(FrameWork.PassStarted))
+        {
+            parts.Add("a pass started");
+        }
+
+        parts.Add(string.Create(CultureInfo.InvariantCulture, $"{labels} label{(labels == 1 ? "" : "s")} made"));
+        return string.Join(", ", parts);
+    }
+
     /// <summary>Uploads what the frame's budget allows of <paramref name="atlas"/> and spends it; true once it is all up.</summary>
     private bool Upload(SpriteAtlas atlas, bool alone)
     {
         long before = atlas.Uploaded;
+        _did |= FrameWork.Upload;
         bool ready = atlas.UploadSome((int)Math.Min(_budget.Left, int.MaxValue - 1), alone);
         _budget.Spend(atlas.Uploaded - before);
         return ready;
@@ -288,6 +378,7 @@ internal sealed class SpriteCache : IDisposable
     private bool Gather(HashSet<Sprite> group)
     {
         long start = Stopwatch.GetTimestamp();
+        _did |= FrameWork.Gather;
         _gathering ??= new SpriteBatch(_device);
         // From the atlas drawn: the pages a gather before took over are gone from the set behind it.
         SpriteAtlas? gathered = SpriteAtlas.Gather(_device, _gathering, Atlas!, group, TextAreaFor(Atlas!.Scale, _maxPageSize), _maxPageSize);
@@ -328,6 +419,7 @@ internal sealed class SpriteCache : IDisposable
     private void Swap(float wanted, double now)
     {
         SpriteAtlas up = _uploading!;
+        _did |= FrameWork.Swap;
         // A gathered page and the atlas behind it now go, or stay behind the new atlas, together.
         _base = null;
         _regroupedScene = null;
@@ -336,6 +428,7 @@ internal sealed class SpriteCache : IDisposable
             _gathering ??= new SpriteBatch(_device);
             if (SpriteAtlas.CarryLabels(_device, _gathering, Atlas, up))
             {
+                _did |= FrameWork.CarryLabels;
                 _budget.Spend(DeviceWorkBudget.Texels(up.TextArea.Width, up.TextArea.Height));
             }
         }
@@ -408,6 +501,7 @@ internal sealed class SpriteCache : IDisposable
             return;
         }
 
+        _did |= FrameWork.Collect;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"Garbage of the pass collected in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
     }
@@ -710,6 +804,7 @@ internal sealed class SpriteCache : IDisposable
             Earlier = earlier,
         };
         _jobPass = SpritePass.Full;
+        _did |= FrameWork.PassStarted;
         job.Start();
         return job;
     }
@@ -748,6 +843,7 @@ internal sealed class SpriteCache : IDisposable
             KeepRasters = true,
         };
         _jobPass = SpritePass.Shown;
+        _did |= FrameWork.PassStarted;
         _job.Start();
     }
 

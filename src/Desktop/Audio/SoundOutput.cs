@@ -18,6 +18,12 @@ internal sealed class SoundOutput : IDisposable
     private readonly Dictionary<int, SoundVoice> _voices = new();
     private readonly Dictionary<SoundClip, SoundEffect> _effects = new(ReferenceEqualityComparer.Instance);
 
+    // Plays whose clip is still being synthesised: they start once it is, so no frame waits for
+    // the synthesis (a tune takes tens of milliseconds). Only the first moments after the start
+    // have any, before the clips made ahead are done.
+    private readonly List<AudioCommand> _waiting = new(8);
+    private readonly HashSet<SoundClip> _synthesising = new(ReferenceEqualityComparer.Instance);
+
     /// <param name="noDevice">What <see cref="OpenDevice"/> said: null when the device is open.</param>
     public SoundOutput(AudioSystem audio, EngineLog log, Exception? noDevice)
     {
@@ -51,7 +57,7 @@ internal sealed class SoundOutput : IDisposable
 
     /// <summary>
     /// Synthesises the clips' samples on a few worker threads, so the game need not wait for
-    /// them: a clip played before its turn is made on the spot (or waits for its worker).
+    /// them: a clip played before its turn is made on a worker of its own and starts once made.
     /// </summary>
     public static Task RenderAhead(SoundClip[] clips) =>
         // Handed out in order, so the clips listed first are ready first.
@@ -83,11 +89,30 @@ internal sealed class SoundOutput : IDisposable
             AudioCommand c = _commands[i];
             if (c.Kind == AudioCommandKind.Play && c.Clip is not null)
             {
-                Play(c);
+                ForgetWaiting(c.Voice);
+                if (c.Clip.IsRendered)
+                {
+                    Play(c);
+                }
+                else
+                {
+                    Wait(c);
+                }
             }
             else if (c.Kind == AudioCommandKind.Stop)
             {
+                ForgetWaiting(c.Voice);
                 StopVoice(c.Voice);
+            }
+        }
+
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            if (_waiting[i].Clip!.IsRendered)
+            {
+                AudioCommand ready = _waiting[i];
+                _waiting.RemoveAt(i);
+                Play(ready);
             }
         }
 
@@ -128,6 +153,30 @@ internal sealed class SoundOutput : IDisposable
             instance.Play();
             _voices[c.Voice] = voice;
         });
+    }
+
+    /// <summary>Holds a play until its clip is synthesised, on a worker unless one is at it already.</summary>
+    private void Wait(AudioCommand c)
+    {
+        // The voice that played before stops now, as it would for a ready clip.
+        StopVoice(c.Voice);
+        _waiting.Add(c);
+        SoundClip clip = c.Clip!;
+        if (_synthesising.Add(clip))
+        {
+            _ = Task.Run(() => _ = clip.Samples);
+        }
+    }
+
+    private void ForgetWaiting(int voice)
+    {
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            if (_waiting[i].Voice == voice)
+            {
+                _waiting.RemoveAt(i);
+            }
+        }
     }
 
     private void StopVoice(int id)

@@ -2,9 +2,10 @@ namespace Bakeshop.Desktop;
 
 /// <summary>
 /// How one frame is drawn. Every frame takes the same path: the first <see cref="Layer"/>
-/// items come from the cached layer (0: none, the frame starts with its leading art), drawn
-/// into it anew first when <see cref="RedrawLayer"/>; the items after it are drawn over it, and
-/// the cursor last.
+/// items, and the still ones after them that the planner lists in its
+/// <see cref="FramePlanner.Members"/>, come from the cached layer (0: none, the frame starts
+/// with its leading art), drawn into it anew first when <see cref="RedrawLayer"/>; the other
+/// items after it are drawn over it in their order, and the cursor last.
 /// <para>
 /// A frame with a mask that cuts something (<see cref="Masked"/>) writes the masks' shape into
 /// a depth buffer. The layer never splits the masks from the sprites they cut: it holds all of

@@ -6,10 +6,12 @@ namespace Bakeshop.Desktop;
 /// Decides how each frame is drawn (a <see cref="FramePlan"/>) from its draw list and what the
 /// cached layer holds; it draws nothing, so it is tested without a device.
 /// <para>
-/// The layer is the leading run of items that stays the same from frame to frame. An item
-/// joins the run once it and every item before it have been the same for
-/// <see cref="SettleFrames"/> frames. The run is dropped as soon as anything in it, or the
-/// <see cref="FrameContext"/>, changes. While a mask or a sprite masks cut moves, the run is cut
+/// The layer holds the leading run of items that stays the same from frame to frame, and each
+/// still plain sprite or label after the run that no item left out of the layer and drawn
+/// before it meets (its pixels do not depend on the order they are drawn in). An item joins
+/// once it has been the same for <see cref="SettleFrames"/> frames. The layer is dropped as
+/// soon as anything in it, or the <see cref="FrameContext"/>, changes, or moving art comes over
+/// an item it holds from after the run. While a mask or a sprite masks cut moves, the run is cut
 /// short before the first sprite masks cut, and the masks are drawn over the layer with what
 /// they cut (they write depth only, so where they come in the list changes no pixel).
 /// </para>
@@ -35,65 +37,100 @@ internal sealed class FramePlanner
 
     private DrawItem[] _previous = new DrawItem[256];
     private int[] _unchangedFor = new int[256];
+    private int[] _unchangedScratch = new int[256];
+    private bool[] _members = new bool[256];
+    private bool[] _chosen = new bool[256];
+    private ItemBounds[] _drawnOver = new ItemBounds[256];
     private int _previousCount;
     private FrameContext _context;
     private bool _seen;
     private int _settle = SettleFrames;
     private int _heldFrames;
 
-    /// <summary>How many leading items the layer holds now; 0 when it holds nothing usable.</summary>
+    /// <summary>How many items the layer holds now; 0 when it holds nothing usable.</summary>
     public int Held { get; private set; }
 
     /// <summary>How many times the layer was drawn anew; a still scene draws it once.</summary>
     public int Redraws { get; private set; }
 
     /// <summary>
-    /// Compares this frame's items with the last frame's and plans the frame; a plan that
-    /// redraws the layer counts as done (the renderer carries out every plan). A run of no more
-    /// than <paramref name="cheapLeading"/> items (the opaque art drawn unblended anyway) is not
-    /// worth a layer.
+    /// Which of the last planned frame's items the layer holds: every item before the plan's
+    /// <see cref="FramePlan.Layer"/>, and still items after it that nothing drawn before them
+    /// and outside the layer meets. Empty when the frame has no layer.
     /// </summary>
-    public FramePlan Plan(ReadOnlySpan<DrawItem> items, in FrameContext context, int cheapLeading)
+    public ReadOnlySpan<bool> Members => _members.AsSpan(0, Held > 0 ? _previousCount : 0);
+
+    /// <summary>
+    /// Compares this frame's items with the last frame's and plans the frame; a plan that
+    /// redraws the layer counts as done (the renderer carries out every plan).
+    /// <paramref name="bounds"/> are the window pixels each item may touch. A layer of no more
+    /// than <paramref name="cheapLeading"/> items (the opaque art drawn unblended anyway) is not
+    /// worth drawing.
+    /// </summary>
+    public FramePlan Plan(ReadOnlySpan<DrawItem> items, ReadOnlySpan<ItemBounds> bounds, in FrameContext context, int cheapLeading)
     {
         if (!_seen || context != _context)
         {
             _seen = true;
             _context = context;
             _previousCount = 0;
-            Held = 0;
+            Forget();
         }
 
         Grow(items.Length);
-        int same = 0;
+        // Items that came and went (particles, say) move the items after them along the list:
+        // those are matched from the end, so the art after a burst of sparkles stays kept.
+        int shift = items.Length - _previousCount;
+        int prefix = 0;
         int limit = Math.Min(items.Length, _previousCount);
-        while (same < limit && Same(in items[same], in _previous[same]))
+        while (prefix < limit && Same(in items[prefix], in _previous[prefix]))
         {
-            same++;
+            prefix++;
         }
 
-        int stable = 0;
+        int carried = 0;
         for (int i = 0; i < items.Length; i++)
         {
-            _unchangedFor[i] = i < same ? Math.Min(_unchangedFor[i] + 1, MostSettleFrames) : 0;
-            if (stable == i && _unchangedFor[i] >= _settle)
-            {
-                stable++;
-            }
-
-            _previous[i] = items[i];
+            int from = i < prefix ? i : i - shift;
+            bool same = i < prefix || (from >= 0 && from < _previousCount && Same(in items[i], in _previous[from]));
+            _unchangedScratch[i] = same ? Math.Min(_unchangedFor[from] + 1, MostSettleFrames) : 0;
+            _chosen[i] = same && _members[from];
+            carried += _chosen[i] ? 1 : 0;
         }
 
+        (_unchangedFor, _unchangedScratch) = (_unchangedScratch, _unchangedFor);
+        (_members, _chosen) = (_chosen, _members);
+        items.CopyTo(_previous);
+        bool valid = Held > 0 && carried == Held;
         _previousCount = items.Length;
+        bool masked = MaskSpan(items, out int firstCut, out int lastMasking);
 
-        if (Held > same)
+        // A layer still valid keeps what it holds even when items wait longer to join now.
+        int run = Choose(items, bounds, valid, firstCut, lastMasking, masked, out int count);
+        if (valid && !Keeps(items.Length))
         {
-            // Something the layer holds changed: it must not be shown again.
+            // Something the layer holds changed, or moving art now comes over it.
+            valid = false;
+            for (int i = 0; i < items.Length; i++)
+            {
+                if (_members[i] && !_chosen[i] && _unchangedFor[i] > 0)
+                {
+                    // Met by moving art: it joins again only once it has waited like a changed item.
+                    _unchangedFor[i] = 0;
+                }
+            }
+
+            run = Choose(items, bounds, false, firstCut, lastMasking, masked, out count);
+        }
+
+        if (Held > 0 && !valid)
+        {
             if (_heldFrames < ShortLivedFrames)
             {
                 _settle = Math.Min(_settle * 2, MostSettleFrames);
             }
 
-            Held = 0;
+            Forget();
         }
 
         if (Held > 0)
@@ -105,25 +142,17 @@ internal sealed class FramePlanner
             }
         }
 
-        bool masked = MaskSpan(items, out int firstCut, out int lastMasking);
-
-        // A layer still valid keeps its run even when items wait longer to join now.
-        int run = Math.Max(stable, Held);
-        if (masked && run > firstCut && run <= lastMasking)
+        if (run < cheapLeading || count <= cheapLeading)
         {
-            run = firstCut;
-        }
-
-        if (run <= cheapLeading)
-        {
-            Held = 0;
+            Forget();
             return FramePlan.Direct(masked);
         }
 
-        bool redraw = run != Held;
+        bool redraw = count != Held;
+        (_members, _chosen) = (_chosen, _members);
         if (redraw)
         {
-            Held = run;
+            Held = count;
             _heldFrames = 0;
             Redraws++;
         }
@@ -135,7 +164,84 @@ internal sealed class FramePlanner
     public void Reset()
     {
         _seen = false;
+        Forget();
+    }
+
+    private void Forget()
+    {
         Held = 0;
+        Array.Clear(_members);
+    }
+
+    /// <summary>Whether every item the layer holds is chosen again.</summary>
+    private bool Keeps(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (_members[i] && !_chosen[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Chooses the items for the layer into <c>_chosen</c>: the leading run of still items (cut
+    /// short before the first masked sprite while masks or what they cut move), then each still
+    /// plain sprite or label after it that no item drawn before it outside the layer meets, as
+    /// those can be drawn first without a pixel changing. Returns the run's length.
+    /// </summary>
+    private int Choose(ReadOnlySpan<DrawItem> items, ReadOnlySpan<ItemBounds> bounds, bool holding, int firstCut, int lastMasking, bool masked, out int count)
+    {
+        int run = 0;
+        while (run < items.Length && Still(run, holding))
+        {
+            run++;
+        }
+
+        if (masked && run > firstCut && run <= lastMasking)
+        {
+            run = firstCut;
+        }
+
+        count = run;
+        Array.Clear(_chosen);
+        Array.Fill(_chosen, true, 0, run);
+        int over = 0;
+        for (int i = run; i < items.Length; i++)
+        {
+            ref readonly DrawItem item = ref items[i];
+            bool plain = item.MaskMode == SpriteMaskMode.None && (item.Kind == DrawKind.Text || (item.Kind == DrawKind.Sprite && item.Sprite is not null));
+            _chosen[i] = plain && Still(i, holding) && bounds[i].Known && !MeetsAny(in bounds[i], over);
+            if (_chosen[i])
+            {
+                count++;
+            }
+            else if (item.Kind != DrawKind.Mask)
+            {
+                // Masks draw no colour; anything else left out of the layer is drawn over it.
+                _drawnOver[over++] = bounds[i];
+            }
+        }
+
+        return run;
+    }
+
+    private bool Still(int i, bool holding) => _unchangedFor[i] >= _settle || (holding && _members[i] && _unchangedFor[i] > 0);
+
+    private bool MeetsAny(in ItemBounds box, int over)
+    {
+        for (int k = 0; k < over; k++)
+        {
+            if (box.Meets(in _drawnOver[k]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -179,6 +285,7 @@ internal sealed class FramePlanner
         && a.OutlineColor == b.OutlineColor
         && a.OutlineWidth == b.OutlineWidth
         && a.WrapWidth == b.WrapWidth
+        && a.BoxWidth == b.BoxWidth
         && a.MaskRef == b.MaskRef
         && a.MaskMode == b.MaskMode;
 
@@ -189,6 +296,10 @@ internal sealed class FramePlanner
             int size = Math.Max(count, _previous.Length * 2);
             Array.Resize(ref _previous, size);
             Array.Resize(ref _unchangedFor, size);
+            Array.Resize(ref _unchangedScratch, size);
+            Array.Resize(ref _members, size);
+            Array.Resize(ref _chosen, size);
+            Array.Resize(ref _drawnOver, size);
         }
     }
 }

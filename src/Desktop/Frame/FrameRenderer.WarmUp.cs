@@ -19,6 +19,12 @@ internal sealed partial class FrameRenderer
     /// </summary>
     private Texture2D? _warmSource;
 
+    /// <summary>
+    /// Stands in for the cached layer: a target of its format and depth whose sides are not powers
+    /// of two, so the warming never touches the layer a running scene keeps.
+    /// </summary>
+    private RenderTarget2D? _warmLayer;
+
     /// <summary>Every way of drawing a frame takes, into each kind of target (see <see cref="WarmUp"/>).</summary>
     private const int WarmSteps = 20;
 
@@ -31,10 +37,12 @@ internal sealed partial class FrameRenderer
     /// <summary>
     /// The device's first use of each way of drawing (blend, sampler, depth test, target) costs a
     /// software renderer tens of milliseconds on this thread, as it compiles a shader for it. The
-    /// loading frames call this: each way is used once on one transparent texel, into the window
-    /// (which the loading bar then covers), the cached layer and a page like the label area's, so
-    /// the first scene frame finds them ready; and the batches make their room (see <see cref="SpriteBatchRoom"/>). Steps run until <paramref name="seconds"/> of this
-    /// thread's time are spent (one at least); true once all have.
+    /// game's first frames call this before they draw, a step or so each: each way is used once on
+    /// one transparent texel, into the window (which the frame then covers), a stand-in for the
+    /// cached layer and a page like the label area's, so a later scene's first visit finds them
+    /// ready; and the batches make their room (see <see cref="SpriteBatchRoom"/>). The first scene
+    /// frame itself needs none of it: the loading frames draw that scene once, unseen. Steps run
+    /// until <paramref name="seconds"/> of this thread's time are spent (one at least); true once all have.
     /// </summary>
     public bool WarmUp(double seconds)
     {
@@ -59,6 +67,8 @@ internal sealed partial class FrameRenderer
             _warmScissored = null;
             _warmSource?.Dispose();
             _warmSource = null;
+            _warmLayer?.Dispose();
+            _warmLayer = null;
         }
 
         return WarmedUp;
@@ -100,8 +110,9 @@ internal sealed partial class FrameRenderer
         // both draw labels glyph by glyph from the font's textures when the label area is full.
         bool window = step < 8;
         int way = step % 8;
-        _device.SetRenderTarget(window ? null : LayerTarget());
-        Texture2D source = way == 7 ? _white : window && way == 6 ? LayerTarget() : _warmSource;
+        _warmLayer ??= new RenderTarget2D(_device, 3, 3, false, SurfaceFormat.Color, DepthFormat.Depth24);
+        _device.SetRenderTarget(window ? null : _warmLayer);
+        Texture2D source = way == 7 ? _white : window && way == 6 ? _warmLayer : _warmSource;
         if (way == 0)
         {
             _device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, XnaColor.Transparent, 1f, 0);

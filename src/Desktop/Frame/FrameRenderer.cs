@@ -14,10 +14,12 @@ namespace Bakeshop.Desktop;
 /// <summary>
 /// Turns the engine's draw list into pixels, in its order, filling each pixel as few times as
 /// it can. Every frame takes one path, planned by <see cref="FramePlanner"/> and carried out
-/// here: the still leading items come from the cached layer (a window-sized target, drawn anew
-/// when what it holds changes) copied unblended as one quad; the items after it are drawn over
-/// it in one batch per pass; then the letterbox bars where they show and the game's own cursor.
-/// A frame with no layer clears to the canvas's colour and draws its opaque leading art unblended.
+/// here: the still items (the leading ones, and those after them that nothing left out comes
+/// over) come from the cached layer (a window-sized target, drawn anew when what it holds
+/// changes) copied unblended as one quad; the other items are drawn over it in one batch per
+/// pass; then the letterbox bars where they show and the game's own cursor. A frame with no
+/// layer draws its opaque leading art unblended, over a clear to the canvas's colour unless that
+/// art fills the canvas.
 /// <para>
 /// Sprite masks go through a depth buffer (the layer's, or the frame target's: the window has
 /// one, and so has a capture target), as <see cref="DepthMasks"/> says.
@@ -44,6 +46,7 @@ internal sealed partial class FrameRenderer : IDisposable
     private readonly GlyphWarmer _glyphWarmer;
     private readonly FramePlanner _planner = new();
     private RenderTarget2D? _layerTarget;
+    private ItemBounds[] _bounds = new ItemBounds[256];
 
     public FrameRenderer(GraphicsDevice device, TextRenderer text, DeviceWorkBudget budget)
     {
@@ -86,13 +89,14 @@ internal sealed partial class FrameRenderer : IDisposable
         // Labels are made into the atlas first, while the window is bound.
         _labels.Prepare(items, canvasToWindow, atlas);
         Leading leading = Leading.Find(items, list.Background, canvasToWindow, canvas, atlas);
-        FramePlan plan = Plan(items, list.Background, viewport, atlas, leading.Count);
+        FramePlan plan = Plan(items, list.Background, viewport, atlas, leading.Count, canvasToWindow);
+        ReadOnlySpan<bool> members = plan.Layer > 0 ? _planner.Members : [];
 
         if (plan.RedrawLayer)
         {
             using var layer = new TargetBinding(_device, LayerTarget(), after: output);
             DrawLeading(items, in leading, plan.LayerMasked ? ClearOptions.Target | ClearOptions.DepthBuffer : ClearOptions.Target, canvasToWindow, atlas);
-            DrawItems(items[..plan.Layer], leading.Count, plan.LayerMasked, canvasToWindow, atlas);
+            DrawItems(items, leading.Count, plan.LayerMasked, canvasToWindow, atlas, members, inLayer: true);
             _batch.End();
         }
 
@@ -101,7 +105,8 @@ internal sealed partial class FrameRenderer : IDisposable
         int first;
         if (plan.Layer > 0)
         {
-            _device.Clear(clearing, leading.Clear, 1f, 0);
+            // The copy covers the canvas and the bars the rest: only depth may need clearing.
+            Clear(clearing & ~ClearOptions.Target, leading.Clear);
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _unclipped);
             _batch.Draw(_layerTarget, canvas, canvas, XnaColor.White);
             _batch.End();
@@ -118,7 +123,8 @@ internal sealed partial class FrameRenderer : IDisposable
             DrawMasks(items[..first], canvasToWindow, atlas);
         }
 
-        DrawItems(items, first, plan.MovingMasked, canvasToWindow, atlas);
+        DrawItems(items, first, plan.MovingMasked, canvasToWindow, atlas, members, inLayer: false);
+
         DrawBars(atlas, canvas);
         if (list.GameCursorVisible && Cursor is { } cursor)
         {
@@ -128,7 +134,7 @@ internal sealed partial class FrameRenderer : IDisposable
         _batch.End();
     }
 
-    private FramePlan Plan(ReadOnlySpan<DrawItem> items, Color background, Viewport viewport, SpriteAtlas atlas, int cheapLeading)
+    private FramePlan Plan(ReadOnlySpan<DrawItem> items, Color background, Viewport viewport, SpriteAtlas atlas, int cheapLeading, Matrix3x2 canvasToWindow)
     {
         if (!KeepsLayer)
         {
@@ -137,7 +143,47 @@ internal sealed partial class FrameRenderer : IDisposable
 
         PresentationParameters p = _device.PresentationParameters;
         var context = new FrameContext(p.BackBufferWidth, p.BackBufferHeight, viewport.Scale, viewport.Offset, background, atlas, _labels.StartedOver);
-        return _planner.Plan(items, in context, cheapLeading);
+        if (_bounds.Length < items.Length)
+        {
+            Array.Resize(ref _bounds, Math.Max(items.Length, _bounds.Length * 2));
+        }
+
+        for (int i = 0; i < items.Length; i++)
+        {
+            _bounds[i] = BoundsOf(atlas, i, in items[i], canvasToWindow);
+        }
+
+        return _planner.Plan(items, _bounds.AsSpan(0, items.Length), in context, cheapLeading);
+    }
+
+    /// <summary>The window pixels an item may touch, as it is drawn this frame.</summary>
+    private ItemBounds BoundsOf(SpriteAtlas atlas, int index, in DrawItem item, Matrix3x2 canvasToWindow)
+    {
+        switch (item.Kind)
+        {
+            case DrawKind.Sprite or DrawKind.Mask when item.Sprite is not null:
+                if (!atlas.TryGet(item.Sprite, out AtlasEntry entry))
+                {
+                    return ItemBounds.None;
+                }
+
+                Place(in entry, item.Transform * canvasToWindow, out NVector2 position, out float rotation, out NVector2 scale);
+                Matrix3x2 drawn = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(rotation) * Matrix3x2.CreateTranslation(position);
+                return ItemBounds.Of(drawn, entry.Source.Width, entry.Source.Height);
+            case DrawKind.Text:
+                ref readonly LabelQuad quad = ref _labels[index];
+                if (!quad.Placed)
+                {
+                    return ItemBounds.Anywhere;
+                }
+
+                Matrix3x2 quadToWindow = Matrix3x2.CreateTranslation(-quad.Origin.X, -quad.Origin.Y)
+                    * Matrix3x2.CreateScale(quad.Scale) * Matrix3x2.CreateRotation(quad.Rotation)
+                    * Matrix3x2.CreateTranslation(quad.Anchor.X, quad.Anchor.Y);
+                return ItemBounds.Of(quadToWindow, quad.Source.Width, quad.Source.Height);
+            default:
+                return ItemBounds.None;
+        }
     }
 
     /// <summary>Whether still items are kept in the cached layer; off, every item is drawn every frame.</summary>
@@ -149,7 +195,8 @@ internal sealed partial class FrameRenderer : IDisposable
     /// <summary>Clears the target and draws the leading art unblended; returns the first item still to draw.</summary>
     private int DrawLeading(ReadOnlySpan<DrawItem> items, in Leading leading, ClearOptions clearing, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
     {
-        _device.Clear(clearing, leading.Clear, 1f, 0);
+        // Art that fills the canvas leaves no pixel of the clear colour to show (the bars cover the rest).
+        Clear(leading.Fills ? clearing & ~ClearOptions.Target : clearing, leading.Clear);
         if (leading.Opaque > 0)
         {
             bool veiled = leading.Through >= 0f;
@@ -165,11 +212,22 @@ internal sealed partial class FrameRenderer : IDisposable
         return leading.Count;
     }
 
+    /// <summary>Clears what <paramref name="what"/> names, if anything: every full-window fill saved counts at large sizes.</summary>
+    private void Clear(ClearOptions what, XnaColor colour)
+    {
+        if (what != 0)
+        {
+            _device.Clear(what, colour, 1f, 0);
+        }
+    }
+
     /// <summary>
-    /// Draws items from <paramref name="first"/> on in order, a batch for each stretch of one
-    /// pass. Ends with a batch open that draws unmasked quads (the bars and the cursor go in it).
+    /// Draws items from <paramref name="first"/> on in order, those the layer holds
+    /// (<paramref name="members"/>) when <paramref name="inLayer"/> and the others when not, a
+    /// batch for each stretch of one pass. Ends with a batch open that draws unmasked quads (the
+    /// bars and the cursor go in it).
     /// </summary>
-    private void DrawItems(ReadOnlySpan<DrawItem> items, int first, bool masked, Matrix3x2 canvasToWindow, SpriteAtlas atlas)
+    private void DrawItems(ReadOnlySpan<DrawItem> items, int first, bool masked, Matrix3x2 canvasToWindow, SpriteAtlas atlas, ReadOnlySpan<bool> members, bool inLayer)
     {
         MaskPass rest = masked ? MaskPass.Tested : MaskPass.Plain;
         MaskPass pass = rest;
@@ -177,7 +235,7 @@ internal sealed partial class FrameRenderer : IDisposable
         for (int i = first; i < items.Length; i++)
         {
             ref readonly DrawItem item = ref items[i];
-            if (!DepthMasks.PassOf(in item, masked, out MaskPass wanted))
+            if ((i < members.Length && members[i]) != inLayer || !DepthMasks.PassOf(in item, masked, out MaskPass wanted))
             {
                 continue;
             }
@@ -373,11 +431,17 @@ internal sealed partial class FrameRenderer : IDisposable
             return;
         }
 
-        Matrix3x2 texelsToWindow = Matrix3x2.CreateScale(1f / entry.TexelsPerPixel) * spriteToWindow;
-        SpriteGeometry.Decompose(texelsToWindow, out NVector2 position, out float rotation, out NVector2 scale);
-        position = SpriteGeometry.Snap(position, rotation, scale);
+        Place(in entry, spriteToWindow, out NVector2 position, out float rotation, out NVector2 scale);
         _batch.Draw(entry.Page, new XnaVector2(position.X, position.Y), entry.Source, Premultiplied(color), rotation,
             XnaVector2.Zero, new XnaVector2(scale.X, scale.Y), SpriteEffects.None, depth);
+    }
+
+    /// <summary>Where the sprite batch puts an atlas entry's texels for a sprite mapped by <paramref name="spriteToWindow"/>.</summary>
+    private static void Place(in AtlasEntry entry, Matrix3x2 spriteToWindow, out NVector2 position, out float rotation, out NVector2 scale)
+    {
+        Matrix3x2 texelsToWindow = Matrix3x2.CreateScale(1f / entry.TexelsPerPixel) * spriteToWindow;
+        SpriteGeometry.Decompose(texelsToWindow, out position, out rotation, out scale);
+        position = SpriteGeometry.Snap(position, rotation, scale);
     }
 
     public static XnaColor Premultiplied(Color c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);

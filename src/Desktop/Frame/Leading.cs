@@ -10,9 +10,10 @@ namespace Bakeshop.Desktop;
 /// How a frame starts: the colour the target is cleared to, the <see cref="Opaque"/> leading
 /// sprites drawn without blending, and the <see cref="Count"/> items that start covers (one
 /// more than the opaque ones when a flat veil is folded in). <see cref="Through"/> is how much
-/// of the picture shows through a folded veil, or negative when there is none.
+/// of the picture shows through a folded veil, or negative when there is none. <see cref="Fills"/>:
+/// the first opaque sprite covers the whole canvas, so the clear colour shows nowhere in it.
 /// </summary>
-internal readonly record struct Leading(int Opaque, int Count, XnaColor Clear, float Through)
+internal readonly record struct Leading(int Opaque, int Count, XnaColor Clear, float Through, bool Fills = false)
 {
     /// <summary>
     /// Opaque art that starts the list (a full-screen background) is drawn without blending. A
@@ -37,7 +38,7 @@ internal readonly record struct Leading(int Opaque, int Count, XnaColor Clear, f
             return new Leading(1, 2, new XnaColor(veil.R, veil.G, veil.B, (byte)255), 1f - (veil.A / 255f));
         }
 
-        return new Leading(opaque, opaque, FrameRenderer.CanvasColour(background), -1f);
+        return new Leading(opaque, opaque, FrameRenderer.CanvasColour(background), -1f, opaque > 0 && Covers(in items[0], canvasToWindow, canvas));
     }
 
     /// <summary>Whether a sprite item, unturned, covers the whole canvas rectangle in the window.</summary>

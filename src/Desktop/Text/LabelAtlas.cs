@@ -69,7 +69,7 @@ internal sealed class LabelAtlas : IDisposable
         // Labels stay while their page does: an atlas that borrows the one before's text area
         // keeps them, and one whose area was copied from it has them where they were in it.
         if (atlas.CarriedLabels is { } carried && ReferenceEquals(carried.Page, _page) && carried.Area == _area && _shelves is not null
-            && atlas.TextPage is { } moved)
+            && atlas.TextPage is { } moved && !ReferenceEquals(moved, _page))
         {
             MoveTo(moved, atlas.TextArea);
         }
@@ -101,7 +101,7 @@ internal sealed class LabelAtlas : IDisposable
         MakeQueued();
     }
 
-    /// <summary>Takes the labels made so far to the same places in an area of the same size on another page.</summary>
+    /// <summary>Takes the labels made so far to the same places, from the top-left corner, in an area at least as large on another page.</summary>
     private void MoveTo(RenderTarget2D page, XnaRectangle area)
     {
         int dx = area.X - _area.X, dy = area.Y - _area.Y;

@@ -51,7 +51,10 @@ public sealed class BakeshopWindowGame : Game
     private readonly StartupTiming _startup = new();
 
     /// <summary>A loading frame's share of the first scene frame's first-time work, in seconds of this thread's time.</summary>
-    private const double WarmSecondsPerFrame = 0.012;
+    private const double WarmSecondsPerFrame = 0.025;
+
+    /// <summary>A running frame's share of readying the ways of drawing the first scene did not use (a step at least).</summary>
+    private const double RunningWarmSecondsPerFrame = 0.004;
 
     /// <summary>A frame's share of readying the labels a scene has not shown yet.</summary>
     private const double SceneLabelSecondsPerFrame = 0.003;
@@ -60,6 +63,7 @@ public sealed class BakeshopWindowGame : Game
     private bool _glyphsDone;
     private int _loadingFrames;
     private bool _firstFrameWarm;
+    private bool _sceneFrameDrawn;
 
     /// <param name="load">The game being made while the window opens; the window shows the loading bar until it is made.</param>
     /// <param name="work">The start-up work under way; the window's share of it starts now.</param>
@@ -157,7 +161,10 @@ public sealed class BakeshopWindowGame : Game
         _icon = RenderIcon(_runtime.Content.Root);
         _runtime.Viewport.Resize(_loadingView.WindowWidth, _loadingView.WindowHeight);
         int pageSize = GraphicsDevice.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
-        _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()), _deviceWork);
+        _sprites = new SpriteCache(GraphicsDevice, _runtime.Content, _runtime.Log, pageSize, new SpriteDiskCache(SpriteDiskCache.DefaultFolder()), _deviceWork)
+        {
+            LabelsMade = () => _renderer!.Labels.LabelsMade,
+        };
         if (_load.TakeFirstPass() is { } started && pageSize == _load.MaxPageSize)
         {
             _sprites.Adopt(started, _load.FirstPassIsComplete, _load.FirstSceneSprites);
@@ -363,6 +370,12 @@ public sealed class BakeshopWindowGame : Game
         RenderTarget2D? output = _captures.Begin(GraphicsDevice, _clock.Elapsed.TotalSeconds, _running, _running ? _runtime.Pictures : null);
         if (_running)
         {
+            // Not in the first scene frame, which has first-time work of its own.
+            if (!_renderer!.WarmedUp && _sceneFrameDrawn)
+            {
+                _renderer.WarmUp(RunningWarmSecondsPerFrame);
+            }
+
             _runtime.Render(_drawList);
             // The big friendly cursor shows in every scene while the mouse drives the game inside the
             // window, but never in a picture of the child's cake.
@@ -372,6 +385,7 @@ public sealed class BakeshopWindowGame : Game
             _watch?.Draw(_runtime.Viewport);
             _sceneLabels!.Step(_runtime, _runtime.Viewport, SceneLabelSecondsPerFrame);
             _bench?.Mark(BenchPhase.Drawing);
+            _sceneFrameDrawn = true;
         }
         else
         {
@@ -409,18 +423,21 @@ public sealed class BakeshopWindowGame : Game
             return;
         }
 
-        if (!_renderer!.WarmedUp)
+        if (_game is not null && !_glyphsDone)
         {
-            _renderer.WarmUp(WarmSecondsPerFrame);
-        }
-        else if (_game is not null && !_glyphsDone)
-        {
-            _glyphsDone = _renderer.WarmGlyphs(_drawList, _runtime.Viewport, ref _glyphsWarmed, WarmSecondsPerFrame);
+            _glyphsDone = _renderer!.WarmGlyphs(_drawList, _runtime.Viewport, ref _glyphsWarmed, WarmSecondsPerFrame);
         }
         else if (_glyphsDone && _sprites?.Atlas is { } atlas)
         {
-            _renderer.Draw(_drawList, _runtime.Viewport, atlas);
+            // Drawn unseen, this frame compiles what the first scene frame draws with. The start
+            // waits for nothing else: ways of drawing not readied yet follow once the game runs.
+            _renderer!.Draw(_drawList, _runtime.Viewport, atlas);
             _firstFrameWarm = true;
+        }
+        else if (!_renderer!.WarmedUp)
+        {
+            // Waiting for the game or its first sprites anyway.
+            _renderer.WarmUp(WarmSecondsPerFrame);
         }
     }
 

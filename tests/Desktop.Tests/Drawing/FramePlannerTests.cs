@@ -28,6 +28,12 @@ public class FramePlannerTests
             case "jar moves":
                 a[3].Transform = Matrix3x2.CreateTranslation(301, 300);
                 break;
+            case "jar moves over the next":
+                a[3].Transform = Matrix3x2.CreateTranslation(450, 300);
+                break;
+            case "jar moves over the next, a pixel on":
+                a[3].Transform = Matrix3x2.CreateTranslation(451, 300);
+                break;
             case "label text":
                 a[2].Text = "Bake?";
                 break;
@@ -61,10 +67,24 @@ public class FramePlannerTests
         FramePlan plan = default;
         for (int f = 0; f < frames; f++)
         {
-            plan = planner.Plan(frame(f), context?.Invoke(f) ?? Window, cheap);
+            plan = Plan(planner, frame(f), context?.Invoke(f) ?? Window, cheap);
         }
 
         return plan;
+    }
+
+    /// <summary>Plans one frame, each item's box its sprite's size where it is put (a label's a 200 x 50 box from its anchor).</summary>
+    private static FramePlan Plan(FramePlanner planner, DrawItem[] items, FrameContext context, int cheap = 1)
+    {
+        var bounds = new ItemBounds[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            bounds[i] = items[i].Sprite is { } sprite
+                ? ItemBounds.Of(items[i].Transform, sprite.Width, sprite.Height)
+                : ItemBounds.Of(items[i].Transform, 200, 50);
+        }
+
+        return planner.Plan(items, bounds, in context, cheap);
     }
 
     /// <summary>
@@ -97,23 +117,27 @@ public class FramePlannerTests
         return a;
     }
 
-    /// <summary>A plan in a few words: "direct" (no layer) or "layer N" with "redrawn", and where the masks are drawn.</summary>
-    private static string Describe(FramePlan p) =>
-        (p.Layer == 0 ? "direct" : $"layer {p.Layer}{(p.RedrawLayer ? " redrawn" : "")}")
+    /// <summary>
+    /// A plan in a few words: "direct" (no layer) or "layer N" (the leading run; "+M" for the
+    /// still items after it the layer holds too) with "redrawn", and where the masks are drawn.
+    /// </summary>
+    private static string Describe(FramePlan p, FramePlanner planner) =>
+        (p.Layer == 0 ? "direct" : $"layer {p.Layer}{(planner.Held > p.Layer ? $"+{planner.Held - p.Layer}" : "")}{(p.RedrawLayer ? " redrawn" : "")}")
         + (!p.Masked ? "" : p.LayerMasked ? ", masks in layer" : ", masks over");
 
     public static TheoryData<string, string[]> Cases => new()
     {
         // Still: drawn straight while it settles, then into the layer once, then from it.
         { "still scene", ["direct", "direct", "layer 5 redrawn", "layer 5"] },
-        // The second jar moves every other frame: the layer holds what is before it.
-        { "moving item", ["direct", "direct", "layer 3 redrawn", "layer 3"] },
+        // The second jar moves every other frame: the layer holds what is before it, and the
+        // third jar, which the second never comes over.
+        { "moving item", ["direct", "direct", "layer 3+1 redrawn", "layer 3+1"] },
         // A mask comes over a kept jar: drawn straight, with depth, in that very frame; once the
         // mask and the jar settle the layer takes them, drawn with its own depth.
         { "mask appears", ["layer 5", "direct, masks over", "direct, masks over", "layer 6 redrawn, masks in layer", "layer 6, masks in layer"] },
         // The jar a mask cuts moves: the layer holds what comes before the jar but the mask, and
-        // the mask is drawn over it before the jar.
-        { "masked item moves", ["direct, masks over", "direct, masks over", "layer 4 redrawn, masks over", "layer 4, masks over"] },
+        // the jar after it, and the mask is drawn over it before the jar.
+        { "masked item moves", ["direct, masks over", "direct, masks over", "layer 4+1 redrawn, masks over", "layer 4+1, masks over"] },
         // The window grows: the layer is dropped in that very frame and drawn again once settled.
         { "resize", ["layer 5", "direct", "direct", "layer 5 redrawn"] },
         // A new scene's list: the old layer goes at once, the new one is drawn once it settles.
@@ -143,36 +167,96 @@ public class FramePlannerTests
                 "scene change" => f == 0 ? Frame() : OtherScene(),
                 _ => Frame(),
             };
-            plans[f] = Describe(planner.Plan(items, change == "resize" && f > 0 ? bigger : Window, 1));
+            FramePlan plan = Plan(planner, items, change == "resize" && f > 0 ? bigger : Window);
+            plans[f] = Describe(plan, planner);
         }
 
         Assert.Equal(expected, plans);
     }
 
     [Theory]
-    [InlineData("jar moves", 3)]    // the run ends before the item that moves
-    [InlineData("label text", 2)]   // a label with new words
-    [InlineData("label outline", 2)] // or a new look
-    [InlineData("jar fades", 0)]    // only the wall is left: not worth a layer
-    [InlineData("masked", 5)]       // a still sprite marked masked, with no mask to cut it, is kept
-    [InlineData("mask", 5)]         // and so is a still mask that cuts nothing
-    [InlineData("one less", 4)]     // the items that stayed are still kept
-    [InlineData("one more", 5)]
-    public void A_change_in_every_frame_keeps_only_the_items_before_it(string change, int kept)
+    [InlineData("jar moves", 3, 4)]               // the run ends before the item that moves; the jar after it is kept too
+    [InlineData("jar moves over the next", 3, 3)] // but not once the moving jar comes over it
+    [InlineData("label text", 2, 4)]              // a label with new words
+    [InlineData("label outline", 2, 4)]           // or a new look
+    [InlineData("jar fades", 1, 4)]               // only the wall leads, but what comes after is still
+    [InlineData("masked", 5, 5)]                  // a still sprite marked masked, with no mask to cut it, is kept
+    [InlineData("mask", 5, 5)]                    // and so is a still mask that cuts nothing
+    [InlineData("one less", 4, 4)]                // the items that stayed are still kept
+    [InlineData("one more", 5, 5)]
+    public void A_change_in_every_frame_keeps_the_items_before_it_and_the_still_ones_it_does_not_come_over(string change, int run, int kept)
     {
         var planner = new FramePlanner();
         bool grows = change is "one less" or "one more";
         bool still = change is "mask" or "masked";
 
         // The case's change comes and goes every frame; a mask or masked sprite stays; a frame grows or shrinks once.
-        FramePlan plan = Run(planner, f => grows || still || f % 2 == 0 ? Frame(change) : Frame(), 10);
+        // The jar that moves over the next one stays over it, a pixel further every other frame.
+        string back = change == "jar moves over the next" ? "jar moves over the next, a pixel on" : "";
+        FramePlan plan = Run(planner, f => grows || still || f % 2 == 0 ? Frame(change) : Frame(back), 10);
         if (grows)
         {
             plan = Run(planner, _ => Frame(), 1);
         }
 
-        Assert.Equal(kept, plan.Layer);
+        Assert.Equal(run, plan.Layer);
         Assert.Equal(kept, planner.Held);
+        Assert.Equal(kept, planner.Members.ToArray().Count(m => m));
+    }
+
+    [Fact]
+    public void Moving_art_that_comes_over_a_kept_item_drops_it_in_that_very_frame()
+    {
+        // The second jar slides right, ten pixels a frame, towards the third (at 500, 100 wide).
+        var planner = new FramePlanner();
+        DrawItem[] Sliding(int f)
+        {
+            DrawItem[] a = Frame();
+            a[3].Transform = Matrix3x2.CreateTranslation(300 + (10 * f), 300);
+            return a;
+        }
+
+        Run(planner, Sliding, 5);
+        Assert.Equal(4, planner.Held);
+        int redraws = planner.Redraws;
+
+        // Its box reaches the third jar's a hundred pixels on: the layer is drawn again without it.
+        for (int f = 5; f <= 10; f++)
+        {
+            FramePlan plan = Plan(planner, Sliding(f), Window);
+            Assert.Equal(f < 10 ? 4 : 3, planner.Held);
+            Assert.Equal(f == 10, plan.RedrawLayer);
+        }
+
+        Assert.Equal(redraws + 1, planner.Redraws);
+        Assert.False(planner.Members[4]);
+    }
+
+    [Fact]
+    public void Items_that_come_and_go_before_still_art_leave_it_kept()
+    {
+        // Sparkles, one to three of them and moving, between the label and the jars: the jars
+        // shift along the list as they come and go, and stay kept.
+        var planner = new FramePlanner();
+        DrawItem[] Sparkling(int f)
+        {
+            DrawItem[] a = Frame();
+            var sparkles = Enumerable.Range(0, 1 + (f % 3)).Select(k => new DrawItem
+            {
+                Kind = DrawKind.Sprite,
+                Sprite = Bite,
+                Color = Color.White,
+                Transform = Matrix3x2.CreateTranslation(900 + k + f, 600),
+            });
+            return [.. a[..3], .. sparkles, .. a[3..]];
+        }
+
+        Run(planner, Sparkling, 10);
+        int redraws = planner.Redraws;
+        FramePlan plan = Run(planner, f => Sparkling(f + 10), 100);
+
+        Assert.Equal(redraws, planner.Redraws);
+        Assert.Equal((3, 5), (plan.Layer, planner.Held));
     }
 
     [Fact]
@@ -184,7 +268,7 @@ public class FramePlannerTests
 
         // The layer holds the old jar: it is drawn again at once without it, and this frame
         // draws the jar and the items after it over it.
-        Assert.Equal("layer 3 redrawn", Describe(planner.Plan(Frame("jar moves"), Window, 1)));
+        Assert.Equal("layer 3+1 redrawn", Describe(Plan(planner, Frame("jar moves"), Window), planner));
         // Once the jar holds still again, the layer takes it back.
         Run(planner, _ => Frame("jar moves"), FramePlanner.MostSettleFrames + 1);
         Assert.Equal(5, planner.Held);
@@ -208,9 +292,9 @@ public class FramePlannerTests
         var planner = new FramePlanner();
         Run(planner, _ => Frame(), 5);
 
-        Assert.Equal("direct", Describe(planner.Plan(Frame(), changed, 1)));
-        Assert.Equal("direct", Describe(planner.Plan(Frame(), changed, 1)));
-        Assert.Equal("layer 5 redrawn", Describe(planner.Plan(Frame(), changed, 1)));
+        Assert.Equal("direct", Describe(Plan(planner, Frame(), changed), planner));
+        Assert.Equal("direct", Describe(Plan(planner, Frame(), changed), planner));
+        Assert.Equal("layer 5 redrawn", Describe(Plan(planner, Frame(), changed), planner));
     }
 
     [Fact]
@@ -234,7 +318,7 @@ public class FramePlannerTests
         Run(planner, f => f % 4 == 0 ? Frame("jar moves") : Frame(), 400);
 
         Assert.InRange(planner.Redraws - before, 0, 6);
-        Assert.Equal(3, planner.Held);
+        Assert.Equal(4, planner.Held);
 
         // Once it rests for good, it is taken in again.
         Run(planner, _ => Frame(), FramePlanner.MostSettleFrames + 1);

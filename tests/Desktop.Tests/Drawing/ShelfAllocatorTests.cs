@@ -56,4 +56,21 @@ public class ShelfAllocatorTests
         Assert.DoesNotContain(carried, r => r.Intersects(nextThere));
         Assert.Equal(there, moved.Area);
     }
+
+    [Fact]
+    public void Moved_to_a_larger_area_it_keeps_what_was_given_from_the_corner_and_uses_the_room_it_gained()
+    {
+        // A text area carried into a larger page's after a resize: the labels keep their places.
+        var here = new ShelfAllocator(new Rectangle(100, 50, 64, 40));
+        Assert.True(here.TryAllocate(60, 30, out Rectangle label));
+        Assert.False(here.TryAllocate(60, 30, out _));
+
+        var there = new Rectangle(0, 1000, 128, 80);
+        ShelfAllocator moved = here.MovedTo(there);
+        var kept = new Rectangle(label.X - 100, label.Y - 50 + 1000, label.Width, label.Height);
+        Assert.True(moved.TryAllocate(60, 30, out Rectangle beside));
+        Assert.True(moved.TryAllocate(120, 40, out Rectangle wide));
+        Assert.All(new[] { beside, wide }, r => Assert.True(there.Contains(r) && !r.Intersects(kept), $"{r} against {kept} in {there}"));
+        Assert.False(beside.Intersects(wide));
+    }
 }

@@ -159,6 +159,28 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
     }
 
     /// <summary>
+    /// Sparkles that never rest, drawn after the background and before the rest of the still
+    /// art: the art after them that they never come over is kept in the layer too, drawn before
+    /// them, and the frame looks as drawn item by item everywhere the sparkles cannot reach.
+    /// </summary>
+    [SkippableFact]
+    public void Still_art_drawn_after_moving_art_is_kept_in_the_layer_as_drawn_item_by_item()
+    {
+        x.RequireXdotool();
+        string content = Content();
+        string data = Directory.CreateDirectory(Path.Combine(_temp.FullName, "data")).FullName;
+        (Picture drawn, _) = Shoot(content, data, "SparkleCheck", "1280x720", "drawn.png", ["--no-backdrop"]);
+        (Picture kept, string report) = Shoot(content, data, "SparkleCheck", "1280x720", "kept.png", []);
+
+        // The mask, the kitchen and the plate lead; the labels and the button at least come after the sparkles.
+        Assert.InRange(int.Parse(HeldItems().Match(report).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 6, int.MaxValue);
+        AssertSamePixels(drawn, kept, except: SparkleReach);
+    }
+
+    /// <summary>Where the sparkles in the top-left corner can be, in a 1280 x 720 window: they fly at most a unit from the emitter.</summary>
+    private static readonly (int Left, int Top, int Right, int Bottom) SparkleReach = (0, 0, 160, 160);
+
+    /// <summary>
     /// The menu reached from the splash, whose sprites the first pass left on several pages, has
     /// them copied onto one page as it starts: it looks the same as
     /// the menu started on its own (packed together by its first pass).
@@ -177,8 +199,11 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
         AssertSamePixels(alone, gathered);
     }
 
-    /// <summary>Every pixel of <paramref name="actual"/> within rounding of <paramref name="expected"/>'s; the message boxes the ones that are not.</summary>
-    private static void AssertSamePixels(Picture expected, Picture actual)
+    /// <summary>
+    /// Every pixel of <paramref name="actual"/> within rounding of <paramref name="expected"/>'s,
+    /// but those in <paramref name="except"/>; the message boxes the ones that are not.
+    /// </summary>
+    private static void AssertSamePixels(Picture expected, Picture actual, (int Left, int Top, int Right, int Bottom)? except = null)
     {
         Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
         int differing = 0;
@@ -187,7 +212,8 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
         {
             for (int px = 0; px < actual.Width; px++)
             {
-                if (!WithinRounding(actual.Rgb(px, py), expected.Rgb(px, py)))
+                bool excepted = except is { } e && px >= e.Left && px <= e.Right && py >= e.Top && py <= e.Bottom;
+                if (!excepted && !WithinRounding(actual.Rgb(px, py), expected.Rgb(px, py)))
                 {
                     differing++;
                     box = (Math.Min(box.Left, px), Math.Min(box.Top, py), Math.Max(box.Right, px), Math.Max(box.Bottom, py));
@@ -285,6 +311,13 @@ public sealed partial class BackdropWindowTests(XDisplayFixture x) : IClassFixtu
                     components:
                       - UiImage: { sprite: cakeshow_flash, width: 1400, height: 800, color: "#FFFFFF00", raycastTarget: false }
                       - Animator: { enabled: false, states: [{ name: flash, clip: cakeshow_flash }] }
+            """);
+        // Sparkles in the top-left corner, all the time, drawn after the plate and before the dome.
+        File.WriteAllText(Path.Combine(to, "scenes", "SparkleCheck.yaml"), StillScene.Replace("MASKING", "None", StringComparison.Ordinal) + "\n" + """
+              - name: Sparkles
+                position: [-8.4, 4.5, 0]
+                components:
+                  - ParticleEmitter: { sprite: sparkle, rate: 20, loop: true, playOnAwake: true, lifetimeMin: 1, lifetimeMax: 1, speedMin: 0.3, speedMax: 0.6, order: 1 }
             """);
         // Crumbs rising behind the bitten dome, all the time.
         File.WriteAllText(Path.Combine(to, "scenes", "MovingMaskCheck.yaml"), StillScene.Replace("MASKING", "VisibleOutsideMask", StringComparison.Ordinal) + "\n" + """

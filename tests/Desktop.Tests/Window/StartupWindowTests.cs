@@ -21,10 +21,9 @@ public sealed partial class StartupWindowTests(XDisplayFixture x) : IClassFixtur
         Assert.Equal(warm, int.Parse(Kept().Match(warmOutput).Groups["kept"].Value));
 
         // A damaged entry is not used: that sprite is rasterised again and the entry rewritten.
-        // Every entry is damaged, since the cache may hold a sprite at more than one scale and a
-        // pass reads only some of them.
+        // Every entry is damaged, since which sprites a start's pass holds follows its scenes.
         var damaged = new Dictionary<string, byte[]>();
-        foreach (string entry in entries)
+        foreach (string entry in Directory.GetFiles(cache, "*.raster"))
         {
             byte[] bytes = File.ReadAllBytes(entry);
             bytes[^1] ^= 0xFF;
@@ -33,10 +32,11 @@ public sealed partial class StartupWindowTests(XDisplayFixture x) : IClassFixtur
         }
 
         int again = Start(display, out string againOutput);
-        // Only what the first scene's pass of this start made again is kept.
-        Match first = Regex.Match(againOutput, @"First scene's sprites ready: (\d+) in");
-        Assert.Equal(first.Success ? int.Parse(first.Groups[1].Value) : 0, int.Parse(Kept().Match(againOutput).Groups["kept"].Value));
-        Assert.True(damaged.Count(d => !File.Exists(d.Key) || !d.Value.AsSpan().SequenceEqual(File.ReadAllBytes(d.Key))) >= again, againOutput);
+        Match first = FirstSceneKept().Match(againOutput);
+        Assert.True(first.Success && first.Groups["kept"].Value == "0", againOutput);
+        // The full pass finds only what the first scene's pass made again and stored meanwhile.
+        Assert.True(int.Parse(Kept().Match(againOutput).Groups["kept"].Value) <= int.Parse(first.Groups["all"].Value), againOutput);
+        Assert.True(damaged.Count(d => !File.Exists(d.Key) || !File.ReadAllBytes(d.Key).AsSpan().SequenceEqual(d.Value)) >= again, againOutput);
         Assert.True(cold > 0, coldOutput);
     }
 
@@ -93,6 +93,9 @@ public sealed partial class StartupWindowTests(XDisplayFixture x) : IClassFixtur
 
     [GeneratedRegex(@"Sprites ready: (?<all>\d+) in .*; (?<kept>\d+) kept from an earlier run")]
     private static partial Regex Kept();
+
+    [GeneratedRegex(@"First scene's sprites ready: (?<all>\d+) in .*; (?<kept>\d+) kept from an earlier run")]
+    private static partial Regex FirstSceneKept();
 
     public void Dispose() => _data.Delete(recursive: true);
 }

@@ -137,7 +137,8 @@ public sealed partial class WindowTests(XDisplayFixture x) : IClassFixture<XDisp
         // The full pass at the last size (after the shown sprites'): a pass at the first of the
         // two would have come before it.
         Assert.True(game.WaitForLine(l => l.StartsWith("Sprites ready:", StringComparison.Ordinal) && l.Contains("(scale 0.86)", StringComparison.Ordinal)), game.Output);
-        Assert.Equal(2, game.OutputLines.Count(l => l.StartsWith("Sprites ready:", StringComparison.Ordinal)));
+        // Scene changes may make passes of their own meanwhile, but none is at the first size's scale.
+        Assert.DoesNotContain(game.OutputLines, l => l.StartsWith("Sprites ready:", StringComparison.Ordinal) && l.Contains("(scale 0.78)", StringComparison.Ordinal));
     }
 
     [SkippableFact]
