@@ -42,10 +42,7 @@ internal sealed class SpriteCache : IDisposable
     private SpriteCacheState _state;
     private double _sizeChangedAt = double.NegativeInfinity;
     private bool _refresh;
-    private double? _firstChangeAt;
-    private double _lastUpdateAt = double.NegativeInfinity;
-    private double _longestFrame;
-    private double? _sharpAt;
+    private readonly ResizeTiming _resize;
     private double _regroupedAt = double.NegativeInfinity;
     // The scene the shown sprites were last gathered for; null once a new atlas is up.
     private string? _regroupedScene;
@@ -80,6 +77,7 @@ internal sealed class SpriteCache : IDisposable
         _maxPageSize = maxPageSize;
         _content = content;
         _log = log;
+        _resize = new ResizeTiming(log);
     }
 
     /// <summary>The atlas to draw from; null until the first one is ready.</summary>
@@ -105,7 +103,7 @@ internal sealed class SpriteCache : IDisposable
     public void SizeChanged(double now)
     {
         _sizeChangedAt = now;
-        _firstChangeAt ??= now;
+        _resize.SizeChanged(now);
     }
 
     /// <summary>The content's sprites were reloaded: the next pass makes them again; the old atlas is drawn until it is done.</summary>
@@ -148,6 +146,9 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>Whether the atlas drawn from holds every sprite of the content.</summary>
     public bool IsComplete => _state == SpriteCacheState.Complete;
 
+    /// <summary>How many labels the renderer has made so far; read to say what the longest resize frame did.</summary>
+    public Func<int>? LabelsMade { get => _resize.LabelsMade; set => _resize.LabelsMade = value; }
+
     /// <summary>What the cache can draw from.</summary>
     public SpriteCacheState State => _state;
 
@@ -157,7 +158,7 @@ internal sealed class SpriteCache : IDisposable
     public void Update(float windowScale, double now, DrawList? shown = null)
     {
         float wanted = ChooseScale(windowScale);
-        TimeResizeFrame(now);
+        _resize.FrameStarted(now, _collectDue);
 
         // A pass that is done while another's atlas still goes up waits for it: one upload at a time.
         if (_job is { IsCompleted: true } done && _uploading is null)
@@ -246,103 +247,11 @@ internal sealed class SpriteCache : IDisposable
         }
     }
 
-    /// <summary>
-    /// Frames from the size change until the art is sharp again are timed, from one update to the
-    /// next, on the main thread's CPU clock (a busy machine does not stretch it), with wall time
-    /// beside: the passes, the uploads, the labels made again and the collection after share them.
-    /// The longest is logged with what it did, once the frame after the collection has begun.
-    /// </summary>
-    private void TimeResizeFrame(double now)
-    {
-        double cpu = ThreadCpuClock.Now();
-        int labels = LabelsMade?.Invoke() ?? 0;
-        if (_firstChangeAt is { } since && _lastUpdateAt >= since && cpu - _lastUpdateCpu > _longestFrame)
-        {
-            _longestFrame = cpu - _lastUpdateCpu;
-            _longestWall = now - _lastUpdateAt;
-            _longestDid = _did;
-            _longestLabels = labels - _lastLabels;
-        }
-
-        _lastUpdateAt = now;
-        _lastUpdateCpu = cpu;
-        _lastLabels = labels;
-        _did = FrameWork.None;
-        if (_sharpAt is { } sharp && !_collectDue)
-        {
-            _log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Longest frame on the way to sharp sprites: {_longestFrame * 1000:0} ms {ThreadCpuClock.Kind} (wall {_longestWall * 1000:0} ms): {Describe(_longestDid, _longestLabels)}"));
-            _longestFrame = 0;
-            _sharpAt = null;
-            _firstChangeAt = _sizeChangedAt > sharp ? _sizeChangedAt : null;
-        }
-    }
-
-    /// <summary>How many labels the renderer has made so far; read to say what the longest resize frame did.</summary>
-    public Func<int>? LabelsMade { get; set; }
-
-    private double _lastUpdateCpu;
-    private double _longestWall;
-    private int _lastLabels;
-    private int _longestLabels;
-    private FrameWork _did;
-    private FrameWork _longestDid;
-
-    /// <summary>What the cache did in a frame, for the resize's longest frame.</summary>
-    [Flags]
-    private enum FrameWork
-    {
-        None = 0,
-        Upload = 1,
-        Swap = 2,
-        CarryLabels = 4,
-        Collect = 8,
-        Gather = 16,
-        PassStarted = 32,
-    }
-
-    private static string Describe(FrameWork did, int labels)
-    {
-        var parts = new List<string>();
-        if (did.HasFlag(FrameWork.Upload))
-        {
-            parts.Add("an upload strip");
-        }
-
-        if (did.HasFlag(FrameWork.Swap))
-        {
-            parts.Add("the new atlas taken");
-        }
-
-        if (did.HasFlag(FrameWork.CarryLabels))
-        {
-            parts.Add("the labels copied across");
-        }
-
-        if (did.HasFlag(FrameWork.Collect))
-        {
-            parts.Add("a collection");
-        }
-
-        if (did.HasFlag(FrameWork.Gather))
-        {
-            parts.Add("a page gathered");
-        }
-
-        if (did.HasFlag(FrameWork.PassStarted))
-        {
-            parts.Add("a pass started");
-        }
-
-        parts.Add(string.Create(CultureInfo.InvariantCulture, $"{labels} label{(labels == 1 ? "" : "s")} made"));
-        return string.Join(", ", parts);
-    }
-
     /// <summary>Uploads what the frame's budget allows of <paramref name="atlas"/> and spends it; true once it is all up.</summary>
     private bool Upload(SpriteAtlas atlas, bool alone)
     {
         long before = atlas.Uploaded;
-        _did |= FrameWork.Upload;
+        _resize.Did(ResizeWork.Upload);
         bool ready = atlas.UploadSome((int)Math.Min(_budget.Left, int.MaxValue - 1), alone);
         _budget.Spend(atlas.Uploaded - before);
         return ready;
@@ -378,7 +287,7 @@ internal sealed class SpriteCache : IDisposable
     private bool Gather(HashSet<Sprite> group)
     {
         long start = Stopwatch.GetTimestamp();
-        _did |= FrameWork.Gather;
+        _resize.Did(ResizeWork.Gather);
         _gathering ??= new SpriteBatch(_device);
         // From the atlas drawn: the pages a gather before took over are gone from the set behind it.
         SpriteAtlas? gathered = SpriteAtlas.Gather(_device, _gathering, Atlas!, group, TextAreaFor(Atlas!.Scale, _maxPageSize), _maxPageSize);
@@ -419,7 +328,7 @@ internal sealed class SpriteCache : IDisposable
     private void Swap(float wanted, double now)
     {
         SpriteAtlas up = _uploading!;
-        _did |= FrameWork.Swap;
+        _resize.Did(ResizeWork.Swap);
         // A gathered page and the atlas behind it now go, or stay behind the new atlas, together.
         _base = null;
         _regroupedScene = null;
@@ -428,7 +337,7 @@ internal sealed class SpriteCache : IDisposable
             _gathering ??= new SpriteBatch(_device);
             if (SpriteAtlas.CarryLabels(_device, _gathering, Atlas, up))
             {
-                _did |= FrameWork.CarryLabels;
+                _resize.Did(ResizeWork.CarryLabels);
                 _budget.Spend(DeviceWorkBudget.Texels(up.TextArea.Width, up.TextArea.Height));
             }
         }
@@ -458,11 +367,11 @@ internal sealed class SpriteCache : IDisposable
             SpritePass.Shown => "Shown " + ready.ToLowerInvariant(),
             _ => ready,
         });
-        if (_firstChangeAt is { } changed && !NeedsNewPass(Atlas.Scale, wanted))
+        if (_resize.ChangedAt is { } changed && !NeedsNewPass(Atlas.Scale, wanted))
         {
             if (_state == SpriteCacheState.Complete)
             {
-                _sharpAt = now;
+                _resize.Sharp(now);
                 _log.Info(string.Create(CultureInfo.InvariantCulture, $"Sprites sharp again {(now - changed) * 1000:0} ms after the window's size first changed"));
             }
             else if (_uploadingPass == SpritePass.Shown)
@@ -501,7 +410,7 @@ internal sealed class SpriteCache : IDisposable
             return;
         }
 
-        _did |= FrameWork.Collect;
+        _resize.Did(ResizeWork.Collect);
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"Garbage of the pass collected in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
     }
@@ -804,7 +713,7 @@ internal sealed class SpriteCache : IDisposable
             Earlier = earlier,
         };
         _jobPass = SpritePass.Full;
-        _did |= FrameWork.PassStarted;
+        _resize.Did(ResizeWork.PassStarted);
         job.Start();
         return job;
     }
@@ -843,7 +752,7 @@ internal sealed class SpriteCache : IDisposable
             KeepRasters = true,
         };
         _jobPass = SpritePass.Shown;
-        _did |= FrameWork.PassStarted;
+        _resize.Did(ResizeWork.PassStarted);
         _job.Start();
     }
 

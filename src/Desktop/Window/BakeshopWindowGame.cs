@@ -50,20 +50,10 @@ public sealed class BakeshopWindowGame : Game
     private FullScreenSwitch? _fullScreen;
     private readonly StartupTiming _startup = new();
 
-    /// <summary>A loading frame's share of the first scene frame's first-time work, in seconds of this thread's time.</summary>
-    private const double WarmSecondsPerFrame = 0.025;
-
-    /// <summary>A running frame's share of readying the ways of drawing the first scene did not use (a step at least).</summary>
-    private const double RunningWarmSecondsPerFrame = 0.004;
-
     /// <summary>A frame's share of readying the labels a scene has not shown yet.</summary>
     private const double SceneLabelSecondsPerFrame = 0.003;
 
-    private int _glyphsWarmed;
-    private bool _glyphsDone;
-    private int _loadingFrames;
-    private bool _firstFrameWarm;
-    private bool _sceneFrameDrawn;
+    private FirstFrameWarming? _warming;
 
     /// <param name="load">The game being made while the window opens; the window shows the loading bar until it is made.</param>
     /// <param name="work">The start-up work under way; the window's share of it starts now.</param>
@@ -126,6 +116,7 @@ public sealed class BakeshopWindowGame : Game
     {
         _text = _textLoading.GetAwaiter().GetResult();
         _renderer = new FrameRenderer(GraphicsDevice, _text, _deviceWork) { KeepsLayer = !_options.NoBackdrop };
+        _warming = new FirstFrameWarming(_renderer);
         _loading = new LoadingScreen(GraphicsDevice, _text);
         _sceneLabels = new SceneLabels(_text, new GlyphWarmer(GraphicsDevice));
         _startup.WindowReady();
@@ -176,7 +167,7 @@ public sealed class BakeshopWindowGame : Game
         _sounds = new SoundPreparation(_runtime);
 
         _renderer!.Cursor = _runtime.Content.Sprites.GetValueOrDefault("cursor");
-        // The first scene's labels get their glyphs while the loading bar shows (see WarmFirstFrame).
+        // The first scene's labels get their glyphs while the loading bar shows (see FirstFrameWarming).
         _runtime.Render(_drawList);
         return true;
     }
@@ -292,7 +283,7 @@ public sealed class BakeshopWindowGame : Game
             _startup.SpritesUp();
         }
 
-        _running |= _sprites.Atlas is not null && _firstFrameWarm;
+        _running |= _sprites.Atlas is not null && _warming!.Ready;
 
         // Between frames: saved content files are taken into the game.
         if (_running && _watch is not null && _watch.Follow(_sprites.Error))
@@ -370,12 +361,7 @@ public sealed class BakeshopWindowGame : Game
         RenderTarget2D? output = _captures.Begin(GraphicsDevice, _clock.Elapsed.TotalSeconds, _running, _running ? _runtime.Pictures : null);
         if (_running)
         {
-            // Not in the first scene frame, which has first-time work of its own.
-            if (!_renderer!.WarmedUp && _sceneFrameDrawn)
-            {
-                _renderer.WarmUp(RunningWarmSecondsPerFrame);
-            }
-
+            _warming!.SceneFrame();
             _runtime.Render(_drawList);
             // The big friendly cursor shows in every scene while the mouse drives the game inside the
             // window, but never in a picture of the child's cake.
@@ -385,12 +371,11 @@ public sealed class BakeshopWindowGame : Game
             _watch?.Draw(_runtime.Viewport);
             _sceneLabels!.Step(_runtime, _runtime.Viewport, SceneLabelSecondsPerFrame);
             _bench?.Mark(BenchPhase.Drawing);
-            _sceneFrameDrawn = true;
         }
         else
         {
             _bench?.Moments.Loading(drawn: true);
-            WarmFirstFrame();
+            _warming!.LoadingFrame(_game is null ? null : _drawList, _game?.Viewport ?? _loadingView, _sprites?.Atlas);
             using var bound = new TargetBinding(GraphicsDevice, output);
             _loading!.Draw(_game?.Viewport ?? _loadingView, _sprites?.FirstPassProgress ?? 0f);
         }
@@ -405,40 +390,6 @@ public sealed class BakeshopWindowGame : Game
         }
 
         base.Draw(gameTime);
-    }
-
-    /// <summary>
-    /// What the first scene frame would otherwise do for the first time, a share in each loading
-    /// frame, so no frame of the game's start holds a child up: each way of drawing used once on
-    /// the device, the first scene's glyphs rasterised, then, once its sprites are up, the scene
-    /// drawn once unseen (the loading bar covers it), which makes its labels and runs the drawing
-    /// code a first time. The game starts once all are done.
-    /// </summary>
-    private void WarmFirstFrame()
-    {
-        // The window's first frame starts the device and the drawing code for the loading bar
-        // itself; it is long enough without more.
-        if (_firstFrameWarm || _loadingFrames++ == 0)
-        {
-            return;
-        }
-
-        if (_game is not null && !_glyphsDone)
-        {
-            _glyphsDone = _renderer!.WarmGlyphs(_drawList, _runtime.Viewport, ref _glyphsWarmed, WarmSecondsPerFrame);
-        }
-        else if (_glyphsDone && _sprites?.Atlas is { } atlas)
-        {
-            // Drawn unseen, this frame compiles what the first scene frame draws with. The start
-            // waits for nothing else: ways of drawing not readied yet follow once the game runs.
-            _renderer!.Draw(_drawList, _runtime.Viewport, atlas);
-            _firstFrameWarm = true;
-        }
-        else if (!_renderer!.WarmedUp)
-        {
-            // Waiting for the game or its first sprites anyway.
-            _renderer.WarmUp(WarmSecondsPerFrame);
-        }
     }
 
     protected override void EndDraw()
